@@ -1,0 +1,201 @@
+using Tessaloom.Engine.Audio;
+using Tessaloom.Engine.Hosting;
+using Tessaloom.Engine.Physics;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Scenes;
+using Tessaloom.Engine.Systems;
+using Tessaloom.Engine.Tasks;
+using Tessaloom.Engine.Ui;
+
+namespace Tessaloom.Engine;
+
+/// <summary>
+/// The engine: every subsystem and the frame loop. One runtime runs at a time and is reached
+/// through <see cref="Current"/>; hosts (headless, desktop) create it and call <see cref="Frame"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? current;
+    private readonly IInputBackend inputBackend;
+    private readonly IRenderBackend renderBackend;
+    private readonly List<WindowEvent> windowEvents = new();
+    private readonly List<object> destroyQueue = new();
+    private long creationCounter;
+    private bool paused;
+    private bool focused = true;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        current = this;
+        Log = new Log { ToConsole = Options.LogToConsole };
+        PersistentDataPath = Options.PersistentDataPath ?? RuntimeOptions.DefaultPersistentDataPath(Options.ProductName);
+        try { Directory.CreateDirectory(PersistentDataPath); }
+        catch (Exception e) { Log.Error($"Cannot create the persistent data folder {PersistentDataPath}: {e.Message}"); }
+        if (Options.LogToFile) Log.AttachFile(Path.Combine(PersistentDataPath, "Player.log"));
+        Random = new RandomSource(Options.RandomSeed);
+        Components = new ComponentRegistry(this);
+        Tasks = new FrameTaskScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Rendering = new RenderWorld(this);
+        Ui = new UiSystem(this);
+        Tweens = new TweenRunner(this);
+        Audio = new AudioSystem(this, Options.AudioDevice);
+        Resources = new ResourceStore(this, Options.ResourcesPath ?? Path.Combine(AppContext.BaseDirectory, "resources"));
+        Web = new WebClient(this);
+        Platform = new PlatformInfo(this);
+        inputBackend = Options.Input ?? new NullInputBackend();
+        renderBackend = Options.Renderer ?? new NullRenderBackend();
+    }
+
+    /// <summary>The running runtime.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running.");
+    public static bool HasCurrent => current != null;
+
+    public RuntimeOptions Options { get; }
+    public Log Log { get; }
+    public TimeState Time { get; } = new();
+    public InputState Input { get; } = new();
+    public RandomSource Random { get; }
+    public SceneManager Scenes { get; }
+    public FrameTaskScheduler Tasks { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderWorld Rendering { get; }
+    public UiSystem Ui { get; }
+    public TweenRunner Tweens { get; }
+    public AudioSystem Audio { get; }
+    public ResourceStore Resources { get; }
+    public WebClient Web { get; }
+    public PlatformInfo Platform { get; }
+    public string PersistentDataPath { get; }
+    internal ComponentRegistry Components { get; }
+
+    /// <summary>True once a quit was asked for and the quit calls have run.</summary>
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused => paused;
+    public bool IsFocused => focused;
+
+    /// <summary>Bumped whenever any transform or hierarchy changes (the physics rebuilds its grid lazily).</summary>
+    public long TransformEpoch { get; private set; }
+    /// <summary>Bumped at the start of each task pass; a task never resumes in the pass it yielded in.</summary>
+    internal long PassStamp { get; private set; }
+
+    internal void TouchTransforms() => TransformEpoch++;
+    internal long NextCreationIndex() => ++creationCounter;
+
+    /// <summary>Holds the creation calls of the objects built inside the scope until it ends.</summary>
+    public IDisposable BuildScope() => Components.HoldAwake();
+
+    /// <summary>
+    /// One frame: input and window events → time → background scene activation → Start →
+    /// per-frame calls → tasks waiting on time, conditions, operations → tweens and animations →
+    /// draw → tasks waiting for the end of the frame → destroyed objects removed → scene switch.
+    /// </summary>
+    public void Frame(float deltaTime)
+    {
+        current = this;
+        // 1. input and window events
+        Input.BeginFrame();
+        windowEvents.Clear();
+        inputBackend.Poll(Input, windowEvents);
+        Input.EndPoll(Options.DesignWidth, Options.DesignHeight);
+        foreach (var e in windowEvents) HandleWindowEvent(e);
+        if (QuitRequested) return;
+        Ui.ProcessInput();
+        // 2. time
+        Time.BeginFrame(deltaTime);
+        // 3. background scene activation
+        Scenes.ActivateBackground();
+        // 4. Start
+        Components.StartPending();
+        // 5. per-frame calls
+        Components.UpdateAll();
+        // 6. tasks waiting on time, conditions and operations
+        Web.Pump();
+        PassStamp++;
+        Tasks.ResumeWaiting();
+        // 7. tweens and animations
+        Tweens.Advance(Time.DeltaTime);
+        Rendering.Advance(Time.DeltaTime);
+        // 8. draw
+        var frame = Rendering.BuildFrame();
+        try { renderBackend.Draw(frame); }
+        catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
+        // 9. tasks waiting for the end of the frame
+        PassStamp++;
+        Tasks.ResumeEndOfFrame();
+        // 10. destroyed objects
+        FlushDestroyed();
+        // 11. scene switch
+        Scenes.SwitchRequested();
+        Components.Compact();
+    }
+
+    private void HandleWindowEvent(WindowEvent e)
+    {
+        switch (e)
+        {
+            case WindowEvent.Paused when !paused:
+                paused = true;
+                Components.ForEachAwake(c => Guard(c, "OnApplicationPause", () => c.OnApplicationPause(true)));
+                break;
+            case WindowEvent.Resumed when paused:
+                paused = false;
+                Components.ForEachAwake(c => Guard(c, "OnApplicationPause", () => c.OnApplicationPause(false)));
+                break;
+            case WindowEvent.FocusGained when !focused:
+                focused = true;
+                Components.ForEachAwake(c => Guard(c, "OnApplicationFocus", () => c.OnApplicationFocus(true)));
+                break;
+            case WindowEvent.FocusLost when focused:
+                focused = false;
+                Components.ForEachAwake(c => Guard(c, "OnApplicationFocus", () => c.OnApplicationFocus(false)));
+                break;
+            case WindowEvent.QuitRequested:
+                Quit();
+                break;
+        }
+    }
+
+    /// <summary>Runs every component's quit call once; the host then ends its loop.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Components.ForEachAwake(c => Guard(c, "OnApplicationQuit", c.OnApplicationQuit));
+    }
+
+    internal void QueueDestroy(object target) => destroyQueue.Add(target);
+
+    private void FlushDestroyed()
+    {
+        for (var guard = 0; destroyQueue.Count > 0 && guard < 16; guard++)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var item in batch)
+            {
+                if (item is SceneObject o) o.RemoveNow();
+                else if (item is Component c) c.DestroyNow();
+            }
+        }
+    }
+
+    internal void Guard(Component c, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { ReportException(c, what, e); }
+    }
+
+    internal void ReportException(Component c, string what, Exception e) =>
+        Log.Error($"Exception in {what} of {c}: {e}", c);
+
+    public void Dispose()
+    {
+        Web.Dispose();
+        Audio.Dispose();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Tessaloom.Engine.Rendering;
+
+/// <summary>Draws a sprite at its object's position, sorted by sorting layer, then order.</summary>
+public sealed class SpriteRenderer : Component
+{
+    private string sortingLayerName = SortingLayers.Default;
+
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public int SortingOrder { get; set; }
+    /// <summary>Size in world units; the sprite's own size when null.</summary>
+    public Vector2? Size { get; set; }
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set { sortingLayerName = value; SortingLayerIndex = SortingLayers.IndexOf(value); }
+    }
+
+    public int SortingLayerIndex { get; private set; }
+    internal long Sequence { get; private set; }
+
+    protected internal override void Awake() => SortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+    protected internal override void OnEnable() => Sequence = Runtime.Rendering.Add(this);
+    protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
+}
