@@ -1,0 +1,61 @@
+using AssetGen;
+
+// Regenerates every picture and sound of the game, deterministically, into <repo root>/resources.
+// Usage: dotnet run --project tools/AssetGen -- <repo root>
+
+if (args.Length < 1 || args[0] is "-h" or "--help")
+{
+    Console.Error.WriteLine("usage: dotnet run --project tools/AssetGen -- <repo root>");
+    return 2;
+}
+
+string root = Path.GetFullPath(args[0]);
+string res = Path.Combine(root, "resources");
+if (!Directory.Exists(root))
+{
+    Console.Error.WriteLine($"AssetGen: repo root '{root}' does not exist");
+    return 2;
+}
+
+// Check the font sources before writing anything, so a missing package fails loudly and early.
+string? fontError = Fonts.CheckSources();
+if (fontError != null)
+{
+    Console.Error.WriteLine("AssetGen: " + fontError);
+    return 1;
+}
+
+int count = 0;
+void Save(Canvas c, string rel, bool opaque = false, bool dither = false)
+{
+    c.SavePng(Path.Combine(res, rel), opaque, dither);
+    count++;
+}
+
+// 1. tile faces
+var faces = Faces.All();
+if (faces.Length != 36) throw new InvalidOperationException($"expected 36 faces, got {faces.Length}");
+var pack = Path.Combine("Tessaloom", "TilePack");
+Parallel.For(0, faces.Length, i => Faces.Render(faces[i]).SavePng(Path.Combine(res, pack, $"{i}.png")));
+count += faces.Length;
+
+// 2-3. sprites
+foreach (var (name, make, opaque) in Sprites.All())
+    Save(make(), Path.Combine("Sprites", name + ".png"), opaque, dither: opaque);
+
+// 4. sounds
+foreach (var (name, samples) in Sounds.All())
+{
+    Wav.Write(Path.Combine(res, "Sounds", name + ".wav"), samples);
+    count++;
+}
+
+// 5. fonts and licence
+count += Fonts.Copy(Path.Combine(res, "Fonts"));
+
+// 6. licence note
+File.WriteAllText(Path.Combine(res, "LICENSES.md"), Licenses.Text);
+count++;
+
+Console.WriteLine($"AssetGen: wrote {count} files under {res}");
+return 0;

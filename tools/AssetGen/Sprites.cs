@@ -1,0 +1,278 @@
+using static AssetGen.Shape;
+
+namespace AssetGen;
+
+/// <summary>Tile base, slots, UI pieces, effects, background and icons.</summary>
+public static class Sprites
+{
+    // Tile geometry: the top face is the 128x128 square at (0,0) of the 140x152 base; the physical
+    // edge extrudes DepthX to the right and DepthY down; the soft shadow uses the rest.
+    public const int TileW = 140, TileH = 152, FaceSize = 128;
+    const float Radius = 18f, DepthX = 5f, DepthY = 11f;
+
+    public static IEnumerable<(string Name, Func<Canvas> Make, bool Opaque)> All() =>
+    [
+        ("tile_base", TileBase, false),
+        ("tile_shade", TileShade, false),
+        ("slot", Slot, false),
+        ("line_tray", LineTray, false),
+        ("panel", Panel, false),
+        ("button", () => Button(Rgba.Hex("#8BE86F"), Rgba.Hex("#2FA83F"), Rgba.Hex("#17692A")), false),
+        ("button_blue", () => Button(Rgba.Hex("#7DCBFF"), Rgba.Hex("#2F78DE"), Rgba.Hex("#17418F")), false),
+        ("button_red", () => Button(Rgba.Hex("#FF9A8A"), Rgba.Hex("#E2363A"), Rgba.Hex("#8E1820")), false),
+        ("bar_back", BarBack, false),
+        ("bar_fill", BarFill, false),
+        ("star_on", () => StarIcon(Rgba.Hex("#FFE86A"), Rgba.Hex("#FFA800"), Rgba.Hex("#7A3E00"), 0.55f), false),
+        ("star_off", () => StarIcon(Rgba.Hex("#D5DAE0"), Rgba.Hex("#9BA4AF"), Rgba.Hex("#56606B"), 0.3f), false),
+        ("particle", Particle, false),
+        ("sparkle", Sparkle, false),
+        ("background", Background, true),
+        ("coin", Coin, false),
+        ("icon_undo", IconUndo, false),
+        ("icon_hint", IconHint, false),
+        ("icon_shuffle", IconShuffle, false),
+    ];
+
+    static readonly Rgba White = Rgba.White;
+    static readonly Rgba Black = Rgba.Black;
+
+    /// <summary>The tile's top face as a shape (shared by the base, the shade and the previews).</summary>
+    public static Shape TopFace => Box(0, 0, FaceSize, FaceSize, Radius);
+
+    /// <summary>Top face swept along the extrusion: the whole silhouette of the physical tile.</summary>
+    static Shape Body
+    {
+        get
+        {
+            float a = Radius, b = FaceSize - Radius;
+            return Polygon(V(a, a), V(b, a), V(b + DepthX, a + DepthY), V(b + DepthX, b + DepthY),
+                           V(a + DepthX, b + DepthY), V(a, b)).Grow(Radius);
+        }
+    }
+
+    /// <summary>Drop shadow: the shape, offset and blurred, as its own layer.</summary>
+    static void Shadow(Canvas cv, Shape s, float dx, float dy, float blur, float alpha)
+    {
+        var l = new Canvas(cv.W, cv.H);
+        l.Fill(s.Move(dx, dy), Black.WithA(alpha));
+        l.Blur(blur);
+        cv.Draw(l);
+    }
+
+    /// <summary>Shadow cast inside a shape by its own rim, as if the shape were a hollow.</summary>
+    static void InnerShadow(Canvas cv, Shape s, float dx, float dy, float blur, Rgba c)
+    {
+        var l = new Canvas(cv.W, cv.H);
+        l.Fill(Everything - s.Move(dx, dy), c);
+        l.Blur(blur);
+        l.Mask(s);
+        cv.Draw(l);
+    }
+
+    static Canvas TileBase()
+    {
+        var cv = new Canvas(TileW, TileH);
+        var face = TopFace;
+        var body = Body;
+        Shadow(cv, body, 1.5f, 4.5f, 3.2f, 0.42f);
+        cv.Fill(body, Canvas.VGrad(Rgba.Hex("#E2CB9F"), Rgba.Hex("#B8965F"), 100, FaceSize + DepthY));
+        cv.Fill(body.Band(1.6f) & body.Grow(0.8f), Rgba.Hex("#6E5233", 0.55f));   // crisp dark rim
+        cv.Fill(face.Grow(1.2f), Rgba.Hex("#9C7C4E", 0.45f));                      // seam between face and edge
+        cv.Fill(face, Canvas.VGrad(Rgba.Hex("#FFFCF2"), Rgba.Hex("#F5E9CC"), 0, FaceSize));
+        var inner = face.Grow(-2.5f);
+        cv.Fill(inner - inner.Move(2.5f, 3f), White.WithA(0.85f));                // top-left bevel light
+        cv.Fill(face.Grow(-2f) - face.Grow(-2f).Move(-2f, -2.5f), Rgba.Hex("#C9AE80", 0.35f)); // bottom-right bevel
+        return cv;
+    }
+
+    static Canvas TileShade()
+    {
+        var cv = new Canvas(TileW, TileH);
+        cv.Fill(TopFace, Rgba.Hex("#1B1424", 0.55f));
+        return cv;
+    }
+
+    static Canvas Slot()
+    {
+        var cv = new Canvas(TileW, TileH);
+        var s = Box(1, 2, FaceSize + DepthX + 2, FaceSize + DepthY + 4, Radius + 2);
+        cv.Fill(s, Rgba.Hex("#0C2A3A", 0.26f));
+        InnerShadow(cv, s, 0, 4, 3.5f, Rgba.Hex("#061620", 0.55f));
+        cv.Fill(s.Band(2f) & Below(TileH / 2f) & s, White.WithA(0.10f));
+        cv.Fill(s.Band(1.5f) & Above(TileH / 2f), Rgba.Hex("#061620", 0.25f));
+        cv.Fill(s.Band(1.5f) & Below(TileH / 2f), White.WithA(0.30f));
+        return cv;
+    }
+
+    static Canvas LineTray()
+    {
+        var cv = new Canvas(1040, 200);
+        var s = Box(6, 4, 1034, 190, 44);
+        Shadow(cv, s, 0, 4, 4f, 0.35f);
+        cv.Fill(s, Canvas.VGrad(Rgba.Hex("#2A5F78"), Rgba.Hex("#1E4A60"), 4, 190));
+        InnerShadow(cv, s, 0, 7, 6f, Rgba.Hex("#05141C", 0.6f));
+        cv.Fill(s.Band(3f) & s, Rgba.Hex("#9AD6E4", 0.55f));
+        cv.Fill(s.Band(2f) & s.Grow(2f) - s, Rgba.Hex("#0E2A38", 0.7f));
+        return cv;
+    }
+
+    static Canvas Panel()
+    {
+        var cv = new Canvas(256, 256);
+        var s = Box(8, 4, 248, 244, 40);
+        Shadow(cv, s, 0, 5, 4f, 0.35f);
+        cv.Fill(s, Rgba.Hex("#C9985A"));
+        var inner = s.Grow(-6f);
+        cv.Fill(inner, Rgba.Hex("#FFF8EA"));
+        cv.Fill(inner.Band(2.5f) & inner - inner.Move(0, -3f), Rgba.Hex("#E8D3AE"));   // inner top groove
+        cv.Fill(s.Band(2f) & s - s.Move(0, 3f), Rgba.Hex("#E9C58C"));                 // light on the top rim
+        cv.Fill(s.Band(1.5f) & s.Grow(0.75f), Rgba.Hex("#7C5428", 0.8f));
+        return cv;
+    }
+
+    static Canvas Button(Rgba top, Rgba bottom, Rgba border)
+    {
+        var cv = new Canvas(360, 120);
+        var s = Box(4, 2, 356, 106, 52);
+        var lip = s.Move(0, 7);
+        Shadow(cv, lip, 0, 3, 3f, 0.35f);
+        cv.Fill(lip.Grow(1f), border.Darken(0.2f));
+        cv.Fill(s.Grow(1f), border);
+        var body = s.Grow(-3.5f);
+        cv.Fill(body, Canvas.VGrad(top, bottom, 6, 102));
+        cv.Fill(Box(20, 9, 340, 54, 23), Canvas.VGrad(White.WithA(0.5f), White.WithA(0.12f), 9, 54));
+        cv.Fill(body.Band(2f) & body & Below(70) - body.Move(0, -3f), bottom.Darken(0.15f).WithA(0.6f));
+        return cv;
+    }
+
+    static Canvas BarBack()
+    {
+        var cv = new Canvas(800, 48);
+        var s = Box(0.5f, 0.5f, 799.5f, 47.5f, 23.5f);
+        cv.Fill(s, Rgba.Hex("#12303F", 0.62f));
+        InnerShadow(cv, s, 0, 3, 2.5f, Rgba.Hex("#030B10", 0.55f));
+        cv.Fill(s.Band(1.5f) & Below(24), White.WithA(0.35f));
+        cv.Fill(s.Band(1.5f) & Above(24), Rgba.Hex("#030B10", 0.35f));
+        return cv;
+    }
+
+    static Canvas BarFill()
+    {
+        var cv = new Canvas(800, 48);
+        var s = Box(4, 4, 796, 44, 20);
+        cv.Fill(s, Canvas.HGrad(Rgba.Hex("#FF6A2B"), Rgba.Hex("#FFC93A"), 4, 796));
+        cv.Fill(s & Below(28), Rgba.Hex("#B8380C", 0.18f));
+        cv.Fill(Box(12, 7, 788, 22, 7), Canvas.VGrad(White.WithA(0.55f), White.WithA(0.15f), 7, 22));
+        cv.Fill(s.Band(1.5f) & s.Grow(0.75f), Rgba.Hex("#A8420F", 0.7f));
+        return cv;
+    }
+
+    static Canvas StarIcon(Rgba top, Rgba bottom, Rgba ink, float shine)
+    {
+        var cv = new Canvas(96, 96);
+        var star = Star(5, 48, 51, 40, 19).Grow(2.5f);
+        Shadow(cv, star.Grow(4f), 1, 2.5f, 2f, 0.25f);
+        cv.Fill(star.Grow(4f), ink);
+        cv.Fill(star, Canvas.VGrad(top, bottom, 10, 88));
+        var inner = star.Grow(-4f);
+        cv.Fill(inner - inner.Move(3f, 4f), White.WithA(shine));
+        cv.Fill(Star(5, 48, 51, 18, 8.6f), White.WithA(shine * 0.35f));
+        return cv;
+    }
+
+    static Canvas Particle()
+    {
+        var cv = new Canvas(32, 32);
+        cv.FillAll((x, y) =>
+        {
+            float r = MathF.Sqrt((x - 16) * (x - 16) + (y - 16) * (y - 16)) / 15.5f;
+            float a = r >= 1f ? 0f : (1 - r) * (1 - r) * (1 + 2 * r) ; // smooth falloff
+            return White.WithA(a);
+        });
+        return cv;
+    }
+
+    static Canvas Sparkle()
+    {
+        var cv = new Canvas(32, 32);
+        cv.FillAll((x, y) =>
+        {
+            float r = MathF.Sqrt((x - 16) * (x - 16) + (y - 16) * (y - 16)) / 11f;
+            return White.WithA(r >= 1f ? 0f : 0.35f * (1 - r) * (1 - r));
+        });
+        cv.Fill(Star(4, 16, 16, 15.5f, 3.2f), White);
+        cv.Fill(Star(4, 16, 16, 8f, 2.2f, 45f), White.WithA(0.8f));
+        return cv;
+    }
+
+    static Canvas Background()
+    {
+        const int w = 1080, h = 1920;
+        var cv = new Canvas(w, h);
+        var c0 = Rgba.Hex("#73C6CB"); var c1 = Rgba.Hex("#4A9FBE"); var c2 = Rgba.Hex("#2D6A97");
+        cv.FillAll((x, y) =>
+        {
+            float t = y / h;
+            var c = t < 0.5f ? Rgba.Lerp(c0, c1, t * 2f) : Rgba.Lerp(c1, c2, (t - 0.5f) * 2f);
+            float dx = (x - w / 2f) / w, dy = (y - h * 0.18f) / h;
+            float glow = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy) * 1.6f);
+            return c.Lighten(0.12f * glow * glow);
+        });
+        // faint lattice of rounded diamonds, 135 px cells, offset every other row
+        var cell = Box(35, 35, 100, 100, 16).Rotate(45, 67.5f, 67.5f).Band(3f);
+        var pattern = cell.Repeat(135, 270) | cell.Move(67.5f, 135).Repeat(135, 270);
+        cv.Fill(pattern, White.WithA(0.045f));
+        return cv;
+    }
+
+    static Canvas Coin()
+    {
+        var cv = new Canvas(64, 64);
+        var disc = Circle(32, 32, 27);
+        Shadow(cv, disc.Grow(3f), 1, 2, 1.5f, 0.3f);
+        cv.Fill(disc.Grow(3f), Rgba.Hex("#7A4300"));
+        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#FFE680"), Rgba.Hex("#F0A400"), 6, 58));
+        cv.Fill(Ring(32, 32, 20.5f, 2.5f), Rgba.Hex("#C27A00", 0.8f));
+        cv.Fill(Star(5, 32, 33.5f, 12, 5.2f).Grow(1f), Rgba.Hex("#C27A00", 0.85f));
+        cv.Fill(Star(5, 32, 32.5f, 12, 5.2f).Grow(0.5f), Rgba.Hex("#FFF3B8"));
+        var inner = disc.Grow(-2.5f);
+        cv.Fill(inner - inner.Move(2.5f, 3f), White.WithA(0.6f));
+        return cv;
+    }
+
+    // ---------- icons: white glyphs with a dark outline ----------
+
+    static readonly Rgba IconInk = Rgba.Hex("#1D2833");
+    static readonly Rgba Glyph = Rgba.Hex("#FFFFFF");
+
+    static Canvas Icon(params Part[] parts) => Faces.RenderParts(96, 96, parts, IconInk, 4.5f, 10, 90);
+
+    static Canvas IconUndo()
+    {
+        var arc = Arc(56, 52, 21, -90, 90, 12) | Capsule(34, 31, 56, 31, 12) | Capsule(56, 73, 34, 73, 12);
+        var head = Polygon(V(10, 31), V(36, 12), V(36, 50)).Grow(2.5f);
+        return Icon(new Part((arc | head).Move(2, 4), Glyph, Shine: false));
+    }
+
+    static Canvas IconHint()
+    {
+        var glass = Circle(48, 38, 24) | Polygon(V(32, 52), V(64, 52), V(58, 68), V(38, 68));
+        var b1 = Box(36, 66, 60, 74, 4);
+        var b2 = Box(38, 74, 58, 82, 4);
+        var tip = Box(42, 80, 54, 88, 4);
+        var filament = Arc(48, 52, 7, 200, 340, 3) | Capsule(42, 50, 44, 66, 3) | Capsule(54, 50, 52, 66, 3);
+        var grey = Rgba.Hex("#C6D0DA");
+        return Icon(new Part(tip, grey, Shine: false), new Part(b2, grey, Shine: false), new Part(b1, grey, Shine: false),
+                    new Part(glass, Glyph, Shine: false), new Part(filament, grey.Darken(0.2f), false, false, true),
+                    new Part(Arc(48, 38, 16, 200, 250, 4.5f), Rgba.Hex("#FFE36A"), false, false, true));
+    }
+
+    static Canvas IconShuffle()
+    {
+        var a = Stroke(Bezier(V(12, 30), V(38, 30), V(48, 66), V(74, 66)), 10);
+        var b = Stroke(Bezier(V(12, 66), V(38, 66), V(48, 30), V(74, 30)), 10);
+        var ha = Polygon(V(88, 66), V(70, 52), V(70, 80)).Grow(2);
+        var hb = Polygon(V(88, 30), V(70, 16), V(70, 44)).Grow(2);
+        return Icon(new Part(a | ha, Glyph, Shine: false), new Part(b | hb, Glyph, Shine: false));
+    }
+}
