@@ -46,50 +46,54 @@ public static class Faces
     [
         // ---- red ----
         new("heart", Red, [P(Heart(C, 66, 76), Red)]),
-        new("cherries", Red, Cherries()),
+        new("cherries", Red, Fit(Cherries(), 0.94f, 1, 6)),
         new("mushroom", Red, Mushroom()),
         new("diamond", Red, [P(Polygon(V(C, 20), V(98, C), V(C, 108), V(30, C)).Grow(2), Red)]),
         // ---- orange ----
-        new("fish", Orange, Fish()),
-        new("sun", Orange, Sun()),
-        new("square", Orange, [P(Box(27, 27, 101, 101, 14), Orange)]),
+        new("fish", Orange, Fit(Fish(), 0.96f, -2, 3)),
+        new("sun", Orange, Fit(Sun(), 0.96f, 0, 0)),
+        new("square", Orange, [P(Box(25, 25, 103, 103, 15), Orange)]),
         new("trophy", Orange, Trophy()),
         // ---- yellow ----
         new("star", Yellow, [P(Star(5, C, 68, 44, 20).Grow(3), Yellow)]),
         new("bolt", Yellow, [P(Polygon(V(66, 14), V(96, 14), V(76, 50), V(96, 50), V(44, 114), V(56, 66), V(34, 66)).Grow(1.5f), Yellow)]),
         new("crown", Yellow, Crown()),
-        new("bell", Yellow, Bell()),
+        new("bell", Yellow, Fit(Bell(), 0.95f, 0, 1)),
         // ---- green ----
         new("clover", Green, Clover()),
-        new("leaf", Green, LeafFace()),
-        new("pine", Green, Pine()),
+        new("leaf", Green, Fit(LeafFace(), 1f, 3, -3)),
+        new("pine", Green, Fit(Pine(), 0.92f, 0, 2)),
         new("plus", Green, [P(Box(50, 22, 78, 106, 7) | Box(22, 50, 106, 78, 7), Green)]),
         // ---- teal ----
-        new("drop", Teal, [P(Drop(C, 76, 30, 60), Teal)]),
-        new("anchor", Teal, Anchor()),
-        new("triangle", Teal, [P(Polygon(V(C, 22), V(102, 92), V(26, 92)).Grow(5), Teal)]),
-        new("cloud", Teal, Cloud()),
+        new("drop", Teal, [P(Drop(C, 76, 32, 62), Teal)]),
+        new("anchor", Teal, Fit(Anchor(), 0.97f, 0, 4)),
+        new("triangle", Teal, [P(Polygon(V(C, 26), V(102, 96), V(26, 96)).Grow(5), Teal)]),
+        new("cloud", Teal, Fit(Cloud(), 1f, 0, 3)),
         // ---- blue ----
-        new("notes", Blue, Notes()),
+        new("notes", Blue, Fit(Notes(), 1f, 3, 5)),
         new("circle", Blue, [P(Circle(C, C, 39), Blue)]),
-        new("umbrella", Blue, Umbrella()),
+        new("umbrella", Blue, Fit(Umbrella(), 0.91f, 0, 1)),
         new("shield", Blue, Shield()),
         // ---- purple ----
-        new("moon", Purple, [P(Circle(60, 66, 42) - Circle(80, 52, 34), Purple)]),
+        new("moon", Purple, [P(Circle(62, 65, 42) - Circle(82, 51, 34), Purple)]),
         new("gem", Purple, Gem()),
-        new("spiral", Purple, [P(Spiral(), Purple)]),
+        new("spiral", Purple, Fit([P(Spiral(), Purple)], 1.04f, -4, -4.5f)),
         new("hexastar", Purple, [P(Star(6, C, C, 44, 25).Grow(2.5f), Purple)]),
         // ---- pink ----
         new("flower", Pink, Flower()),
-        new("bird", Pink, Bird()),
+        new("bird", Pink, Fit(Bird(), 0.92f, 1, 1)),
         new("ring", Pink, [P(Ring(C, C, 31, 19), Pink)]),
         new("cross", Pink, [P(Box(54, 14, 74, 114, 8).Rotate(45, C, C) | Box(54, 14, 74, 114, 8).Rotate(-45, C, C), Pink)]),
         // ---- brown ----
-        new("house", Brown, House()),
-        new("key", Brown, Key()),
+        new("house", Brown, Fit(House(), 0.93f, 0, 2)),
+        new("key", Brown, Fit(Key(), 0.9f, -4, -7)),
         new("hexagon", Brown, Hexagon()),
-        new("arrow", Brown, [P((Polygon(V(C, 14), V(102, 54), V(26, 54)).Grow(2) | Box(51, 50, 77, 110, 4)).Rotate(45, C, C).Move(-2, 2), Brown)]),
+        new("arrow", Brown, [P((Polygon(V(C, 14), V(102, 54), V(26, 54)).Grow(2) | Box(51, 50, 77, 110, 4)).Rotate(45, C, C).Move(1.5f, -1.5f), Brown)]),
     ];
+
+    /// <summary>Scales a face's layers about the centre, then shifts them (for optical centring).</summary>
+    static Part[] Fit(Part[] parts, float k, float dx, float dy) =>
+        parts.Select(p => p with { S = p.S.Scale(k, C, C).Move(dx, dy) }).ToArray();
 
     static Shape Drop(float cx, float cy, float r, float tipDist)
     {
@@ -101,8 +105,8 @@ public static class Faces
 
     static Part[] Cherries()
     {
-        var stemL = Stroke(Bezier(V(42, 80), V(44, 58), V(56, 36), V(74, 22)), 5);
-        var stemR = Stroke(Bezier(V(86, 84), V(84, 60), V(78, 40), V(74, 22)), 5);
+        var stemL = Stroke(Bezier(V(42, 80), V(44, 58), V(56, 36), V(74, 22)), 6);
+        var stemR = Stroke(Bezier(V(86, 84), V(84, 60), V(78, 40), V(74, 22)), 6);
         var leaf = (Circle(70, 24, 20) & Circle(98, 4, 20)).Rotate(15, 84, 14);
         return
         [
@@ -218,7 +222,7 @@ public static class Faces
 
     static Part[] Cloud()
     {
-        var body = Circle(42, 70, 20) | Circle(66, 54, 26) | Circle(88, 68, 20) | Box(24, 62, 106, 90, 14);
+        var body = Circle(40, 70, 22) | Circle(66, 52, 28) | Circle(90, 68, 21) | Box(20, 62, 110, 94, 16);
         return [P(body.Move(-1, 2), Teal)];
     }
 
@@ -257,8 +261,11 @@ public static class Faces
         var facet = Polygon(V(44, 48), V(84, 48), V(C, 108));
         var facetL = Polygon(V(22, 48), V(44, 48), V(C, 108));
         var table = Polygon(V(50, 28), V(78, 28), V(84, 44), V(44, 44));
-        return [P(outline, Purple), Detail(facetL & outline, Purple.Darken(0.18f)), Detail(facet & outline, Purple.Lighten(0.12f)),
-                Detail(crown & outline, Purple.Lighten(0.28f)), Detail(table, Purple.Lighten(0.45f))];
+        var edges = Capsule(44, 48, C, 108, 2.5f) | Capsule(84, 48, C, 108, 2.5f) | Capsule(24, 48, 104, 48, 2.5f)
+                    | Capsule(44, 48, 52, 26, 2.5f) | Capsule(84, 48, 76, 26, 2.5f);
+        return [P(outline, Purple), Detail(facetL & outline, Purple.Darken(0.22f)), Detail(facet & outline, Purple.Lighten(0.1f)),
+                Detail(crown & outline, Purple.Lighten(0.3f)), Detail(table, Purple.Lighten(0.55f)),
+                Detail(edges & outline.Grow(-1f), OutlineOf(Purple).WithA(0.55f))];
     }
 
     static Shape Spiral()
@@ -266,10 +273,10 @@ public static class Faces
         var pts = new List<Vector2>();
         for (int i = 0; i <= 160; i++)
         {
-            float t = i / 160f, ang = t * 2.4f * 360f, r = 4 + 36 * t;
+            float t = i / 160f, ang = t * 2.1f * 360f, r = 5 + 36 * t;
             pts.Add(Polar(C, C, r, ang + 90));
         }
-        return Stroke(pts, 11).Move(-1, 0);
+        return Stroke(pts, 12).Move(-1, 0);
     }
 
     static Part[] Flower()
@@ -300,16 +307,16 @@ public static class Faces
 
     static Part[] Key()
     {
-        var bow = Ring(34, C, 14, 12);
-        var shaft = Box(46, 58, 110, 70, 3);
-        var teeth = Box(86, 66, 96, 86, 2) | Box(100, 66, 110, 92, 2);
-        return [P((bow | shaft | teeth).Rotate(-35, C, C).Move(0, 2), Brown)];
+        var bow = Ring(30, C, 16, 14);
+        var shaft = Box(42, 57, 114, 71, 3);
+        var teeth = Box(86, 66, 98, 88, 2) | Box(102, 66, 114, 94, 2);
+        return [P((bow | shaft | teeth).Rotate(-35, C, C).Move(0, 3), Brown)];
     }
 
     static Part[] Hexagon()
     {
-        var hex = RegularPolygon(6, C, C, 40, 0).Grow(3);
-        return [P(hex, Brown), Detail(RegularPolygon(6, C, C, 24, 0).Grow(2), Brown.Lighten(0.22f))];
+        var hex = RegularPolygon(6, C, C, 42, 0).Grow(3);
+        return [P(hex, Brown), Detail(RegularPolygon(6, C, C, 25, 0).Grow(2), Brown.Lighten(0.22f))];
     }
 
     // ---------- rendering ----------

@@ -98,9 +98,7 @@ public static class Sprites
         var s = Box(1, 2, FaceSize + DepthX + 2, FaceSize + DepthY + 4, Radius + 2);
         cv.Fill(s, Rgba.Hex("#0C2A3A", 0.26f));
         InnerShadow(cv, s, 0, 4, 3.5f, Rgba.Hex("#061620", 0.55f));
-        cv.Fill(s.Band(2f) & Below(TileH / 2f) & s, White.WithA(0.10f));
-        cv.Fill(s.Band(1.5f) & Above(TileH / 2f), Rgba.Hex("#061620", 0.25f));
-        cv.Fill(s.Band(1.5f) & Below(TileH / 2f), White.WithA(0.30f));
+        cv.Fill(s.Band(1.5f), Canvas.VGrad(Rgba.Hex("#061620", 0.3f), White.WithA(0.32f), TileH * 0.3f, TileH * 0.85f));
         return cv;
     }
 
@@ -151,8 +149,7 @@ public static class Sprites
         var s = Box(0.5f, 0.5f, 799.5f, 47.5f, 23.5f);
         cv.Fill(s, Rgba.Hex("#12303F", 0.62f));
         InnerShadow(cv, s, 0, 3, 2.5f, Rgba.Hex("#030B10", 0.55f));
-        cv.Fill(s.Band(1.5f) & Below(24), White.WithA(0.35f));
-        cv.Fill(s.Band(1.5f) & Above(24), Rgba.Hex("#030B10", 0.35f));
+        cv.Fill(s.Band(1.5f), Canvas.VGrad(Rgba.Hex("#030B10", 0.35f), White.WithA(0.35f), 8, 40));
         return cv;
     }
 
@@ -220,7 +217,7 @@ public static class Sprites
         });
         // faint lattice of rounded diamonds, 135 px cells, offset every other row
         var cell = Box(35, 35, 100, 100, 16).Rotate(45, 67.5f, 67.5f).Band(3f);
-        var pattern = cell.Repeat(135, 270) | cell.Move(67.5f, 135).Repeat(135, 270);
+        var pattern = cell.Repeat(135, 270) | cell.Repeat(135, 270).Move(67.5f, 135);
         cv.Fill(pattern, White.WithA(0.045f));
         return cv;
     }
