@@ -160,18 +160,16 @@ public static class Sounds
         return b;
     }
 
-    /// <summary>Normalises to the target peak and applies 5 ms fades at both ends.</summary>
+    /// <summary>Applies 5 ms fades at both ends, then normalises to the target peak.</summary>
     static float[] Finish(float[] b)
     {
+        int fade = (int)(FadeSeconds * Rate);
+        for (int i = 0; i < b.Length; i++)
+            b[i] *= MathF.Min(1f, MathF.Min(i / (float)fade, (b.Length - 1 - i) / (float)fade));
         float max = 0f;
         foreach (var v in b) max = MathF.Max(max, MathF.Abs(v));
         float g = max > 0 ? Peak / max : 0f;
-        int fade = (int)(FadeSeconds * Rate);
-        for (int i = 0; i < b.Length; i++)
-        {
-            float e = MathF.Min(1f, MathF.Min(i / (float)fade, (b.Length - 1 - i) / (float)fade));
-            b[i] *= g * e;
-        }
+        for (int i = 0; i < b.Length; i++) b[i] *= g;
         return b;
     }
 }

@@ -79,9 +79,8 @@ public static class Sprites
         cv.Fill(body.Band(1.6f) & body.Grow(0.8f), Rgba.Hex("#6E5233", 0.55f));   // crisp dark rim
         cv.Fill(face.Grow(1.2f), Rgba.Hex("#9C7C4E", 0.45f));                      // seam between face and edge
         cv.Fill(face, Canvas.VGrad(Rgba.Hex("#FFFCF2"), Rgba.Hex("#F5E9CC"), 0, FaceSize));
-        var inner = face.Grow(-2.5f);
-        cv.Fill(inner - inner.Move(2.5f, 3f), White.WithA(0.85f));                // top-left bevel light
-        cv.Fill(face.Grow(-2f) - face.Grow(-2f).Move(-2f, -2.5f), Rgba.Hex("#C9AE80", 0.35f)); // bottom-right bevel
+        InnerShadow(cv, face, 2f, 2.5f, 1.5f, White.WithA(0.9f));                  // top-left bevel light
+        InnerShadow(cv, face, -1.5f, -2.5f, 2f, Rgba.Hex("#B89865", 0.45f));       // bottom-right bevel
         return cv;
     }
 
