@@ -269,6 +269,7 @@ public static class Sprites
         var b = Stroke(Bezier(V(12, 66), V(38, 66), V(48, 30), V(74, 30)), 10);
         var ha = Polygon(V(88, 66), V(70, 52), V(70, 80)).Grow(2);
         var hb = Polygon(V(88, 30), V(70, 16), V(70, 44)).Grow(2);
-        return Icon(new Part(a | ha, Glyph, Shine: false), new Part(b | hb, Glyph, Shine: false));
+        return Icon(new Part((a | ha).Scale(0.94f, 48, 48).Move(-1, 0), Glyph, Shine: false),
+                    new Part((b | hb).Scale(0.94f, 48, 48).Move(-1, 0), Glyph, Shine: false));
     }
 }
