@@ -1,0 +1,57 @@
+namespace Tessaloom.Game;
+
+/// <summary>
+/// Everything the player has earned or chosen. The field order is the order of the keys in the
+/// profile file; the parameterless constructor gives the profile of a new player.
+/// </summary>
+public sealed class PlayerDataModel
+{
+    public int iChestLevelsCount;
+    public int iChestStarsCount;
+    public int openediLevelChestsCount;
+    public int coinsCount;
+    public int levelNumber;
+    public int levelNumberCopy;
+    public int playedGamesNumber;
+    public int starsCount;
+    public int openedLevelChestsCount;
+    public int openedStarsChestsCount;
+    public int maxLevelChestProgress;
+    public BusterCount busterCount;
+    public bool isTutorialCompleted;
+    public bool isLooped;
+    public bool isGameRated;
+    /// <summary>Stars of each won level in the order they were won; may be absent on an old record.</summary>
+    public List<int>? levelStars;
+    public bool isVibrate;
+    /// <summary>Music group volume in decibels: 0 is full volume, -80 silent.</summary>
+    public float musicVolume;
+    /// <summary>Sound-effects group volume in decibels, same scale.</summary>
+    public float soundVolume;
+
+    /// <summary>The profile of a new player.</summary>
+    public PlayerDataModel()
+    {
+        coinsCount = 100;
+        levelNumber = 1;
+        levelNumberCopy = 1;
+        playedGamesNumber = 1;
+        busterCount = new BusterCount();
+        levelStars = new List<int>();
+    }
+
+    /// <summary>Keeps the given <paramref name="levelStars"/> list itself; unlisted fields are 0 or false.</summary>
+    public PlayerDataModel(int coinsCount, int levelNumber, int playedGamesNumber, int undoCount, int shuffleCount,
+        int hintCount, bool isTutorialCompleted, bool isLooped, bool isGameRated, List<int> levelStars)
+    {
+        this.coinsCount = coinsCount;
+        this.levelNumber = levelNumber;
+        levelNumberCopy = levelNumber;
+        this.playedGamesNumber = playedGamesNumber;
+        busterCount = new BusterCount(undoCount, shuffleCount, hintCount);
+        this.isTutorialCompleted = isTutorialCompleted;
+        this.isLooped = isLooped;
+        this.isGameRated = isGameRated;
+        this.levelStars = levelStars;
+    }
+}

@@ -1,0 +1,77 @@
+namespace Tessaloom.Game;
+
+/// <summary>
+/// File moves behind the profile: a save never leaves a half-written file (write beside, flush to
+/// the disk, rename over), and a damaged file is moved aside instead of being overwritten.
+/// </summary>
+internal static class ProfileFiles
+{
+    public static string TempPathFor(string path) => path + ".tmp";
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> in one rename.</summary>
+    /// <exception cref="IOException">The folder cannot be written or the disk is full; the old file is untouched.</exception>
+    /// <exception cref="UnauthorizedAccessException">No permission to write the folder.</exception>
+    public static void WriteReplacing(string path, byte[] bytes)
+    {
+        var tmp = TempPathFor(path);
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
+            {
+                stream.Write(bytes);
+                // Reach the disk before the rename, or a power loss could leave a renamed empty file.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>Deletes a temporary file left by a save that was cut short; true when there was one.</summary>
+    public static bool RemoveStaleTemp(string path)
+    {
+        var tmp = TempPathFor(path);
+        if (!File.Exists(tmp)) return false;
+        return TryDelete(tmp);
+    }
+
+    /// <summary>
+    /// Renames the file to "NAME.corrupt-TIMESTAMP[-N].json" beside it, never replacing an earlier
+    /// kept file. Returns the new path.
+    /// </summary>
+    public static string KeepAside(string path, DateTime utcNow)
+    {
+        var folder = Path.GetDirectoryName(path) ?? ".";
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'");
+        for (var n = 1; ; n++)
+        {
+            var candidate = Path.Combine(folder, $"{stem}.corrupt-{stamp}{(n > 1 ? "-" + n : "")}.json");
+            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            try
+            {
+                File.Move(path, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate))
+            {
+                // Taken between the check and the move: try the next number.
+            }
+        }
+    }
+
+    private static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+}
