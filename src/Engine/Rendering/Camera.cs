@@ -15,14 +15,10 @@ public sealed class Camera : Component
     public Sprite? BackgroundSprite { get; set; }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var all = Runtime.Current.Scenes.FindAll<Camera>();
-            return all.FirstOrDefault(c => c.SceneObject.Tag == "MainCamera") ?? all.FirstOrDefault();
-        }
-    }
+    public static Camera? Main => Runtime.Current.Rendering.MainCamera;
+
+    protected internal override void OnEnable() => Runtime.Rendering.Add(this);
+    protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
 
     private Vector2 Screen => new(Runtime.Options.DesignWidth, Runtime.Options.DesignHeight);
 

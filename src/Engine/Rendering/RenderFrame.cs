@@ -1,14 +1,91 @@
+using System.Numerics;
+using Tessaloom.Engine.Ui;
+
 namespace Tessaloom.Engine.Rendering;
 
-/// <summary>What a backend draws in one frame: the camera, the world sprites in order, then the user interface.</summary>
+/// <summary>
+/// What a backend draws in one frame, in this order: the camera's background, the world items
+/// (already sorted), then the user interface items above the world. The lists are reused from
+/// frame to frame: a backend reads them during its draw call and keeps no reference.
+/// </summary>
 public sealed class RenderFrame
 {
+    /// <summary>The camera of the world; null when the scene has none (only the UI is drawn).</summary>
     public Camera? Camera { get; internal set; }
-    public List<SpriteRenderer> Sprites { get; } = new();
+    /// <summary>Sprites and particles in drawing order: sorting layer, order, far z first, age.</summary>
+    public List<WorldDrawItem> World { get; } = new();
+    /// <summary>The user interface in drawing order, with clip pushes and pops around scroll views.</summary>
+    public List<UiDrawItem> Ui { get; } = new();
 
     internal void Clear()
     {
         Camera = null;
-        Sprites.Clear();
+        World.Clear();
+        Ui.Clear();
     }
+}
+
+/// <summary>
+/// One picture in the world. <see cref="Position"/> is where the sprite's pivot lies, <see cref="Size"/>
+/// the drawn size in world units (negative to mirror), <see cref="Rotation"/> degrees clockwise on screen.
+/// </summary>
+public readonly record struct WorldDrawItem(Sprite Sprite, Vector3 Position, Vector2 Size, float Rotation, Color Color);
+
+public enum UiDrawKind
+{
+    Image,
+    Text,
+    /// <summary>Clip what follows to <see cref="UiDrawItem.Rect"/> (already intersected with any enclosing clip).</summary>
+    PushClip,
+    /// <summary>Return to the clip before the matching push.</summary>
+    PopClip,
+}
+
+/// <summary>One user-interface item; which fields matter depends on <see cref="Kind"/>.</summary>
+public readonly struct UiDrawItem
+{
+    private UiDrawItem(UiDrawKind kind, RectF rect, Color color)
+    {
+        Kind = kind;
+        Rect = rect;
+        Color = color;
+    }
+
+    public UiDrawKind Kind { get; }
+    /// <summary>Design pixels, origin top left.</summary>
+    public RectF Rect { get; }
+    public Color Color { get; }
+
+    // Image: a null sprite is a plain rectangle of the colour.
+    public Sprite? Sprite { get; private init; }
+    public FillMethod Fill { get; private init; }
+    public float FillAmount { get; private init; }
+    /// <summary>Nine-slice borders in sprite pixels (left, top, right, bottom); zero stretches the whole sprite.</summary>
+    public Vector4 Border { get; private init; }
+    public bool PreserveAspect { get; private init; }
+
+    // Text
+    public string? Text { get; private init; }
+    public float FontSize { get; private init; }
+    public TextAlign Align { get; private init; }
+    public bool Bold { get; private init; }
+    public Color? OutlineColor { get; private init; }
+
+    public static UiDrawItem CreateImage(Sprite? sprite, RectF rect, Color color, FillMethod fill = FillMethod.None, float fillAmount = 1f, Vector4 border = default, bool preserveAspect = false) =>
+        new(UiDrawKind.Image, rect, color) { Sprite = sprite, Fill = fill, FillAmount = fillAmount, Border = border, PreserveAspect = preserveAspect };
+
+    public static UiDrawItem CreateText(string text, RectF rect, float fontSize, Color color, TextAlign align = TextAlign.Center, bool bold = false, Color? outlineColor = null) =>
+        new(UiDrawKind.Text, rect, color) { Text = text, FontSize = fontSize, Align = align, Bold = bold, OutlineColor = outlineColor };
+
+    public static UiDrawItem CreatePushClip(RectF rect) => new(UiDrawKind.PushClip, rect, Color.White);
+
+    public static UiDrawItem CreatePopClip() => new(UiDrawKind.PopClip, default, Color.White);
+
+    public override string ToString() => Kind switch
+    {
+        UiDrawKind.Image => $"Image {Sprite?.Name ?? "(plain)"} {Rect}",
+        UiDrawKind.Text => $"Text \"{Text}\" {Rect}",
+        UiDrawKind.PushClip => $"PushClip {Rect}",
+        _ => "PopClip",
+    };
 }

@@ -8,6 +8,8 @@ public static class SortingLayers
     private static readonly HashSet<string> warned = new();
 
     public static IReadOnlyList<string> Names => names;
+    /// <summary>Bumped by every <see cref="Define"/>, so that cached layer positions are refreshed.</summary>
+    public static int Version { get; private set; }
 
     /// <summary>Sets the layers, drawn in the given order ("Default" first when not named).</summary>
     public static void Define(params string[] layerNames)
@@ -16,6 +18,7 @@ public static class SortingLayers
         if (!layerNames.Contains(Default)) list.Add(Default);
         list.AddRange(layerNames.Distinct());
         names = list.ToArray();
+        Version++;
     }
 
     /// <summary>The drawing position of a layer; an unknown name draws as "Default" (warned once).</summary>

@@ -6,6 +6,8 @@ namespace Tessaloom.Engine.Rendering;
 public sealed class SpriteRenderer : Component
 {
     private string sortingLayerName = SortingLayers.Default;
+    private int sortingLayerIndex;
+    private int layersVersion = -1;
 
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
@@ -16,13 +18,24 @@ public sealed class SpriteRenderer : Component
     public string SortingLayerName
     {
         get => sortingLayerName;
-        set { sortingLayerName = value; SortingLayerIndex = SortingLayers.IndexOf(value); }
+        set { sortingLayerName = value ?? SortingLayers.Default; layersVersion = -1; }
     }
 
-    public int SortingLayerIndex { get; private set; }
+    /// <summary>Drawing position of the sorting layer (kept up to date when the layers are redefined).</summary>
+    public int SortingLayerIndex
+    {
+        get
+        {
+            if (layersVersion != SortingLayers.Version)
+            {
+                sortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+                layersVersion = SortingLayers.Version;
+            }
+            return sortingLayerIndex;
+        }
+    }
     internal long Sequence { get; private set; }
 
-    protected internal override void Awake() => SortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
     protected internal override void OnEnable() => Sequence = Runtime.Rendering.Add(this);
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
 }

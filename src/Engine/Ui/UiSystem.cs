@@ -9,4 +9,8 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
     }
+
+    internal void BuildDrawItems(List<Tessaloom.Engine.Rendering.UiDrawItem> items)
+    {
+    }
 }
