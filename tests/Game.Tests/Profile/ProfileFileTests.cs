@@ -1,0 +1,129 @@
+using Tessaloom.Engine;
+
+namespace Tessaloom.Game.Tests.Profile;
+
+public class ProfileFileTests
+{
+    [Fact]
+    public void EveryFieldSurvivesASaveAndTheNextRun()
+    {
+        using var folder = new TempFolder();
+        using (var first = new ProfileHost(folder.Path))
+        {
+            var c = first.Start();
+            var d = c.GetPlayerData();
+            (d.iChestLevelsCount, d.iChestStarsCount, d.openediLevelChestsCount, d.coinsCount) = (1, 2, 3, 4);
+            (d.levelNumber, d.levelNumberCopy, d.playedGamesNumber, d.starsCount) = (5, 6, 7, 8);
+            (d.openedLevelChestsCount, d.openedStarsChestsCount, d.maxLevelChestProgress) = (9, 10, 11);
+            d.busterCount = new BusterCount(12, 13, 14);
+            (d.isTutorialCompleted, d.isLooped, d.isGameRated, d.isVibrate) = (true, false, true, true);
+            d.levelStars = new List<int> { 3, 0, 2 };
+            (d.musicVolume, d.soundVolume) = (-80f, -12.5f);
+            SaveController.Instance.SaveDataLocally();
+        }
+
+        using var second = new ProfileHost(folder.Path);
+        var l = second.Start().GetPlayerData();
+
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 },
+            new[] { l.iChestLevelsCount, l.iChestStarsCount, l.openediLevelChestsCount, l.coinsCount, l.levelNumber,
+                    l.levelNumberCopy, l.playedGamesNumber, l.starsCount, l.openedLevelChestsCount,
+                    l.openedStarsChestsCount, l.maxLevelChestProgress });
+        Assert.Equal((12, 13, 14), (l.busterCount.undoCount, l.busterCount.shuffleCount, l.busterCount.hintCount));
+        Assert.Equal((true, false, true, true), (l.isTutorialCompleted, l.isLooped, l.isGameRated, l.isVibrate));
+        Assert.Equal(new[] { 3, 0, 2 }, l.levelStars);
+        Assert.Equal((-80f, -12.5f), (l.musicVolume, l.soundVolume));
+        Assert.True(SaveController.Instance.isLoaded);
+    }
+
+    [Fact]
+    public void TheFileIsReadOnceEvenThoughTheLoadingSceneAndTheControllerBothAsk()
+    {
+        using var p = new ProfileHost();
+        p.WriteFile("{\"coinsCount\":777}");
+
+        // The loading scene asks first; its first use of the controller makes the controller ask too.
+        var controller = p.Start();
+        Assert.Equal(777, controller.GetPlayerCoins());
+        Assert.True(SaveController.Instance.isLoaded);
+
+        controller.SetPlayerCoins(5);
+        p.WriteFile("{\"coinsCount\":1}");
+        SaveController.Instance.LoadLocalData();
+
+        Assert.Equal(5, PlayerDataController.Instance.GetPlayerCoins());
+    }
+
+    [Fact]
+    public void AControllerUsedBeforeTheLoadingSceneLoadsTheFileItselfAndOnlyOnce()
+    {
+        using var p = new ProfileHost();
+        p.WriteFile("{\"levelNumber\":12}");
+
+        var controller = PlayerDataController.Instance;
+        Assert.Equal(12, controller.GetPlayerLevelNumber());
+
+        controller.SetPlayerLevelNumber(13);
+        SaveController.Instance.LoadLocalData();
+
+        Assert.Equal(13, controller.GetPlayerLevelNumber());
+    }
+
+    [Fact]
+    public void MissingKeysTakeNewPlayerValuesAndUnknownKeysAreIgnored()
+    {
+        using var p = new ProfileHost();
+        p.WriteFile("{\"starsCount\":9,\"busterCount\":{\"hintCount\":1,\"magnetCount\":4},\"isVibrate\":true," +
+                    "\"favouriteColour\":\"teal\",\"extra\":{\"deep\":[1,2,{\"x\":null}]}}");
+
+        var d = p.Start().GetPlayerData();
+
+        Assert.Equal(9, d.starsCount);
+        Assert.True(d.isVibrate);
+        Assert.Equal((5, 5, 1), (d.busterCount.undoCount, d.busterCount.shuffleCount, d.busterCount.hintCount));
+        Assert.Equal((100, 1, 1, 1), (d.coinsCount, d.levelNumber, d.levelNumberCopy, d.playedGamesNumber));
+        Assert.NotNull(d.levelStars);
+        Assert.Empty(d.levelStars);
+        Assert.Empty(p.KeptFiles);
+        Assert.Equal(0, p.Log.Count(LogLevel.Warning, "[SaveController]"));
+    }
+
+    [Fact]
+    public void NegativeCountsAndAMillionLevelStarsLoadAsTheyAre()
+    {
+        using var p = new ProfileHost();
+        var stars = string.Join(",", Enumerable.Range(0, 1_000_000).Select(i => i % 4));
+        p.WriteFile("{\"coinsCount\":-2147483648,\"starsCount\":-3,\"busterCount\":{\"undoCount\":-1,\"shuffleCount\":0,\"hintCount\":-99}," +
+                    "\"levelStars\":[" + stars + ",-7]}");
+
+        var c = p.Start();
+
+        Assert.Equal(int.MinValue, c.GetPlayerCoins());
+        Assert.Equal(-3, c.GetStarsCount());
+        Assert.Equal(-1, c.GetBoosterCount(GameplayHelper.Undo));
+        Assert.Equal(-99, c.GetBoosterCount(GameplayHelper.Hint));
+        var list = c.GetLevelStars()!;
+        Assert.Equal(1_000_001, list.Count);
+        Assert.Equal(3, list[999_999]);
+        Assert.Equal(-7, list[^1]);
+
+        SaveController.Instance.SaveDataLocally();
+        Assert.Contains(",3,-7],", p.FileText);
+    }
+
+    [Fact]
+    public void ASaveLeavesNoTemporaryFileAndALeftoverOneIsRemovedAtLoad()
+    {
+        using var p = new ProfileHost();
+        p.WriteFile("{\"coinsCount\":250}");
+        File.WriteAllText(p.FilePath + ".tmp", "{\"coinsCou");
+
+        var c = p.Start();
+        Assert.False(File.Exists(p.FilePath + ".tmp"));
+        Assert.Equal(250, c.GetPlayerCoins());
+
+        SaveController.Instance.SaveDataLocally();
+        Assert.Equal(new[] { "PlayerData.json" },
+            Directory.GetFiles(p.Host.DataPath, "PlayerData*").Select(Path.GetFileName));
+    }
+}

@@ -1,0 +1,54 @@
+using Tessaloom.Engine;
+
+namespace Tessaloom.Game.Tests.Profile;
+
+public class SaveErrorTests
+{
+    [Fact]
+    public void AFullDiskIsLoggedWithTheSystemTextAndThePreviousFileStays()
+    {
+        using var p = new ProfileHost();
+        var c = p.Start();
+        c.SetPlayerCoins(321);
+        SaveController.Instance.SaveDataLocally();
+        var before = p.FileText;
+
+        // Every write into the temporary file now fails as on a full disk.
+        File.CreateSymbolicLink(p.FilePath + ".tmp", "/dev/full");
+        c.SetPlayerCoins(0);
+        SaveController.Instance.SaveDataLocally();
+
+        var error = Assert.Single(p.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("[SaveController] Could not save the profile to " + p.FilePath + ": ", error.Message);
+        Assert.Contains("No space left on device", error.Message);
+        Assert.Equal(before, p.FileText);
+        Assert.False(File.Exists(p.FilePath + ".tmp"));
+
+        // The game goes on, and the next save point works once there is room again.
+        SaveController.Instance.SaveDataLocally();
+        Assert.Contains("\"coinsCount\":0,", p.FileText);
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderIsLoggedAndTheGameGoesOn()
+    {
+        using var p = new ProfileHost();
+        var c = p.Start();
+        Directory.Delete(p.Host.DataPath, true);
+        File.WriteAllText(p.Host.DataPath, "a file where the folder was");
+        try
+        {
+            SaveController.Instance.SaveDataLocally();
+
+            var error = Assert.Single(p.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.StartsWith("[SaveController] Could not save the profile to " + p.FilePath + ": ", error.Message);
+            Assert.Contains("Could not find a part of the path", error.Message);
+            c.AddPlayerCoins(1);
+            Assert.Equal(101, c.GetPlayerCoins());
+        }
+        finally
+        {
+            File.Delete(p.Host.DataPath);
+        }
+    }
+}
