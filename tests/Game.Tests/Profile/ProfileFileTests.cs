@@ -70,6 +70,21 @@ public class ProfileFileTests
     }
 
     [Fact]
+    public void AControllerFirstUsedInsideASceneBuilderAlreadyHoldsTheSavedProfile()
+    {
+        using var p = new ProfileHost();
+        p.WriteFile("{\"coinsCount\":640}");
+
+        int coinsWhileBuilding;
+        using (p.Host.Runtime.BuildScope())
+            coinsWhileBuilding = PlayerDataController.Instance.GetPlayerCoins();
+
+        Assert.Equal(640, coinsWhileBuilding);
+        Assert.Equal(640, PlayerDataController.Instance.GetPlayerCoins());
+        Assert.True(SaveController.Instance.isLoaded);
+    }
+
+    [Fact]
     public void MissingKeysTakeNewPlayerValuesAndUnknownKeysAreIgnored()
     {
         using var p = new ProfileHost();
