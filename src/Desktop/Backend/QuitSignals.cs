@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Tessaloom.Desktop.Backend;
+
+/// <summary>
+/// Turns SIGTERM and SIGINT into a quit request the frame loop picks up, so a system shutdown
+/// or Ctrl+C runs the same quit path as closing the window (the profile is saved on quit).
+/// The handlers run on a thread-pool thread; the loop reads the flag on the main thread.
+/// </summary>
+public sealed class QuitSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private volatile string? received;
+
+    public QuitSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    // Cancelling keeps the runtime from ending the process before the quit calls ran.
+                    ctx.Cancel = true;
+                    received ??= ctx.Signal.ToString();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    /// <summary>The signal that asked to quit, or null.</summary>
+    public string? Received => received;
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
+    }
+}

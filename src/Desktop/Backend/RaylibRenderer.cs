@@ -1,0 +1,155 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessaloom.Engine.Hosting;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
+
+namespace Tessaloom.Desktop.Backend;
+
+/// <summary>
+/// Draws a frame straight into the window through a scaling 2D camera: the design canvas is
+/// fitted to the window and the rest stays black (the letterbox bars). Everything inside is in
+/// design pixels: the camera's background, the world (world units → design pixels through the
+/// engine camera), then the user interface. Nothing spills onto the bars: the whole frame is
+/// scissored to the canvas, and scroll views narrow that further.
+/// </summary>
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly float designWidth;
+    private readonly float designHeight;
+    private readonly TextureCache textures = new();
+    private readonly FontCache fonts;
+    private readonly TextPainter text;
+    private readonly ImagePainter images;
+    private readonly Stack<RectF> clips = new();
+
+    public RaylibRenderer(float designWidth, float designHeight, string fontsFolder, Action<string> warn)
+    {
+        this.designWidth = designWidth;
+        this.designHeight = designHeight;
+        fonts = new FontCache(fontsFolder, warn);
+        text = new TextPainter(fonts);
+        images = new ImagePainter(textures);
+        Layout = CurrentLayout();
+    }
+
+    /// <summary>Where the canvas sat in the window for the last frame.</summary>
+    public ScreenLayout Layout { get; private set; }
+    public TextureCache Textures => textures;
+    public FontCache Fonts => fonts;
+    public TextPainter Text => text;
+
+    public ScreenLayout CurrentLayout() =>
+        ScreenLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), designWidth, designHeight);
+
+    public void Draw(RenderFrame frame)
+    {
+        Layout = CurrentLayout();
+        foreach (var item in frame.Ui)
+            if (item.Kind == UiDrawKind.Text && item.Text != null) fonts.Require(item.Text);
+        fonts.BeginFrame();
+
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.BeginMode2D(new Camera2D { Offset = Layout.Offset, Target = Vector2.Zero, Rotation = 0f, Zoom = Layout.Scale });
+            clips.Clear();
+            var canvas = new RectF(0, 0, designWidth, designHeight);
+            clips.Push(canvas);
+            Scissor(canvas);
+            DrawBackground(frame.Camera);
+            if (frame.Camera != null) DrawWorld(frame.Camera, frame.World);
+            DrawUi(frame.Ui);
+            Raylib.EndScissorMode();
+            Raylib.EndMode2D();
+        }
+        finally
+        {
+            // Whatever failed above, the frame must end: EndDrawing also polls input and paces the loop.
+            Raylib.EndDrawing();
+            textures.EndFrame();
+        }
+    }
+
+    private void DrawBackground(Camera? camera)
+    {
+        var colour = camera?.BackgroundColor.ToRaylib() ?? Raylib_cs.Color.Black;
+        Raylib.DrawRectangle(0, 0, (int)designWidth, (int)designHeight, colour with { A = 255 });
+        if (camera?.BackgroundSprite is { } sprite)
+        {
+            var r = sprite.Rect;
+            Raylib.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(r.X, r.Y, r.W, r.H),
+                new Rectangle(0, 0, designWidth, designHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+    }
+
+    private void DrawWorld(Camera camera, List<WorldDrawItem> items)
+    {
+        // Design pixels per world unit: the camera shows 2 * OrthographicSize units over the design height.
+        var ppu = designHeight / (2f * MathF.Max(camera.OrthographicSize, 1e-4f));
+        var eye = camera.SceneObject.Position;
+        var half = new Vector2(designWidth / 2f, designHeight / 2f);
+        foreach (var item in items)
+        {
+            var tint = item.Color.ToRaylib();
+            if (tint.A == 0) continue;
+            var w = item.Size.X * ppu;
+            var h = item.Size.Y * ppu;
+            if (w == 0 || h == 0) continue;
+            var at = new Vector2(half.X + (item.Position.X - eye.X) * ppu, half.Y - (item.Position.Y - eye.Y) * ppu);
+            var aw = MathF.Abs(w);
+            var ah = MathF.Abs(h);
+            // Off the canvas even when turned: skip it.
+            var reach = aw + ah;
+            if (at.X + reach < 0 || at.Y + reach < 0 || at.X - reach > designWidth || at.Y - reach > designHeight) continue;
+            var sprite = item.Sprite;
+            var r = sprite.Rect;
+            // A negative size mirrors the picture: raylib mirrors on a negative source extent.
+            var src = new Rectangle(r.X, r.Y, w < 0 ? -r.W : r.W, h < 0 ? -r.H : r.H);
+            var pivot = new Vector2(w < 0 ? 1f - sprite.Pivot.X : sprite.Pivot.X, h < 0 ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
+            var dest = new Rectangle(at.X, at.Y, aw, ah);
+            Raylib.DrawTexturePro(textures.Get(sprite.Texture), src, dest, pivot * new Vector2(aw, ah), item.Rotation, tint);
+        }
+    }
+
+    private void DrawUi(List<UiDrawItem> items)
+    {
+        foreach (var item in items)
+        {
+            switch (item.Kind)
+            {
+                case UiDrawKind.Image:
+                    images.Draw(item);
+                    break;
+                case UiDrawKind.Text:
+                    text.Draw(Layout, item.Text ?? "", item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height,
+                        item.FontSize, item.Color.ToRaylib(), item.Align, item.Bold, item.OutlineColor?.ToRaylib());
+                    break;
+                case UiDrawKind.PushClip:
+                    var clip = item.Rect.Intersect(clips.Peek());
+                    clips.Push(clip);
+                    Scissor(clip);
+                    break;
+                case UiDrawKind.PopClip:
+                    // The canvas itself is never popped.
+                    if (clips.Count > 1) clips.Pop();
+                    Scissor(clips.Peek());
+                    break;
+            }
+        }
+    }
+
+    private void Scissor(RectF design)
+    {
+        Raylib.EndScissorMode();
+        var (x, y, w, h) = Layout.ToPixels(design);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        textures.Dispose();
+    }
+}

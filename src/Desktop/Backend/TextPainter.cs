@@ -1,0 +1,87 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessaloom.Engine.Ui;
+
+namespace Tessaloom.Desktop.Backend;
+
+/// <summary>
+/// Lays text out in a design rectangle: wrapped at spaces to the rectangle's width, lines
+/// aligned left, centred or right, the block centred vertically, each line placed on a whole
+/// window pixel (text between pixels looks smeared), with an optional outline.
+/// </summary>
+public sealed class TextPainter
+{
+    private const float LineGap = 1.12f;
+    private readonly FontCache fonts;
+    private readonly List<string> lines = new();
+
+    public TextPainter(FontCache fonts) => this.fonts = fonts;
+
+    public void Draw(ScreenLayout layout, string text, float x, float y, float width, float height,
+        float fontSize, Raylib_cs.Color color, TextAlign align, bool bold, Raylib_cs.Color? outline)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A == 0 && outline is not { A: > 0 }) return;
+        var font = fonts.Get(bold, FontCache.AtlasSizeFor(fontSize * layout.Scale));
+        Wrap(font, text, fontSize, width);
+        var lineHeight = fontSize * LineGap;
+        var blockHeight = fontSize + lineHeight * (lines.Count - 1);
+        var top = y + (height - blockHeight) / 2f;
+        // An outline of about a twentieth of the size, at least one window pixel.
+        var outlineWidth = MathF.Max(fontSize * 0.05f, 1f / layout.Scale);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var lineWidth = Raylib.MeasureTextEx(font, line, fontSize, 0).X;
+            var left = align switch
+            {
+                TextAlign.Left => x,
+                TextAlign.Right => x + width - lineWidth,
+                _ => x + (width - lineWidth) / 2f,
+            };
+            var pos = layout.SnapToPixel(new Vector2(left, top + i * lineHeight));
+            if (outline is { A: > 0 } o)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var angle = k * MathF.PI / 4f;
+                    var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
+                    Raylib.DrawTextEx(font, line, pos + d, fontSize, 0, o);
+                }
+            }
+            if (color.A > 0) Raylib.DrawTextEx(font, line, pos, fontSize, 0, color);
+        }
+    }
+
+    /// <summary>The size the text takes unwrapped, in design pixels (for tests and layout checks).</summary>
+    public Vector2 Measure(ScreenLayout layout, string text, float fontSize, bool bold)
+    {
+        var font = fonts.Get(bold, FontCache.AtlasSizeFor(fontSize * layout.Scale));
+        return Raylib.MeasureTextEx(font, text, fontSize, 0);
+    }
+
+    private void Wrap(Font font, string text, float fontSize, float width)
+    {
+        lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var p = paragraph.TrimEnd('\r');
+            if (width <= 0 || Raylib.MeasureTextEx(font, p, fontSize, 0).X <= width)
+            {
+                lines.Add(p);
+                continue;
+            }
+            var current = "";
+            foreach (var word in p.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, fontSize, 0).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add(current);
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Raylib_cs;
+using EngineTexture = Tessaloom.Engine.Rendering.Texture;
+
+namespace Tessaloom.Desktop.Backend;
+
+/// <summary>
+/// Uploads engine textures to the GPU the first time they are drawn and keeps the GPU copy in
+/// <see cref="EngineTexture.BackendHandle"/>. GPU copies of textures the game has dropped are
+/// released now and then, so pictures loaded over and over (downloaded tile packs, level
+/// reloads) do not pile up in video memory.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private const int SweepEveryFrames = 600;
+    private readonly List<(WeakReference<EngineTexture> Owner, Texture2D Gpu)> uploaded = new();
+    private int framesSinceSweep;
+
+    public int Count => uploaded.Count;
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (texture.BackendHandle is GpuTexture handle) return handle.Texture;
+        var gpu = Upload(texture);
+        texture.BackendHandle = new GpuTexture(gpu);
+        uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
+        return gpu;
+    }
+
+    private static unsafe Texture2D Upload(EngineTexture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        // Mipmaps must exist before the filter is chosen, or the trilinear filter has nothing to blend.
+        if (texture.UseMipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        }
+        // Clamped edges keep bilinear sampling from pulling in the opposite border of a sprite.
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    /// <summary>Called once a frame; every few seconds frees GPU copies whose engine texture is gone.</summary>
+    public void EndFrame()
+    {
+        if (++framesSinceSweep < SweepEveryFrames) return;
+        framesSinceSweep = 0;
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(uploaded[i].Gpu);
+            uploaded.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (owner, gpu) in uploaded)
+        {
+            Raylib.UnloadTexture(gpu);
+            if (owner.TryGetTarget(out var t)) t.BackendHandle = null;
+        }
+        uploaded.Clear();
+    }
+
+    private sealed record GpuTexture(Texture2D Texture);
+}

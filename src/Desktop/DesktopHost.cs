@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tessaloom.Desktop.Backend;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Hosting;
+
+namespace Tessaloom.Desktop;
+
+/// <summary>
+/// The desktop application: opens the window, builds the engine on the raylib backend, loads the
+/// first scene and runs frames at the engine's target frame rate until a quit. A quit, however it
+/// comes (close button, Alt+F4, SIGTERM, the game itself), runs the components' quit calls before
+/// anything is torn down.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+    public const string Title = "Tessaloom";
+
+    private readonly DesktopOptions options;
+    private readonly Action<Runtime> registerScenes;
+    private readonly string defaultScene;
+    private QuitSignals? signals;
+    private RaylibRenderer? renderer;
+    private RaylibAudioDevice? audio;
+    private Runtime? runtime;
+    private bool windowOpen;
+    private int appliedFrameRate;
+
+    public DesktopHost(DesktopOptions options, Action<Runtime> registerScenes, string defaultScene)
+    {
+        this.options = options;
+        this.registerScenes = registerScenes;
+        this.defaultScene = defaultScene;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.WindowWidth ?? DefaultWindowWidth, options.WindowHeight ?? DefaultWindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Tessaloom could not open its window: the display refused the connection or lacks OpenGL.");
+            return 2;
+        }
+        windowOpen = true;
+        // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        signals = new QuitSignals();
+
+        var warnings = new List<string>();
+        audio = new RaylibAudioDevice(warnings.Add);
+        var designWidth = 1080;
+        var designHeight = 1920;
+        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        renderer = new RaylibRenderer(designWidth, designHeight, Path.Combine(resources, "Fonts"), m => runtime?.Log.Warning(m));
+        var input = new RaylibInput(() => renderer.CurrentLayout(), signals, m => runtime?.Log.Info(m));
+        runtime = new Runtime(new RuntimeOptions
+        {
+            DesignWidth = designWidth,
+            DesignHeight = designHeight,
+            ResourcesPath = resources,
+            Input = input,
+            Renderer = renderer,
+            AudioDevice = audio,
+            OpenUrl = UrlOpener.Open,
+        });
+        foreach (var w in warnings) runtime.Log.Warning(w);
+        runtime.Log.Info($"Tessaloom {runtime.Platform.Version} on {runtime.Platform.OperatingSystem}; data in {runtime.PersistentDataPath}");
+
+        registerScenes(runtime);
+        var first = options.Scene ?? defaultScene;
+        if (!runtime.Scenes.IsRegistered(first))
+        {
+            var known = string.Join(", ", runtime.Scenes.RegisteredNames.Order());
+            Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {known}.");
+            return 1;
+        }
+        runtime.Scenes.LoadNow(first);
+        return Loop(runtime);
+    }
+
+    private int Loop(Runtime rt)
+    {
+        long frames = 0;
+        while (!rt.QuitRequested)
+        {
+            ApplyFrameRate(rt.Time.TargetFrameRate);
+            // raylib times the previous frame; the first has none, and a stall (a restore from
+            // minimised reports a whole second) must not push the game forward in one jump.
+            var dt = frames == 0 ? 1f / appliedFrameRate : Raylib.GetFrameTime();
+            dt = Math.Clamp(dt, 0f, rt.Time.MaxDeltaTime);
+            rt.Frame(dt);
+            if (rt.QuitRequested) break;
+            audio!.Update();
+            frames++;
+            if (frames == 1 && options.ReportFirstFrame) ReportFirstFrame();
+            if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) Screenshot(rt, options.ScreenshotPath);
+            if (options.QuitAfterFrames is { } n && frames >= n) rt.Quit();
+        }
+        rt.Log.Info($"Quit: the quit calls ran after {frames} frames; closing the window.");
+        return 0;
+    }
+
+    private void ApplyFrameRate(int wanted)
+    {
+        if (wanted <= 0) wanted = 60;
+        if (wanted == appliedFrameRate) return;
+        appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    private static void ReportFirstFrame()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine($"FIRST_FRAME {sinceStart.TotalMilliseconds:0}");
+        Console.Out.Flush();
+    }
+
+    private static void Screenshot(Runtime rt, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) rt.Log.Info($"Screenshot written to {full}");
+            else rt.Log.Error($"The screenshot could not be written to {full}");
+        }
+        catch (Exception e)
+        {
+            rt.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        // The runtime first: its log gets the last lines and its audio system closes the device.
+        runtime?.Dispose();
+        runtime = null;
+        audio?.Dispose();
+        renderer?.Dispose();
+        if (windowOpen) Raylib.CloseWindow();
+        windowOpen = false;
+        signals?.Dispose();
+    }
+}
