@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Tessaloom.Engine.Ui;
+
+/// <summary>Pointer routing: press, click, drag and wheel.</summary>
+public sealed partial class UiSystem
+{
+    /// <summary>Pointer travel in design pixels after which a press inside a scroll view becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    private bool pointerHeld;
+    private Vector2 pressPosition;
+    private UiButton? pressedButton;
+    private UiSlider? draggedSlider;
+    private UiScrollView? pendingScroll;
+    private UiScrollView? draggedScroll;
+    private float dragOriginY;
+
+    /// <summary>The first step of the frame after input: hover, presses, clicks, drags, the wheel, coasting scroll views.</summary>
+    internal void ProcessInput()
+    {
+        var input = runtime.Input;
+        if (rects.Count == 0)
+        {
+            input.PointerOverUi = false;
+            ReleaseAll();
+            return;
+        }
+        Pass(null);
+        var dt = runtime.Time.DeltaTime;
+        ReadPointer(input, out var position, out var down, out var held, out var up, out var cancel, out var present);
+        var top = present ? TopAt(position) : null;
+        input.PointerOverUi = top != null;
+
+        if (down) Press(top, position);
+        if ((held || up) && pointerHeld) Move(position, dt);
+        if (up && pointerHeld) Release(top);
+        if (cancel || (!held && !up && !down && pointerHeld)) ReleaseAll();
+        if (input.WheelDelta != 0f && Handler<UiScrollView>(top) is { } wheel) wheel.Wheel(input.WheelDelta);
+
+        scrollPass.Clear();
+        scrollPass.AddRange(scrollViews);
+        foreach (var s in scrollPass)
+        {
+            if (!s.IsActiveAndEnabled) continue;
+            s.Coast(dt);
+            s.ReportIfChanged();
+        }
+        scrollPass.Clear();
+    }
+
+    private static void ReadPointer(InputState input, out Vector2 position, out bool down, out bool held, out bool up, out bool cancel, out bool present)
+    {
+        cancel = false;
+        if (input.TouchCount > 0)
+        {
+            var t = input.GetTouch(0);
+            position = t.Position;
+            down = t.Phase == TouchPhase.Began;
+            up = t.Phase == TouchPhase.Ended;
+            cancel = t.Phase == TouchPhase.Canceled;
+            held = t.Phase is TouchPhase.Moved or TouchPhase.Stationary;
+            present = true;
+            return;
+        }
+        position = input.MousePosition;
+        down = input.GetMouseButtonDown(0);
+        up = input.GetMouseButtonUp(0);
+        held = input.GetMouseButton(0) && !down;
+        present = input.MouseInside;
+    }
+
+    private void Press(SceneObject? top, Vector2 position)
+    {
+        ReleaseAll();
+        pointerHeld = true;
+        pressPosition = position;
+        switch (PressTarget(top))
+        {
+            case UiButton { Interactable: true } b:
+                pressedButton = b;
+                b.SetPressed(true);
+                break;
+            case UiSlider { Interactable: true } s:
+                draggedSlider = s;
+                s.DragTo(position, s.GetComponent<UiRect>()!.ScreenRect);
+                break;
+        }
+        // A press anywhere inside a scroll view may turn into a drag of it.
+        pendingScroll = Handler<UiScrollView>(top);
+    }
+
+    private void Move(Vector2 position, float dt)
+    {
+        if (draggedSlider != null)
+        {
+            if (draggedSlider.IsAlive) draggedSlider.DragTo(position, draggedSlider.GetComponent<UiRect>()!.ScreenRect);
+            return;
+        }
+        if (draggedScroll == null && pendingScroll != null && Vector2.Distance(position, pressPosition) >= DragThreshold)
+        {
+            if (pendingScroll.IsActiveAndEnabled)
+            {
+                draggedScroll = pendingScroll;
+                draggedScroll.BeginDrag();
+                dragOriginY = position.Y;
+                // The drag takes over: a button under the finger is not clicked.
+                pressedButton?.SetPressed(false);
+                pressedButton = null;
+            }
+            pendingScroll = null;
+        }
+        if (draggedScroll is { } s && s.IsActiveAndEnabled) s.Drag(position.Y - dragOriginY, dt);
+    }
+
+    private void Release(SceneObject? top)
+    {
+        var button = pressedButton;
+        ReleaseAll();
+        if (button != null && button.IsActiveAndEnabled && PressTarget(top) == button) button.Click();
+    }
+
+    private void ReleaseAll()
+    {
+        pointerHeld = false;
+        if (pressedButton != null && pressedButton.IsAlive) pressedButton.SetPressed(false);
+        pressedButton = null;
+        draggedSlider = null;
+        pendingScroll = null;
+        draggedScroll?.EndDrag();
+        draggedScroll = null;
+    }
+}
