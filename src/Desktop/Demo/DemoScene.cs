@@ -41,6 +41,7 @@ public static class DemoScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 9.6f; // 100 design pixels a world unit
         camera.BackgroundColor = Background;
+        cameraObject.AddComponent<DemoEvents>();
 
         var white = new Sprite(Texture.Solid(4, 4, Color.White, "white"), "white", pixelsPerUnit: 4f / 3f);
         // Created before the square it must cover, with a lower order: only the layer puts it on top.

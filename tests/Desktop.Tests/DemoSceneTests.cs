@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tessaloom.Desktop.Demo;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>What the Demo scene shows in a real window, at the default size and letterboxed.</summary>
+public class DemoSceneTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    private static Screenshot Capture(string windowSize, int frame = 10)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"tessaloom-demo-{Guid.NewGuid():N}.png");
+        using var game = GameProcess.Start(["--scene", DemoScene.Name, "--window-size", windowSize,
+            "--screenshot", shot, "--screenshot-frame", frame.ToString(), "--quit-after-frames", frame.ToString()]);
+        Assert.True(game.WaitForExit(Timeout) == 0, "The game failed.\n" + game.Describe());
+        Assert.True(File.Exists(shot), "No screenshot was written.\n" + game.Describe());
+        try { return Screenshot.Load(shot); }
+        finally { File.Delete(shot); }
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0)]
+    [InlineData(900, 960, 180, 0)]
+    [InlineData(960, 540, 328, 0)]
+    public void Sprites_draw_in_sorting_order_inside_a_letterboxed_canvas(int width, int height, int barX, int barY)
+    {
+        var s = Capture($"{width}x{height}");
+        Assert.Equal((width, height), (s.Width, s.Height));
+        var canvas = s.Layout.CanvasPixels();
+        Assert.Equal(barX, canvas.X, 1f);
+        Assert.Equal(barY, canvas.Y, 1f);
+
+        if (barX > 0)
+        {
+            // The bars stay black, right up to the canvas edge.
+            Assert.Equal((0, 0, 0), s.Pixel(barX / 2, height / 2));
+            Assert.Equal((0, 0, 0), s.Pixel(canvas.X - 2, height / 3));
+            Assert.Equal((0, 0, 0), s.Pixel(width - barX / 2, height / 2));
+        }
+        Assert.True(Screenshot.Near(s.AtDesign(new Vector2(60, 60)), DemoScene.Background), $"background {s.AtDesign(new Vector2(60, 60))}");
+
+        var half = DemoScene.SquareSize / 2;
+        // The front layer's square covers the back layer's where they overlap, though it was
+        // created first and has the lower order.
+        var overlap = (DemoScene.FrontCentre + DemoScene.BackCentre) / 2;
+        AssertColour(s, overlap, DemoScene.FrontColour, "front over back");
+        AssertColour(s, DemoScene.BackCentre + new Vector2(half - 30, half - 30), DemoScene.BackColour, "back alone");
+        AssertColour(s, DemoScene.FrontCentre - new Vector2(half - 30, half - 30), DemoScene.FrontColour, "front alone");
+        // Within one layer the higher order wins, also when created first.
+        AssertColour(s, (DemoScene.UpperCentre + DemoScene.LowerCentre) / 2, DemoScene.UpperColour, "upper over lower");
+        AssertColour(s, DemoScene.LowerCentre + new Vector2(half - 30, half - 30), DemoScene.LowerColour, "lower alone");
+        // The square's edge lands where the camera puts it: 300 design pixels wide.
+        AssertColour(s, DemoScene.FrontCentre + new Vector2(-half + 8, 0), DemoScene.FrontColour, "inside the left edge");
+        AssertColour(s, DemoScene.FrontCentre + new Vector2(-half - 8, 0), DemoScene.Background, "outside the left edge");
+    }
+
+    private static void AssertColour(Screenshot s, Vector2 design, Engine.Color expected, string what)
+    {
+        var p = s.AtDesign(design);
+        Assert.True(Screenshot.Near(p, expected), $"{what}: at design {design} found {p}, expected {expected}");
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// The built game started as a child process, the way a player starts it, with its own empty
+/// data folder. Its standard output and error are collected line by line as they arrive.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly BlockingCollection<string> pending = new();
+    private readonly List<string> output = new();
+    private readonly List<string> errors = new();
+
+    private GameProcess(Process process, string dataHome)
+    {
+        this.process = process;
+        DataHome = dataHome;
+    }
+
+    /// <summary>The XDG data folder given to the game; its own folder is <see cref="DataFolder"/>.</summary>
+    public string DataHome { get; }
+    public string DataFolder => Path.Combine(DataHome, "Tessaloom");
+    public string LogPath => Path.Combine(DataFolder, "Player.log");
+    public int Id => process.Id;
+    public bool HasExited => process.HasExited;
+    public int ExitCode => process.ExitCode;
+
+    public string Output { get { lock (output) return string.Join('\n', output); } }
+    public string Errors { get { lock (errors) return string.Join('\n', errors); } }
+
+    /// <summary>Starts the game; <paramref name="environment"/> entries with a null value are removed.</summary>
+    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-desktop-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataHome);
+        var start = new ProcessStartInfo(GamePaths.Executable)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dataHome,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        if (environment != null)
+            foreach (var (key, value) in environment)
+            {
+                if (value == null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
+        var p = new Process { StartInfo = start };
+        var game = new GameProcess(p, dataHome);
+        p.OutputDataReceived += (_, e) => game.Received(e.Data, game.output);
+        p.ErrorDataReceived += (_, e) => game.Received(e.Data, game.errors);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return game;
+    }
+
+    private void Received(string? line, List<string> into)
+    {
+        if (line == null) return;
+        lock (into) into.Add(line);
+        if (into == output) pending.Add(line);
+    }
+
+    /// <summary>Waits for a line of standard output matching the pattern and returns it.</summary>
+    public string WaitForLine(string pattern, TimeSpan timeout)
+    {
+        var regex = new Regex(pattern);
+        lock (output)
+            foreach (var l in output)
+                if (regex.IsMatch(l)) return l;
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (pending.TryTake(out var line, TimeSpan.FromMilliseconds(50)) && regex.IsMatch(line)) return line;
+            if (process.HasExited && pending.Count == 0) break;
+        }
+        throw new TimeoutException($"No output line matching /{pattern}/ within {timeout.TotalSeconds:0.#} s.\n{Describe()}");
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds:0.#} s.\n{Describe()}");
+        process.WaitForExit(); // drains the output readers
+        return process.ExitCode;
+    }
+
+    /// <summary>Sends SIGTERM, as a system shutdown or a process manager does.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString() }, UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    public string ReadLog() => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
+
+    public string Describe() => $"--- stdout ---\n{Output}\n--- stderr ---\n{Errors}\n--- Player.log ---\n{ReadLog()}";
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+        try { Directory.Delete(DataHome, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>The game's window on the X server, found and driven the way a user's desktop would.</summary>
+public sealed class XWindow
+{
+    private XWindow(long id) => Id = id;
+
+    public long Id { get; }
+
+    /// <summary>The visible window of the process (GLFW names the owner in _NET_WM_PID).</summary>
+    public static XWindow Find(GameProcess game, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", game.Id.ToString());
+            var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (code == 0 && ids.Length > 0) return new XWindow(long.Parse(ids[^1].Trim()));
+            if (game.HasExited) break;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("The game's window did not appear.\n" + game.Describe());
+    }
+
+    /// <summary>
+    /// A left click at a window pixel. The button is held for 50 ms: a press and release within
+    /// one frame never shows as a press to the game (nor to raylib's own pressed test).
+    /// </summary>
+    public void Click(int x, int y)
+    {
+        Xdotool("mousemove", "--window", Id.ToString(), x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(50);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>A PNG of the window as the X server shows it.</summary>
+    public void Capture(string path)
+    {
+        var (code, output) = Run("import", "-window", Id.ToString(), "png:" + path);
+        if (code != 0) throw new InvalidOperationException("import failed: " + output);
+    }
+
+    /// <summary>What the window manager's close button sends: WM_DELETE_WINDOW.</summary>
+    public void RequestClose()
+    {
+        var display = XOpenDisplay(null);
+        if (display == IntPtr.Zero) throw new InvalidOperationException("Cannot open the X display.");
+        try
+        {
+            var protocols = XInternAtom(display, "WM_PROTOCOLS", false);
+            var delete = XInternAtom(display, "WM_DELETE_WINDOW", false);
+            var ev = new XClientMessageEvent
+            {
+                type = 33, // ClientMessage
+                window = (IntPtr)Id,
+                message_type = protocols,
+                format = 32,
+                data0 = delete,
+                data1 = IntPtr.Zero, // CurrentTime
+            };
+            if (XSendEvent(display, (IntPtr)Id, false, IntPtr.Zero, ref ev) == 0) throw new InvalidOperationException("XSendEvent failed.");
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static void Xdotool(params string[] args)
+    {
+        var (code, output) = Run("xdotool", args);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    private static (int Code, string Output) Run(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(15000))
+        {
+            p.Kill();
+            throw new TimeoutException($"{file} did not finish.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XClientMessageEvent
+    {
+        public int type;
+        public IntPtr serial;
+        public int send_event;
+        public IntPtr display;
+        public IntPtr window;
+        public IntPtr message_type;
+        public int format;
+        public IntPtr data0, data1, data2, data3, data4;
+        // XEvent is a union of 24 longs; the rest pads it to that size.
+        public IntPtr pad0, pad1, pad2, pad3, pad4, pad5, pad6, pad7, pad8, pad9, pad10, pad11;
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, IntPtr mask, ref XClientMessageEvent ev);
+    [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
+}
