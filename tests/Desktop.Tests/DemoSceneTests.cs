@@ -55,6 +55,22 @@ public class DemoSceneTests
         AssertColour(s, DemoScene.FrontCentre + new Vector2(-half - 8, 0), DemoScene.Background, "outside the left edge");
     }
 
+    [Fact]
+    public void The_status_label_is_drawn_centred_inside_its_rectangle()
+    {
+        var s = Capture("540x960");
+        // The label's colour appears nowhere but in its rectangle, and there as a line of text.
+        var everywhere = Ink.Of(s, DemoUi.StatusColour);
+        Assert.True(everywhere.Count > 300, $"only {everywhere.Count} text pixels");
+        Assert.True(everywhere.Inside(DemoUi.StatusRect), $"text at {everywhere.Box}, rectangle {DemoUi.StatusRect}");
+        var box = everywhere.Box;
+        Assert.InRange(box.Center.X, DemoUi.StatusRect.Center.X - 8, DemoUi.StatusRect.Center.X + 8);
+        Assert.InRange(box.Center.Y, DemoUi.StatusRect.Center.Y - 16, DemoUi.StatusRect.Center.Y + 16);
+        // "Waiting for a click" at 64 px is most of the 800 px rectangle wide, and a line high.
+        Assert.InRange(box.Width, 450, 790);
+        Assert.InRange(box.Height, 35, 80);
+    }
+
     private static void AssertColour(Screenshot s, Vector2 design, Engine.Color expected, string what)
     {
         var p = s.AtDesign(design);

@@ -133,16 +133,19 @@ public sealed class ImagePainter
             (s.X + (p.X - rect.X) / rect.Width * s.W) / texW,
             (s.Y + (p.Y - rect.Y) / rect.Height * s.H) / texH);
 
-        Rlgl.CheckRenderBatchLimit(fan.Count * 3);
+        // Quads with the last corner repeated, as raylib draws its own textured triangles: the
+        // batch stays in quad mode, where a texture set before the vertices is kept.
+        Rlgl.CheckRenderBatchLimit(fan.Count * 4);
         Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var uc = Uv(centre);
         for (var i = 1; i < fan.Count; i++)
         {
-            // raylib culls clockwise triangles: go centre, later point, earlier point.
+            // Counter-clockwise on screen (raylib culls the other way): centre, later point, earlier point.
             Vertex(centre, uc);
             Vertex(fan[i], Uv(fan[i]));
+            Vertex(fan[i - 1], Uv(fan[i - 1]));
             Vertex(fan[i - 1], Uv(fan[i - 1]));
         }
         Rlgl.End();
