@@ -13,8 +13,10 @@ public sealed class TimeState
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>Frames begun since the start; 0 before the first frame.</summary>
     public long FrameCount { get; private set; }
-    /// <summary>Real seconds since the runtime started, from the host's clock.</summary>
-    public double RealTimeSinceStart { get; internal set; }
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>Real (wall-clock) seconds since the runtime started.</summary>
+    public double RealTimeSinceStart => clock.Elapsed.TotalSeconds;
 
     /// <summary>The longest frame the game is told about, so a stall does not teleport motion.</summary>
     public float MaxDeltaTime { get; set; } = 0.1f;

@@ -83,7 +83,7 @@ public sealed class SaveController : Singleton<SaveController>
     private float SecondsSinceStart()
     {
         var time = Runtime.Time;
-        return (float)(time.RealTimeSinceStart > 0 ? time.RealTimeSinceStart : time.TimeSinceStart);
+        return (float)time.RealTimeSinceStart;
     }
 
     // A file we cannot read is moved aside rather than left to be overwritten by the next save.
