@@ -42,6 +42,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return clip;
     }
 
+    public object? Upload(AudioClip clip) => Upload(clip.Samples, clip.SampleRate, clip.Channels, clip.Name);
+
     /// <summary>Starts a voice; 0 (no voice) when there is no device or the handle is not ours.</summary>
     public int Play(object handle, float volume, bool loop)
     {

@@ -58,14 +58,14 @@ public sealed class AudioSystem : IDisposable
         if (voice.Stopped) return;
         voice.Stopped = true;
         voices.Remove(voice);
-        if (voice.Id >= 0 && IsAvailable) Use(() => Device!.Stop(voice.Id));
+        if (voice.Id > 0 && IsAvailable) Use(() => Device!.Stop(voice.Id));
     }
 
     internal bool IsPlaying(AudioVoice voice)
     {
         if (voice.Stopped) return false;
         bool playing;
-        if (voice.Id >= 0 && IsAvailable)
+        if (voice.Id > 0 && IsAvailable)
         {
             var result = false;
             Use(() => result = Device!.IsPlaying(voice.Id));
@@ -85,7 +85,7 @@ public sealed class AudioSystem : IDisposable
 
     internal void ApplyVolume(AudioVoice voice)
     {
-        if (voice.Stopped || voice.Id < 0 || !IsAvailable) return;
+        if (voice.Stopped || voice.Id <= 0 || !IsAvailable) return;
         Use(() => Device!.SetVoiceVolume(voice.Id, VolumeOf(voice)));
     }
 
@@ -148,6 +148,7 @@ internal sealed class AudioVoice(AudioSource source, AudioClip clip, float volum
     public float VolumeScale { get; } = volumeScale;
     public bool Loop { get; } = loop;
     public double StartTime { get; } = startTime;
-    public int Id { get; set; } = -1;
+    /// <summary>The device's voice; 0 when the device has none for it.</summary>
+    public int Id { get; set; }
     public bool Stopped { get; set; }
 }

@@ -9,7 +9,7 @@ public interface IAudioDevice : IDisposable
     bool IsReady { get; }
     /// <summary>Makes the device's own copy of a clip; null when it cannot.</summary>
     object? Upload(AudioClip clip);
-    /// <summary>Starts a voice of an uploaded clip at a linear volume (0..1) and returns its id.</summary>
+    /// <summary>Starts a voice of an uploaded clip at a linear volume (0..1) and returns its id (positive; 0 or less when it could not).</summary>
     int Play(object handle, float volume, bool loop);
     void Stop(int voice);
     bool IsPlaying(int voice);
