@@ -8,7 +8,7 @@ using Tessaloom.Engine.Rendering;
 namespace Tessaloom.Bench;
 
 /// <summary>One headless frame: 1,000 active objects with a per-frame component and 300 sprite renderers.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class EngineFrameBenchmarks
 {
     private HeadlessHost host = null!;
@@ -50,7 +50,7 @@ public class EngineFrameBenchmarks
 }
 
 /// <summary>One ray along the view axis against 300 box volumes laid out in layers, as tiles are.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class EngineRaycastBenchmarks
 {
     private HeadlessHost host = null!;
