@@ -37,7 +37,7 @@ public sealed class AudioSource : Component
         get
         {
             if (main != null && !Runtime.Audio.IsPlaying(main)) main = null;
-            oneShots.RemoveAll(v => !Runtime.Audio.IsPlaying(v));
+            DropFinishedOneShots();
             return main != null || oneShots.Count > 0;
         }
     }
@@ -57,9 +57,15 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        oneShots.RemoveAll(v => !Runtime.Audio.IsPlaying(v));
+        DropFinishedOneShots();
         LastPlayed = clip;
         oneShots.Add(Runtime.Audio.Start(this, clip, Math.Max(0f, volumeScale), false, oneShot: true));
+    }
+
+    private void DropFinishedOneShots()
+    {
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+            if (!Runtime.Audio.IsPlaying(oneShots[i])) oneShots.RemoveAt(i);
     }
 
     /// <summary>Stops the clip and the one-shots.</summary>

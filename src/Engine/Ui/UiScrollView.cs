@@ -17,6 +17,7 @@ public sealed class UiScrollView : Component
     private bool registered;
     private float velocity;          // screen pixels a second of scrolling; positive moves toward the content's bottom
     private float lastReported = float.NaN;
+    private float dragStart;         // scroll amount when the drag began
 
     public UiRect? Content { get; set; }
     /// <summary>The clipping rectangle; this object's own when null.</summary>
@@ -91,8 +92,6 @@ public sealed class UiScrollView : Component
     }
 
     // ---- driven by the UI system -------------------------------------------------------------
-
-    private float dragStart;
 
     internal void BeginDrag()
     {
