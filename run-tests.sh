@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Builds the solution once and runs every test project; the last line is the total.
+# The window tests run under Xvfb when no display is set, with a silent sound device.
+set -uo pipefail
+cd "$(dirname "$0")"
+
+config=Debug
+results=$(mktemp -d "${TMPDIR:-/tmp}/tessaloom-tests.XXXXXX")
+trap 'rm -rf "$results"' EXIT
+
+passed=0
+failed=0
+status=0
+
+summary() {
+  echo "tests: $passed passed, $failed failed"
+}
+
+if ! dotnet build Tessaloom.slnx -c "$config" -nologo -v minimal; then
+  echo "The build failed."
+  summary
+  exit 1
+fi
+
+# Empty stand-ins for the ALSA and PulseAudio libraries: miniaudio then falls back to its own
+# null device, which keeps real time (a null ALSA device spins a core and finishes sounds at once).
+silent_audio="$results/silent-audio"
+mkdir -p "$silent_audio"
+for lib in libasound.so.2 libasound.so libpulse.so.0 libpulse.so; do : > "$silent_audio/$lib"; done
+
+# Adds one project's counts from its trx file; a run that left no results counts as one failure.
+count() {
+  local name=$1 trx="$results/$1.trx"
+  if [[ ! -f $trx ]]; then
+    echo "$name: no test results were written."
+    failed=$((failed + 1))
+    return
+  fi
+  local counters p f
+  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
+  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters")
+  f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
+  local errors
+  errors=$(sed -n 's/.* error="\([0-9]*\)".*/\1/p' <<<"$counters")
+  passed=$((passed + ${p:-0}))
+  failed=$((failed + ${f:-0} + ${errors:-0}))
+  echo "$name: ${p:-0} passed, $(( ${f:-0} + ${errors:-0} )) failed"
+}
+
+run_project() {
+  local name=$1
+  shift
+  "$@" dotnet test "tests/$name" -c "$config" --no-build -nologo \
+    --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=normal" --results-directory "$results" || status=1
+  count "$name"
+}
+
+run_project Engine.Tests env
+run_project Game.Tests env
+
+desktop=(env "LD_LIBRARY_PATH=$silent_audio${LD_LIBRARY_PATH:+:$LD_LIBRARY_PATH}")
+if [[ -z ${DISPLAY:-} ]]; then
+  desktop+=(xvfb-run -a -s "-screen 0 1280x1024x24")
+fi
+run_project Desktop.Tests "${desktop[@]}"
+
+if (( failed > 0 )); then status=1; fi
+summary
+exit $status
