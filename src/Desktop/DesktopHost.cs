@@ -68,6 +68,7 @@ public sealed class DesktopHost : IDisposable
             OpenUrl = UrlOpener.Open,
         });
         foreach (var w in warnings) runtime.Log.Warning(w);
+        if (audio.IsReady) runtime.Log.Info("Sound device ready.");
         runtime.Log.Info($"Tessaloom {runtime.Platform.Version} on {runtime.Platform.OperatingSystem}; data in {runtime.PersistentDataPath}");
 
         registerScenes(runtime);

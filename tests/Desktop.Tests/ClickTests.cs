@@ -54,6 +54,39 @@ public class ClickTests
         Assert.Equal(0, game.WaitForExit(Timeout));
     }
 
+    /// <summary>
+    /// Quick clicks overlap the button's sound (extra voices of one clip). With the silent test
+    /// device that exercises the voices; with the machine's own sound system and no sound card
+    /// (as on CI) it exercises the path without a device, where raylib would crash if reached.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Clicks_faster_than_the_sound_play_it_over_itself(bool silentDevice)
+    {
+        var environment = silentDevice ? null : new Dictionary<string, string?> { ["LD_LIBRARY_PATH"] = null };
+        using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"], environment);
+        game.WaitForLine("^FIRST_FRAME ", Timeout);
+        var window = XWindow.Find(game, Timeout);
+        var at = Screenshot.LayoutOf(DesktopHost.DefaultWindowWidth, DesktopHost.DefaultWindowHeight).ToWindow(DemoUi.ButtonRect.Center);
+        for (var i = 0; i < 3; i++) window.Click((int)at.X, (int)at.Y);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (Count(game.Output, DemoUi.ClickedLogLine) < 3 && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        Assert.True(Count(game.Output, DemoUi.ClickedLogLine) == 3, game.Describe());
+        game.Terminate();
+        Assert.True(game.WaitForExit(Timeout) == 0, game.Describe());
+        var log = game.ReadLog();
+        Assert.True(Count(log, "No audio device could be opened") + Count(log, "Sound device ready.") == 1, log);
+        Assert.DoesNotContain("ERROR", log);
+    }
+
+    private static int Count(string text, string fragment)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     private static Screenshot Capture(XWindow window)
     {
         var path = Path.Combine(Path.GetTempPath(), $"tessaloom-click-{Guid.NewGuid():N}.png");

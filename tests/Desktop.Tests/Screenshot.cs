@@ -14,12 +14,14 @@ public sealed class Screenshot
         Width = width;
         Height = height;
         this.rgba = rgba;
-        Layout = ScreenLayout.Fit(width, height, 1080, 1920);
+        Layout = LayoutOf(width, height);
     }
 
     public int Width { get; }
     public int Height { get; }
     public ScreenLayout Layout { get; }
+
+    public static ScreenLayout LayoutOf(int windowWidth, int windowHeight) => ScreenLayout.Fit(windowWidth, windowHeight, 1080, 1920);
 
     public static Screenshot Load(string path)
     {
