@@ -6,7 +6,7 @@ namespace Tessaloom.Desktop.Tests;
 /// <summary>Mouse clicks from the X server reach the game's buttons through the letterbox mapping.</summary>
 public class ClickTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
 
     [Theory]
     [InlineData(540, 960)]
@@ -14,8 +14,8 @@ public class ClickTests
     public void A_click_on_the_button_changes_the_label(int width, int height)
     {
         using var game = GameProcess.Start(["--scene", DemoScene.Name, "--window-size", $"{width}x{height}", "--report-first-frame", "--quit-after-frames", "7200"]);
-        game.WaitForLine("^FIRST_FRAME ", Timeout);
-        var window = XWindow.Find(game, Timeout);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
         var before = Capture(window);
 
         var at = before.Layout.ToWindow(DemoUi.ButtonRect.Center);
@@ -33,15 +33,15 @@ public class ClickTests
         Assert.InRange(now.Box.Center.X, DemoUi.StatusRect.Center.X - 10, DemoUi.StatusRect.Center.X + 10);
 
         game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Timeout));
+        Assert.Equal(0, game.WaitForExit(timeout));
     }
 
     [Fact]
     public void A_click_on_the_letterbox_bar_beside_the_button_does_nothing()
     {
         using var game = GameProcess.Start(["--scene", DemoScene.Name, "--window-size", "1400x960", "--report-first-frame", "--quit-after-frames", "7200"]);
-        game.WaitForLine("^FIRST_FRAME ", Timeout);
-        var window = XWindow.Find(game, Timeout);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
         var before = Capture(window);
         // Level with the button, in the bar left of the canvas; then on the button to prove clicks arrive.
         var button = before.Layout.ToWindow(DemoUi.ButtonRect.Center);
@@ -51,7 +51,7 @@ public class ClickTests
         window.Click((int)button.X, (int)button.Y);
         game.WaitForLine(System.Text.RegularExpressions.Regex.Escape(DemoUi.ClickedLogLine), TimeSpan.FromSeconds(10));
         game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Timeout));
+        Assert.Equal(0, game.WaitForExit(timeout));
     }
 
     /// <summary>
@@ -66,15 +66,15 @@ public class ClickTests
     {
         var environment = silentDevice ? null : new Dictionary<string, string?> { ["LD_LIBRARY_PATH"] = null };
         using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"], environment);
-        game.WaitForLine("^FIRST_FRAME ", Timeout);
-        var window = XWindow.Find(game, Timeout);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
         var at = Screenshot.LayoutOf(DesktopHost.DefaultWindowWidth, DesktopHost.DefaultWindowHeight).ToWindow(DemoUi.ButtonRect.Center);
         for (var i = 0; i < 3; i++) window.Click((int)at.X, (int)at.Y);
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (Count(game.Output, DemoUi.ClickedLogLine) < 3 && DateTime.UtcNow < deadline) Thread.Sleep(50);
         Assert.True(Count(game.Output, DemoUi.ClickedLogLine) == 3, game.Describe());
         game.Terminate();
-        Assert.True(game.WaitForExit(Timeout) == 0, game.Describe());
+        Assert.True(game.WaitForExit(timeout) == 0, game.Describe());
         var log = game.ReadLog();
         Assert.True(Count(log, "No audio device could be opened") + Count(log, "Sound device ready.") == 1, log);
         Assert.DoesNotContain("ERROR", log);

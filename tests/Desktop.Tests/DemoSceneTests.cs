@@ -6,14 +6,14 @@ namespace Tessaloom.Desktop.Tests;
 /// <summary>What the Demo scene shows in a real window, at the default size and letterboxed.</summary>
 public class DemoSceneTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
 
     private static Screenshot Capture(string windowSize, int frame = 10)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"tessaloom-demo-{Guid.NewGuid():N}.png");
         using var game = GameProcess.Start(["--scene", DemoScene.Name, "--window-size", windowSize,
             "--screenshot", shot, "--screenshot-frame", frame.ToString(), "--quit-after-frames", frame.ToString()]);
-        Assert.True(game.WaitForExit(Timeout) == 0, "The game failed.\n" + game.Describe());
+        Assert.True(game.WaitForExit(timeout) == 0, "The game failed.\n" + game.Describe());
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + game.Describe());
         try { return Screenshot.Load(shot); }
         finally { File.Delete(shot); }

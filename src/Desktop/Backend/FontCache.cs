@@ -10,7 +10,7 @@ namespace Tessaloom.Desktop.Backend;
 /// </summary>
 public sealed class FontCache : IDisposable
 {
-    private static readonly int[] AtlasSizes = [16, 24, 32, 48, 64, 96, 128];
+    private static readonly int[] atlasSizes = [16, 24, 32, 48, 64, 96, 128];
     // Besides ASCII: the Latin-1 letters and the few symbols a score, a price or a timer shows.
     private const string ExtraCharacters = "×✓✔★☆°…€£–—‘’“”•·←→↑↓♪♫✕⏸▶";
 
@@ -38,9 +38,9 @@ public sealed class FontCache : IDisposable
     public static int AtlasSizeFor(float windowPixels)
     {
         var wanted = windowPixels * 2f;
-        foreach (var s in AtlasSizes)
+        foreach (var s in atlasSizes)
             if (s >= wanted) return s;
-        return AtlasSizes[^1];
+        return atlasSizes[^1];
     }
 
     /// <summary>Notes the characters of a text; new ones get into the atlases at the next <see cref="BeginFrame"/>.</summary>

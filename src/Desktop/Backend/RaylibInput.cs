@@ -13,7 +13,7 @@ namespace Tessaloom.Desktop.Backend;
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
-    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly MouseButton[] buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly Func<ScreenLayout> layout;
     private readonly QuitSignals signals;
     private readonly Action<string> info;
@@ -31,7 +31,7 @@ public sealed class RaylibInput : IInputBackend
     public void Poll(InputState input, List<WindowEvent> events)
     {
         input.MousePosition = layout().ToDesign(Raylib.GetMousePosition());
-        for (var i = 0; i < Buttons.Length; i++) input.SetMouseButton(i, Raylib.IsMouseButtonDown(Buttons[i]));
+        for (var i = 0; i < buttons.Length; i++) input.SetMouseButton(i, Raylib.IsMouseButtonDown(buttons[i]));
         input.WheelDelta = Raylib.GetMouseWheelMove();
         var key = Raylib.GetKeyPressed();
         while (key != 0)
