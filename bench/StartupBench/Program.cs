@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessaloom.StartupBench;
+
+// Launches the built game repeatedly under the current display and reports how long it takes
+// to show its first frame and how much memory it holds once it has idled for five seconds.
+var options = BenchOptions.Parse(args);
+if (options == null) return 1;
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+{
+    Console.Error.WriteLine("No display: run this under a desktop session or xvfb-run.");
+    return 2;
+}
+
+Console.WriteLine($"Game: {options.Executable}");
+Console.WriteLine($"Runs: {options.Runs}, each with --report-first-frame --quit-after-frames {options.Frames}{(options.Scene != null ? " --scene " + options.Scene : "")}{(options.SilentAudio ? ", silent sound device" : "")}");
+Console.WriteLine();
+Console.WriteLine("| run | first frame, measured (ms) | first frame, reported (ms) | RSS at 5 s (MB) | peak RSS (MB) |");
+Console.WriteLine("| ---: | ---: | ---: | ---: | ---: |");
+var results = new List<RunResult>();
+for (var i = 1; i <= options.Runs; i++)
+{
+    var r = Launch.Run(options);
+    if (r == null) return 1;
+    results.Add(r);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"| {i} | {r.FirstFrameMs:0} | {r.ReportedMs:0} | {r.RssAt5sMb:0.0} | {r.PeakRssMb:0.0} |"));
+}
+
+var firstFrame = Median(results.Select(r => r.FirstFrameMs));
+var reported = Median(results.Select(r => r.ReportedMs));
+var rss = Median(results.Select(r => r.RssAt5sMb));
+var peak = results.Max(r => r.PeakRssMb);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"| median | {firstFrame:0} | {reported:0} | {rss:0.0} | max {peak:0.0} |"));
+Console.WriteLine();
+var frameOk = firstFrame <= 800;
+var memoryOk = peak <= 200;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame median {firstFrame:0} ms (target <= 800 ms): {(frameOk ? "met" : "MISSED")}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Peak RSS {peak:0.0} MB (target <= 200 MB): {(memoryOk ? "met" : "MISSED")}"));
+return frameOk && memoryOk ? 0 : 3;
+
+static double Median(IEnumerable<double> values)
+{
+    var v = values.Order().ToArray();
+    return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+}
