@@ -83,7 +83,7 @@ public sealed class SaveController : Singleton<SaveController>
     private float SecondsSinceStart()
     {
         var time = Runtime.Time;
-        return (float)time.RealTimeSinceStart;
+        return (float)time.TimeSinceStart;
     }
 
     // A file we cannot read is moved aside rather than left to be overwritten by the next save.
