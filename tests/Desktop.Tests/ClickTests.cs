@@ -54,6 +54,27 @@ public class ClickTests
         Assert.Equal(0, game.WaitForExit(timeout));
     }
 
+    [Fact]
+    public void After_a_resize_the_canvas_is_letterboxed_anew_and_clicks_follow_it()
+    {
+        using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"]);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        window.Resize(900, 960);
+        Thread.Sleep(500);
+        var s = Capture(window);
+        Assert.Equal((900, 960), (s.Width, s.Height));
+        Assert.Equal((0, 0, 0), s.Pixel(90, 480));
+        Assert.Equal((0, 0, 0), s.Pixel(810, 480));
+        Assert.True(Screenshot.Near(s.AtDesign(new Vector2(60, 60)), DemoScene.Background), $"canvas at {s.AtDesign(new Vector2(60, 60))}");
+
+        var at = s.Layout.ToWindow(DemoUi.ButtonRect.Center);
+        window.Click((int)at.X, (int)at.Y);
+        game.WaitForLine(System.Text.RegularExpressions.Regex.Escape(DemoUi.ClickedLogLine), TimeSpan.FromSeconds(10));
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
     /// <summary>
     /// Quick clicks overlap the button's sound (extra voices of one clip). With the silent test
     /// device that exercises the voices; with the machine's own sound system and no sound card

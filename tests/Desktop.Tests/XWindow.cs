@@ -38,6 +38,9 @@ public sealed class XWindow
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Resizes the window as a user dragging its border would.</summary>
+    public void Resize(int width, int height) => Xdotool("windowsize", Id.ToString(), width.ToString(), height.ToString());
+
     /// <summary>A PNG of the window as the X server shows it.</summary>
     public void Capture(string path)
     {
