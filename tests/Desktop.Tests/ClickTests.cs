@@ -75,6 +75,26 @@ public class ClickTests
         Assert.Equal(0, game.WaitForExit(timeout));
     }
 
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_list_under_the_pointer_and_not_elsewhere()
+    {
+        using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"]);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        var layout = Screenshot.LayoutOf(DesktopHost.DefaultWindowWidth, DesktopHost.DefaultWindowHeight);
+        var away = layout.ToWindow(new Vector2(540, 300));
+        window.Wheel((int)away.X, (int)away.Y, -2);
+        Thread.Sleep(300);
+        Assert.DoesNotContain(DemoUi.ScrolledLogLine, game.Output);
+
+        var list = layout.ToWindow(DemoUi.ListRect.Center);
+        window.Wheel((int)list.X, (int)list.Y, -2);
+        // Wheel down shows the end of the list: the position goes from the top (1) to the bottom (0).
+        game.WaitForLine(System.Text.RegularExpressions.Regex.Escape(DemoUi.ScrolledLogLine) + " 0.00$", TimeSpan.FromSeconds(10));
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
     /// <summary>
     /// Quick clicks overlap the button's sound (extra voices of one clip). With the silent test
     /// device that exercises the voices; with the machine's own sound system and no sound card

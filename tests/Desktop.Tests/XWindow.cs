@@ -38,6 +38,18 @@ public sealed class XWindow
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Turns the mouse wheel by notches at a window pixel (up when positive).</summary>
+    public void Wheel(int x, int y, int notches)
+    {
+        Xdotool("mousemove", "--window", Id.ToString(), x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            Xdotool("click", notches > 0 ? "4" : "5");
+            Thread.Sleep(30);
+        }
+    }
+
     /// <summary>Resizes the window as a user dragging its border would.</summary>
     public void Resize(int width, int height) => Xdotool("windowsize", Id.ToString(), width.ToString(), height.ToString());
 

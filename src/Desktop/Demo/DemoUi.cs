@@ -14,6 +14,9 @@ public static class DemoUi
     /// <summary>The status label's rectangle, in design pixels.</summary>
     public static readonly RectF StatusRect = new(140, 1540, 800, 100);
     public static readonly RectF ButtonRect = new(300, 1690, 480, 160);
+    public const string ScrolledLogLine = "[Demo] List scrolled to";
+    /// <summary>The scrolling list's viewport.</summary>
+    public static readonly RectF ListRect = new(760, 560, 240, 200);
     public static readonly Color StatusColour = Color.FromBytes(255, 140, 230);
 
     public static void Build(Runtime runtime)
@@ -74,16 +77,20 @@ public static class DemoUi
         timer.Fill = FillMethod.Radial360;
         timer.FillAmount = 0.3f;
 
-        // A list taller than its viewport: only the part inside the viewport shows.
-        var viewport = Rect(root, "Viewport", new RectF(760, 560, 240, 200));
-        viewport.ClipChildren = true;
+        // A list taller than its viewport: only the part inside the viewport shows; the wheel scrolls it.
+        var viewport = Rect(root, "Viewport", ListRect);
         viewport.SceneObject.AddComponent<UiImage>().Color = Color.FromBytes(10, 20, 35);
+        var content = Rect(viewport.SceneObject, "Content", new RectF(0, 0, ListRect.Width, 10 + 4 * 70));
         for (var i = 0; i < 4; i++)
         {
-            var row = Rect(viewport.SceneObject, "Row" + i, new RectF(10, 10 + i * 70, 220, 60));
+            var row = Rect(content.SceneObject, "Row" + i, new RectF(10, 10 + i * 70, 220, 60));
             row.SceneObject.AddComponent<UiImage>().Color = i % 2 == 0 ? Color.FromBytes(90, 120, 170) : Color.FromBytes(70, 95, 140);
             Text(row.SceneObject, "Text", new RectF(0, 0, 220, 60), $"Row {i + 1}", 36, Color.White);
         }
+        var scroll = viewport.SceneObject.AddComponent<UiScrollView>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.OnValueChanged.Add(v => runtime.Log.Info($"{ScrolledLogLine} {v.Y:0.00}"));
     }
 
     private static UiText Text(SceneObject parent, string name, RectF rect, string text, float size, Color colour)
