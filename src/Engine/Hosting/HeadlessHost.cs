@@ -40,7 +40,8 @@ public sealed class HeadlessHost : IDisposable
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "resources");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "README.md"))) return candidate;
+            var isRepository = File.Exists(Path.Combine(dir.FullName, "Tessaloom.slnx")) || File.Exists(Path.Combine(dir.FullName, "README.md"));
+            if (Directory.Exists(candidate) && isRepository) return candidate;
         }
         return beside;
     }

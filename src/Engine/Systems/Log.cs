@@ -7,11 +7,16 @@ public readonly record struct LogEntry(LogLevel Level, string Message, object? C
 /// <summary>
 /// The developer log: information, warning and error levels, written to the console and,
 /// once a file is attached, to a log file. Entries are also kept in memory for tests.
+/// Writing is safe from any thread; <see cref="OnEntry"/> is called on the writing thread.
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>What a secret is replaced with in every entry.</summary>
+    public const string Mask = "********";
+
     private readonly object gate = new();
-    private readonly List<LogEntry> entries = new();
+    private readonly Queue<LogEntry> entries = new();
+    private readonly List<string> secrets = new();
     private StreamWriter? file;
 
     /// <summary>Write entries to the console (standard error for warnings and errors).</summary>
@@ -27,33 +32,65 @@ public sealed class Log : IDisposable
     public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
-    /// <summary>Appends entries to a log file from now on (the folder is created when missing).</summary>
+    /// <summary>
+    /// Starts a fresh log file (the folder is created when missing). The file of the previous run is
+    /// kept beside it with "-prev" added to its name, so the log never grows from run to run.
+    /// </summary>
     public void AttachFile(string path)
     {
         lock (gate)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
                 file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                file = null;
+                KeepPrevious(path);
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 FilePath = path;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 file = null;
+                FilePath = null;
                 Console.Error.WriteLine($"[Log] cannot open log file {path}: {e.Message}");
             }
         }
     }
 
-    public void Write(LogLevel level, string message, object? context = null)
+    private static void KeepPrevious(string path)
     {
-        var entry = new LogEntry(level, message, context, DateTime.Now);
+        if (!File.Exists(path)) return;
+        var previous = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!,
+            Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path));
+        try { File.Move(path, previous, overwrite: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// A value that must never appear in the log (an application key): from now on every message
+    /// has it replaced by <see cref="Mask"/>. Values shorter than 4 characters are not masked.
+    /// </summary>
+    public void AddSecret(string? secret)
+    {
+        if (string.IsNullOrEmpty(secret) || secret.Length < 4) return;
         lock (gate)
         {
-            entries.Add(entry);
-            if (entries.Count > KeepInMemory) entries.RemoveRange(0, entries.Count - KeepInMemory);
+            if (!secrets.Contains(secret)) secrets.Add(secret);
+        }
+    }
+
+    public void Write(LogLevel level, string message, object? context = null)
+    {
+        LogEntry entry;
+        lock (gate)
+        {
+            foreach (var secret in secrets) message = message.Replace(secret, Mask, StringComparison.Ordinal);
+            entry = new LogEntry(level, message, context, DateTime.Now);
+            entries.Enqueue(entry);
+            while (entries.Count > Math.Max(0, KeepInMemory)) entries.Dequeue();
             var line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}";
             if (ToConsole)
             {
@@ -61,7 +98,12 @@ public sealed class Log : IDisposable
                 else Console.Error.WriteLine(line);
             }
             try { file?.WriteLine(line); }
-            catch (IOException) { file = null; }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A full disk or a vanished folder: stop writing the file, keep logging elsewhere.
+                try { file?.Dispose(); } catch (IOException) { }
+                file = null;
+            }
         }
         OnEntry.Invoke(entry);
     }

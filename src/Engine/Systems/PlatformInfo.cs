@@ -10,11 +10,33 @@ public sealed class PlatformInfo
     public string Version => runtime.Options.Version;
     public string PackageIdentifier => runtime.Options.PackageIdentifier;
     public string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
-    public bool IsNetworkReachable => runtime.Options.NetworkReachable?.Invoke() ?? true;
+    /// <summary>The platform the services believe they run on (the "platform" setting).</summary>
+    public PlatformKind Kind => runtime.Settings.Platform;
+
+    /// <summary>
+    /// Whether the network counts as reachable: the host's check when it gave one, else true.
+    /// It is a hint for the game (like a phone's connectivity flag); web requests do not consult it.
+    /// A check that throws counts as unreachable.
+    /// </summary>
+    public bool IsNetworkReachable
+    {
+        get
+        {
+            var check = runtime.Options.NetworkReachable;
+            if (check == null) return true;
+            try { return check(); }
+            catch (Exception e)
+            {
+                runtime.Log.Warning($"[Platform] The network check failed: {e.Message}");
+                return false;
+            }
+        }
+    }
 
     public void OpenUrl(string url)
     {
         runtime.Log.Info($"Open URL: {url}");
-        runtime.Options.OpenUrl?.Invoke(url);
+        try { runtime.Options.OpenUrl?.Invoke(url); }
+        catch (Exception e) { runtime.Log.Warning($"[Platform] Cannot open {url}: {e.Message}"); }
     }
 }

@@ -1,17 +1,109 @@
+using System.Collections.Concurrent;
+
 namespace Tessaloom.Engine.Systems;
 
-/// <summary>Web requests on a real HTTP client; results are read on the main thread in a later frame.</summary>
+/// <summary>
+/// Web requests (GET) for text, bytes and images over real HTTP. Each request runs on a worker
+/// thread; its outcome is handed to the game in <see cref="Pump"/>, on the main thread, in a frame
+/// after the one it was started in, so game code never sees a request change under its feet and
+/// needs no locks. Nothing here throws at the game: a malformed address, a refused connection, an
+/// error status or a timeout all end as a finished request with <see cref="WebRequest.Error"/> set.
+/// </summary>
 public sealed class WebClient : IDisposable
 {
     private readonly Runtime runtime;
+    private readonly CancellationTokenSource shutdown = new();
+    /// <summary>Requests whose worker has finished, in the order they finished (filled by workers).</summary>
+    private readonly ConcurrentQueue<WebRequest> finished = new();
+    /// <summary>Finished requests held back because they were started in the current frame.</summary>
+    private readonly List<WebRequest> heldBack = new();
+    /// <summary>Every request not yet handed over (main thread only).</summary>
+    private readonly HashSet<WebRequest> pending = new();
+    private bool disposed;
+
     internal WebClient(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>Moves finished requests to done (called once a frame on the main thread).</summary>
-    internal void Pump()
+    /// <summary>The timeout a new request starts with (30 s); see <see cref="WebRequest.Timeout"/>.</summary>
+    public TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>The largest body accepted; a larger answer fails the request (64 MiB).</summary>
+    public long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>Requests started and not yet done.</summary>
+    public int PendingCount => pending.Count;
+
+    /// <summary>GET the address and read the body as text (and bytes).</summary>
+    public WebRequest GetText(string url) => Start(url, WebRequestKind.Text);
+
+    /// <summary>GET the address and keep the body as bytes.</summary>
+    public WebRequest GetBytes(string url) => Start(url, WebRequestKind.Bytes);
+
+    /// <summary>GET an image and decode it (PNG or JPEG) on the worker; fails when it is not an image.</summary>
+    public WebRequest GetTexture(string url) => Start(url, WebRequestKind.Texture);
+
+    private WebRequest Start(string? url, WebRequestKind kind)
     {
+        url ??= "";
+        var request = new WebRequest(url, kind, DefaultTimeout, runtime.Time.FrameCount);
+        if (disposed)
+        {
+            // The runtime is shutting down: no frame will hand this over, so it ends at once.
+            request.Publish(WebOutcome.Failure("The request was cancelled: the web client has shut down"));
+            return request;
+        }
+        pending.Add(request);
+        if (!WebFetch.TryParseUrl(url, out var uri, out var problem))
+        {
+            request.Outcome = WebOutcome.Failure(problem);
+            finished.Enqueue(request);
+            return request;
+        }
+        var timeoutToken = request.BeginTiming();
+        var maxBytes = MaxResponseBytes;
+        var shutdownToken = shutdown.Token;
+        _ = Task.Run(async () =>
+        {
+            request.Outcome = await WebFetch.RunAsync(request, uri, maxBytes, timeoutToken, shutdownToken).ConfigureAwait(false);
+            finished.Enqueue(request);
+        });
+        return request;
     }
 
+    /// <summary>
+    /// Hands over the requests that finished, in the order they finished, except those started in
+    /// this very frame (they wait for the next). Called once a frame on the main thread, before
+    /// frame tasks resume, so a task waiting on a request resumes in the frame it is handed over.
+    /// </summary>
+    internal void Pump()
+    {
+        while (finished.TryDequeue(out var request)) heldBack.Add(request);
+        if (heldBack.Count == 0) return;
+        var frame = runtime.Time.FrameCount;
+        var ready = new List<WebRequest>();
+        heldBack.RemoveAll(r =>
+        {
+            if (r.StartFrame >= frame) return false;
+            ready.Add(r);
+            return true;
+        });
+        foreach (var request in ready)
+        {
+            pending.Remove(request);
+            request.Publish(request.Outcome!);
+            try { request.OnCompleted.Invoke(request); }
+            catch (Exception e) { runtime.Log.Error($"[WebClient] Exception in a completion callback of {request.Url}: {e}"); }
+        }
+    }
+
+    /// <summary>Cancels every pending request; they end as failed, without calling their callbacks.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        shutdown.Cancel();
+        foreach (var request in pending) request.Publish(WebOutcome.Failure("The request was cancelled: the web client has shut down"));
+        pending.Clear();
+        heldBack.Clear();
+        finished.Clear();
     }
 }

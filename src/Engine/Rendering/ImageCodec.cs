@@ -1,0 +1,89 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+
+namespace Tessaloom.Engine.Rendering;
+
+/// <summary>
+/// PNG and JPEG decoding into textures, PNG encoding, and the placeholder picture. Safe to call
+/// from any thread: the decoder's shared state is constant tables (and an error text we never read).
+/// </summary>
+public static class ImageCodec
+{
+    /// <summary>
+    /// The largest width or height decoded. Images come from feeds we do not control; a tiny file
+    /// claiming a huge size would otherwise allocate gigabytes.
+    /// </summary>
+    public const int MaxDimension = 4096;
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.StartsWith(PngSignature);
+
+    public static bool LooksLikeJpeg(ReadOnlySpan<byte> data) =>
+        data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
+
+    /// <summary>
+    /// A texture (RGBA, rows from the top) from PNG or JPEG data; null for anything else, for
+    /// damaged data and for images larger than <see cref="MaxDimension"/>. Never throws.
+    /// </summary>
+    public static Texture? DecodeImage(byte[]? data, string name = "")
+    {
+        // Other formats the decoder knows (GIF, BMP, PSD...) are refused on purpose: the game
+        // only ships and downloads PNG and JPEG, and fewer code paths see outside data.
+        if (data == null || !(LooksLikePng(data) || LooksLikeJpeg(data))) return null;
+        try
+        {
+            // Never ImageResult.FromMemory or a MemoryStream: see BoundedReadStream.
+            var info = ImageInfo.FromStream(new BoundedReadStream(data));
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MaxDimension || i.Height > MaxDimension)
+                return null;
+            var image = ImageResult.FromStream(new BoundedReadStream(data), ReadComponents.RedGreenBlueAlpha);
+            if (image?.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+            if (image.Data.Length != image.Width * image.Height * 4) return null;
+            return new Texture(image.Width, image.Height, image.Data, name);
+        }
+        catch (Exception)
+        {
+            // The decoder reports damaged data by throwing; to us it is simply not an image.
+            return null;
+        }
+    }
+
+    /// <summary>The texture's pixels as a PNG file (RGBA, 8 bits a channel).</summary>
+    public static byte[] EncodePng(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, WriteComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
+
+    /// <summary>
+    /// A square magenta and black checkerboard crossed by two white diagonals: shown in place of a
+    /// picture whose file could not be decoded, so the fault is plain to see and not mistaken for art.
+    /// </summary>
+    public static Texture Placeholder(int size = 64)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(size, MaxDimension);
+        var cell = Math.Max(1, size / 8);
+        var stroke = Math.Max(1, size / 24);
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var onCross = Math.Abs(x - y) < stroke || Math.Abs(x + y - (size - 1)) < stroke;
+                var magenta = (x / cell + y / cell) % 2 == 0;
+                var i = (y * size + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2]) = onCross ? ((byte)255, (byte)255, (byte)255)
+                    : magenta ? ((byte)255, (byte)0, (byte)255)
+                    : ((byte)0, (byte)0, (byte)0);
+                pixels[i + 3] = 255;
+            }
+        }
+        return new Texture(size, size, pixels, "placeholder");
+    }
+}
