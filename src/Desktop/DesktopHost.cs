@@ -86,12 +86,23 @@ public sealed class DesktopHost : IDisposable
     private int Loop(Runtime rt)
     {
         long frames = 0;
+        var steadyFrames = 1;
         while (!rt.QuitRequested)
         {
             ApplyFrameRate(rt.Time.TargetFrameRate);
-            // raylib times the previous frame; the first has none, and a stall (a restore from
-            // minimised reports a whole second) must not push the game forward in one jump.
-            var dt = frames == 0 ? 1f / appliedFrameRate : Raylib.GetFrameTime();
+            if (rt.IsPaused && StaysInBackground())
+            {
+                // Minimised, the game is paused as a phone app in the background is: no frames run,
+                // so its timers (score decay, idle time) stand still, and the window costs nothing.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+                // raylib's frame timer counts the whole pause into the frames after it.
+                steadyFrames = 2;
+                continue;
+            }
+            // The first frame has no timing yet, and a stall must not push the game forward in one jump.
+            var dt = steadyFrames > 0 ? 1f / appliedFrameRate : Raylib.GetFrameTime();
+            if (steadyFrames > 0) steadyFrames--;
             dt = Math.Clamp(dt, 0f, rt.Time.MaxDeltaTime);
             rt.Frame(dt);
             if (rt.QuitRequested) break;
@@ -104,6 +115,10 @@ public sealed class DesktopHost : IDisposable
         rt.Log.Info($"Quit: the quit calls ran after {frames} frames; closing the window.");
         return 0;
     }
+
+    /// <summary>Still minimised, and nobody asked to quit (a quit or a restore is handled by the next frame).</summary>
+    private bool StaysInBackground() =>
+        Raylib.IsWindowMinimized() && signals!.Received == null && !Raylib.WindowShouldClose();
 
     private void ApplyFrameRate(int wanted)
     {

@@ -50,6 +50,11 @@ public sealed class XWindow
         }
     }
 
+    public void Minimize() => Xdotool("windowminimize", Id.ToString());
+
+    /// <summary>Brings the window back and gives it the focus, as clicking it in a task bar does.</summary>
+    public void Activate() => Xdotool("windowactivate", Id.ToString());
+
     /// <summary>Resizes the window as a user dragging its border would.</summary>
     public void Resize(int width, int height) => Xdotool("windowsize", Id.ToString(), width.ToString(), height.ToString());
 

@@ -1,0 +1,39 @@
+using System.Text.RegularExpressions;
+using Tessaloom.Desktop.Demo;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>Minimising and restoring the window reach the game as its application events.</summary>
+public class WindowEventTests
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void Minimising_pauses_the_game_without_running_frames_and_restoring_resumes_it()
+    {
+        using var wm = WindowManager.Start();
+        using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"]);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        Thread.Sleep(300);
+
+        window.Minimize();
+        var paused = Frame(game.WaitForLine(@"OnApplicationPause\(True\)", TimeSpan.FromSeconds(10)));
+        Thread.Sleep(1500); // ninety frames' worth
+        window.Activate();
+        var resumed = Frame(game.WaitForLine(@"OnApplicationPause\(False\)", TimeSpan.FromSeconds(10)));
+        game.WaitForLine(@"OnApplicationFocus\(True\)", TimeSpan.FromSeconds(10));
+        // In the background the game stands still, as a phone app does: its timers do not run on.
+        Assert.InRange(resumed - paused, 0, 2);
+
+        game.Terminate();
+        Assert.True(game.WaitForExit(timeout) == 0, game.Describe());
+        var log = game.ReadLog();
+        var order = new[] { "OnApplicationFocus(False)", "OnApplicationPause(True)", "OnApplicationPause(False)", "OnApplicationFocus(True)" }
+            .Select(e => log.LastIndexOf("[Demo] " + e, StringComparison.Ordinal)).ToArray();
+        Assert.True(order.All(i => i >= 0), log);
+        Assert.Equal(order.Order().ToArray(), order);
+    }
+
+    private static long Frame(string line) => long.Parse(Regex.Match(line, @"at frame (\d+)").Groups[1].Value);
+}
