@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Globalization;
+using Tessaloom.Engine.Tasks;
+
+namespace Tessaloom.Game;
+
+// The level's start, outcome and revive.
+public sealed partial class LevelController
+{
+    /// <summary>How long the win screen waits after the win is booked.</summary>
+    public const float WinScreenDelay = 0.2f;
+
+    /// <summary>Frame task: rolls every board in, then starts the tutorial once all have arrived.</summary>
+    public IEnumerator PlayAllAnimations()
+    {
+        if (allBoardsOnLevel.Count == 0) yield return new WaitUntil(() => allBoardsOnLevel.Count > 0);
+        foreach (var board in allBoardsOnLevel.ToArray()) board.rollInController?.RollBoardIn();
+        if (!IsAllBoardsStoped()) yield return new WaitUntil(IsAllBoardsStoped);
+        TutorialManager.Instance?.PlayTutorial();
+    }
+
+    public bool IsAllBoardsStoped()
+    {
+        foreach (var board in allBoardsOnLevel)
+            if (board.rollInController is { isMoving: true }) return false;
+        return true;
+    }
+
+    /// <summary>For controls of the level scene.</summary>
+    public void ChangeLevelState(LevelState newLevelState) => currentLevelState = newLevelState;
+
+    public void ChangeLevelState(int newLevelState) => currentLevelState = (LevelState)newLevelState;
+
+    public bool CheckAllBoardsWinStatus()
+    {
+        foreach (var board in allBoardsOnLevel)
+            if (board.allLevelTiles.Count > 0) return false;
+        return true;
+    }
+
+    public Board GetBoard(int index) => allBoardsOnLevel[index];
+
+    /// <summary>Frame task run after every landing: a full line loses, an empty field wins.</summary>
+    public IEnumerator CheckLevelState()
+    {
+        if (selectedTiles.Count >= maxQueueTileCount && currentLevelState == LevelState.Playing)
+        {
+            currentLevelState = LevelState.Lost;
+            PlayLostAnimation();
+            SaveController.Instance.SaveDataLocally();
+            var wait = selectedTiles.Count > 0 ? selectedTiles[0].tileAnimationController?.GetLostTime() ?? 0f : 0f;
+            yield return new WaitForSeconds(wait);
+            var screens = GameScreenManager.Instance;
+            if (screens != null) screens.ToggleScreen(screens.loseScreen);
+            yield break;
+        }
+        if (CheckAllBoardsWinStatus() && currentLevelState == LevelState.Playing)
+        {
+            currentLevelState = LevelState.Won;
+            onLevelCompleted.Invoke();
+            Runtime.Log.Info("Start ads");
+            var screens = GameScreenManager.Instance;
+            if (screens == null || !screens.IsPopUpReady()) AdManager.Instance.ShowInterstitialAdNoWaiting(true);
+            BookWin();
+            SaveController.Instance.SaveDataLocally();
+            yield return new WaitForSeconds(WinScreenDelay);
+            screens = GameScreenManager.Instance;
+            if (screens != null) screens.ToggleScreen(screens.winScreen);
+        }
+    }
+
+    // The stars are read again at every step, as the booking has always done.
+    private void BookWin()
+    {
+        var profile = PlayerDataController.Instance;
+        profile.SetPlayerLevelNumber(profile.GetPlayerLevelNumber() + 1);
+        profile.SetPlayedGamesNumber(profile.GetPlayedGamesNumber() + 1);
+        profile.SetStarsCount(profile.GetStarsCount() + Stars());
+        profile.SetIChestStarsCount(profile.GetIChestStarsCount() + Stars());
+        profile.SetIChestLevelCount(profile.GetIChestLevelCount() + 1);
+        profile.SetLevelStars(Stars());
+        AnalyticsEvents.LogLevelEnd(profile.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture));
+    }
+
+    private int Stars() => scoreController?.GetStarsInTheEnd() ?? 0;
+
+    /// <summary>The loss animation on every tile of the line, in line order.</summary>
+    public void PlayLostAnimation()
+    {
+        foreach (var tile in selectedTiles) tile.PlayLostAnimation();
+    }
+
+    /// <summary>
+    /// Revives a lost level: three tiles go back to their boards, the boards' faces are shuffled,
+    /// the line is sorted and any run in it vanishes (without score), and play goes on.
+    /// </summary>
+    public void RevivePlayer()
+    {
+        foreach (var tile in selectedTiles) tile.SetOverlayObjectActive(false);
+        var hints = HintManager.Instance;
+        for (var n = 0; n < 3; n++) hints.UndoStep(true);
+        hints.ShuffleLevel(true);
+        SortSelectedTiles();
+        var removed = false;
+        for (var i = 0; i < selectedTiles.Count; i++)
+        {
+            if (!CheckForSimilarSequence(i, out var start)) continue;
+            RemoveSequence(start);
+            removed = true;
+            // The tiles right of the run have moved left onto it: look at them again.
+            i = start - 1;
+        }
+        // Close the gaps the runs left.
+        if (removed) TileMovement();
+        currentLevelState = LevelState.Playing;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tessaloom.Game;
+
+/// <summary>Where a tile is: lying on its board (also while it flies to the line) or landed in the line.</summary>
+public enum TileState
+{
+    OnBoard = 0,
+    OnLine = 1,
+}

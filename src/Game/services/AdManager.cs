@@ -1,0 +1,31 @@
+namespace Tessaloom.Game;
+
+/// <summary>
+/// The one place the game would talk to an advertisement SDK. On the desktop no advertisement
+/// is shown; for now the manager holds the two calls the play field makes and keeps the
+/// inactivity timer in step.
+/// </summary>
+[SingularBehaviour(true, true, false)]
+public sealed class AdManager : Singleton<AdManager>
+{
+    /// <summary>Seconds of play without a touch after which an interstitial is asked for.</summary>
+    public static float inactiveTime = 30f;
+
+    /// <summary>Interstitial between levels and after inactivity: nothing to show on this platform.</summary>
+    public void ShowInterstitialAdNoWaiting(bool isLevel = false)
+    {
+    }
+
+    public void StartShowingInterstitialAd(bool isLevel = false)
+    {
+    }
+
+    /// <summary>After <see cref="inactiveTime"/> seconds without input: an interstitial, and the idle time starts again.</summary>
+    public void ShowInactiveAd(float timer)
+    {
+        if (timer < inactiveTime) return;
+        StartShowingInterstitialAd(false);
+        var level = LevelController.Instance;
+        if (level != null) level.InactiveTimer = 0f;
+    }
+}
