@@ -1,0 +1,90 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Ui;
+
+namespace Tessaloom.Game;
+
+/// <summary>
+/// Shows and hides the screens over the level (win, lose, the level cover's fade) and carries
+/// the actions of their controls.
+/// </summary>
+[SingularBehaviour(false, false, false)]
+public sealed class GameScreenManager : Singleton<GameScreenManager>
+{
+    /// <summary>Period, in played games, of the rate-us pop-up.</summary>
+    public const int gamesToPlay = 5;
+    /// <summary>Price of a revive in coins.</summary>
+    public const int coinsToRevive = 100;
+
+    public SceneObject? winScreen;
+    public SceneObject? loseScreen;
+    public SceneObject? adScreen;
+    public SceneObject? rateUsScreen;
+    /// <summary>Full-screen cover, with an image, faded out when a level starts.</summary>
+    public SceneObject? fadeOutScreen;
+
+    public void PlayClickSound() => AudioManager.Instance.PlayClickSound();
+
+    /// <summary>Shows the screen if it is hidden, hides it if it is shown.</summary>
+    public void ToggleScreen(SceneObject? screen)
+    {
+        if (screen == null) return;
+        screen.SetActive(!screen.ActiveInHierarchy);
+    }
+
+    /// <summary>The level scene again: the win has already advanced the profile to the next level.</summary>
+    public void LoadNextLevel() => LoadAnotherScene(Runtime.Scenes.ActiveScene.Name);
+
+    /// <summary>The level scene again, at the same level.</summary>
+    public void ReloadLevel() => LoadAnotherScene(Runtime.Scenes.ActiveScene.Name);
+
+    public void LoadAnotherScene(string sceneName) => Runtime.Scenes.LoadScene(sceneName);
+
+    /// <summary>Fades the level cover from its colour to transparent black over a second, then hides it.</summary>
+    public void PlayFadeOut()
+    {
+        if (fadeOutScreen == null) return;
+        fadeOutScreen.SetActive(true);
+        var image = fadeOutScreen.GetComponent<UiImage>();
+        if (image == null)
+        {
+            fadeOutScreen.SetActive(false);
+            return;
+        }
+        var cover = fadeOutScreen;
+        ColorTween.To(image, new Color(0, 0, 0, 0), 1f, () => cover.SetActive(false));
+    }
+
+    /// <summary>
+    /// A revive bought with <see cref="coinsToRevive"/> coins (with fewer nothing is spent and the
+    /// lose screen stays). Advertisements cannot be shown on this platform, so the advertised
+    /// revive does nothing.
+    /// </summary>
+    public void TryRevivePlayer(bool withAds = false)
+    {
+        if (withAds) return;
+        var profile = PlayerDataController.Instance;
+        if (profile.GetPlayerCoins() < coinsToRevive) return;
+        profile.AddPlayerCoins(-coinsToRevive);
+        LevelController.Instance.RevivePlayer();
+        ToggleScreen(loseScreen);
+    }
+
+    /// <summary>Opens the rate-us pop-up when it is due, pausing the level.</summary>
+    public void ShowRateUsPopUp()
+    {
+        if (!IsPopUpReady()) return;
+        ToggleScreen(rateUsScreen);
+        var level = LevelController.Instance;
+        if (level != null) level.currentLevelState = LevelController.LevelState.Paused;
+    }
+
+    /// <summary>Due every <see cref="gamesToPlay"/> played games until the game has been rated.</summary>
+    public bool IsPopUpReady()
+    {
+        var profile = PlayerDataController.Instance;
+        return profile.GetPlayedGamesNumber() % gamesToPlay == 0 && !profile.GetIsGameRated();
+    }
+
+    /// <summary>Whether the pop-up comes next, so no interstitial should show now; never in play.</summary>
+    public bool IfPopUpBeNext() => false;
+}
