@@ -52,11 +52,8 @@ public static class LevelGeometry
     /// <summary>Sorting orders a layer of tiles takes (base, face; the overlay lies on the face's order, nearer).</summary>
     public const int OrdersPerLayer = 2;
 
-    /// <summary>Where the level's boards are centred.</summary>
-    public static readonly Vector3 LevelCentre = new(0f, 1.6f, 0f);
-
     /// <summary>Slot 0 of the line; the nine slots are centred on the screen.</summary>
-    public static readonly Vector3 QueueStart = new(-4f * SlotSpacing, -7.35f, 0f);
+    public static readonly Vector3 QueueStart = new(-4f * SlotSpacing, -6.75f, 0f);
 
     /// <summary>World position of the centre of a board cell (column, row from the top) on a layer.</summary>
     public static Vector3 CellPosition(float column, float row, int layer, float cellSize = CellSize, float layerDepth = LayerDepth) =>

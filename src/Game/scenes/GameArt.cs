@@ -36,8 +36,7 @@ public static class GameArt
         var cache = For(runtime);
         var key = (path, pixelsPerUnit, pivot);
         if (cache.Sprites.TryGetValue(key, out var sprite)) return sprite;
-        var texture = runtime.Resources.Exists(path) ? runtime.Resources.LoadTexture(path) : null;
-        texture ??= fallback();
+        var texture = ReadTexture(runtime, path) ?? fallback();
         sprite = new Sprite(texture, Path.GetFileNameWithoutExtension(path), pixelsPerUnit, pivot);
         cache.Sprites[key] = sprite;
         return sprite;
@@ -48,11 +47,7 @@ public static class GameArt
         Sprite(path, 100f, new Vector2(0.5f, 0.5f), () => Texture.Solid(8, 8, Color.White, path));
 
     /// <summary>The picture as a texture, or null when it is missing.</summary>
-    public static Texture? TextureOrNull(string path)
-    {
-        var resources = Runtime.Current.Resources;
-        return resources.Exists(path) ? resources.LoadTexture(path) : null;
-    }
+    public static Texture? TextureOrNull(string path) => ReadTexture(Runtime.Current, path);
 
     /// <summary>A WAV sound of the resources, or null (with a warning in the log) when it is missing or damaged.</summary>
     public static AudioClip? LoadClip(string path)
@@ -61,7 +56,7 @@ public static class GameArt
         var cache = For(runtime);
         if (cache.Clips.TryGetValue(path, out var clip)) return clip;
         clip = null;
-        var bytes = runtime.Resources.Exists(path) ? runtime.Resources.LoadBytes(path) : null;
+        var bytes = ReadBytes(runtime, path);
         if (bytes != null)
         {
             try { clip = AudioClip.LoadWav(bytes, Path.GetFileNameWithoutExtension(path)); }
@@ -72,5 +67,34 @@ public static class GameArt
         }
         cache.Clips[path] = clip;
         return clip;
+    }
+
+    // The packaged file under the resources folder, or null when it is not there.
+    private static byte[]? ReadBytes(Runtime runtime, string path)
+    {
+        var file = Path.Combine(runtime.Resources.Root, path);
+        if (!File.Exists(file)) return null;
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Resource {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static Texture? ReadTexture(Runtime runtime, string path)
+    {
+        var bytes = ReadBytes(runtime, path);
+        if (bytes == null) return null;
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new Texture(image.Width, image.Height, image.Data, Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            runtime.Log.Warning($"Picture {path} could not be decoded: {e.Message}");
+            return null;
+        }
     }
 }

@@ -1,12 +1,19 @@
 using Tessaloom.Engine;
+using Tessaloom.Engine.Physics;
+using Tessaloom.Engine.Rendering;
 
 namespace Tessaloom.Game.Scenes;
 
 /// <summary>The game's scenes, registered with the engine by the executable at start-up.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene the application opens with; null until the game has one.</summary>
-    public static string? FirstScene => null;
+    /// <summary>The scene the application opens with.</summary>
+    public static string? FirstScene => MainScene.Name;
 
-    public static void Register(Runtime runtime) { }
+    public static void Register(Runtime runtime)
+    {
+        PhysicsLayers.Define(PlayfieldLayers.BlockerIndex, PlayfieldLayers.Blocker);
+        SortingLayers.Define(PlayfieldLayers.SortingLayerNames);
+        runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+    }
 }
