@@ -27,12 +27,12 @@ public static class BoardFactory
     /// a cell off for a layer over the gaps of the one below); <paramref name="layer"/> 0 lies lowest.
     /// The tile is drawn with base order <paramref name="baseOrder"/> + layer × <see cref="LevelGeometry.OrdersPerLayer"/>.
     /// </summary>
-    public static Tile AddTile(Board board, float column, float row, int layer, int baseOrder = 0, TileSpec? spec = null,
+    public static Tile AddTile(Board board, float column, float row, int layer, int baseOrder = 0, TileOptions? options = null,
         float cellSize = LevelGeometry.CellSize, float layerDepth = LevelGeometry.LayerDepth)
     {
         var size = board.boardSize;
         var position = LevelGeometry.CellPosition(column - (size.x - 1) / 2f, row - (size.y - 1) / 2f, layer, cellSize, layerDepth);
-        return TileFactory.CreateTile(board.SceneObject, position, baseOrder + layer * LevelGeometry.OrdersPerLayer, spec,
+        return TileFactory.CreateTile(board.SceneObject, position, baseOrder + layer * LevelGeometry.OrdersPerLayer, options,
             $"Tile L{layer} ({column:0.#}, {row:0.#})");
     }
 }

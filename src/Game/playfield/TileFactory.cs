@@ -7,7 +7,7 @@ using Tessaloom.Engine.Rendering;
 namespace Tessaloom.Game;
 
 /// <summary>How one tile is built: its size, depth and covering volume (defaults from <see cref="LevelGeometry"/>).</summary>
-public sealed record TileSpec
+public sealed record TileOptions
 {
     /// <summary>Side of the tile's pick volume (a click within it picks the tile).</summary>
     public float PickSize { get; init; } = LevelGeometry.PickSize;
@@ -20,7 +20,7 @@ public sealed record TileSpec
     /// <summary>Leaves a trail of sparks while flying.</summary>
     public bool WithTrail { get; init; } = true;
 
-    public static readonly TileSpec Default = new();
+    public static readonly TileOptions Default = new();
 }
 
 /// <summary>
@@ -48,9 +48,9 @@ public static class TileFactory
     /// base sorting order <paramref name="sortingOrder"/> on the board's layer. Call inside a
     /// template's build or a scene builder (the creation calls run when the build ends).
     /// </summary>
-    public static Tile CreateTile(SceneObject board, Vector3 localPosition, int sortingOrder, TileSpec? spec = null, string name = "Tile")
+    public static Tile CreateTile(SceneObject board, Vector3 localPosition, int sortingOrder, TileOptions? options = null, string name = "Tile")
     {
-        spec ??= TileSpec.Default;
+        options ??= TileOptions.Default;
         PlayfieldLayers.EnsureDefined();
         var art = TileArt.Current;
 
@@ -61,7 +61,7 @@ public static class TileFactory
         baseRenderer.SortingOrder = sortingOrder;
 
         var pick = obj.AddComponent<BoxVolume>();
-        pick.Size = new Vector3(spec.PickSize, spec.PickSize, spec.PickDepth);
+        pick.Size = new Vector3(options.PickSize, options.PickSize, options.PickDepth);
 
         var faceObj = new SceneObject("Face", obj) { LocalPosition = new Vector3(0, 0, FaceLift) };
         var face = faceObj.AddComponent<SpriteRenderer>();
@@ -78,7 +78,7 @@ public static class TileFactory
         lossPlayer.DefaultClip = TileClips.Lost;
 
         SceneObject? trailObj = null;
-        if (spec.WithTrail)
+        if (options.WithTrail)
         {
             trailObj = new SceneObject("Trail", obj);
             var sparks = trailObj.AddComponent<ParticleEffect>();
@@ -99,14 +99,14 @@ public static class TileFactory
 
         var blockerObj = new SceneObject("Blocker", obj) { Layer = PlayfieldLayers.BlockerIndex };
         var cover = blockerObj.AddComponent<BoxVolume>();
-        cover.Size = new Vector3(spec.CoverSize, spec.CoverSize, spec.CoverDepth);
+        cover.Size = new Vector3(options.CoverSize, options.CoverSize, options.CoverDepth);
 
         var player = obj.AddComponent<AnimationPlayer>();
         player.DefaultClip = TileClips.Disappear;
         player.AddClip(TileClips.ScaleUp);
 
         AudioSource? audio = null;
-        if (spec.WithSound)
+        if (options.WithSound)
         {
             audio = obj.AddComponent<AudioSource>();
             audio.Clip = GameArt.LoadClip(GameArt.TapSound);
