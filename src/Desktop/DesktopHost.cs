@@ -66,6 +66,7 @@ public sealed class DesktopHost : IDisposable
             Renderer = renderer,
             AudioDevice = audio,
             OpenUrl = UrlOpener.Open,
+            NetworkReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable,
         });
         foreach (var w in warnings) runtime.Log.Warning(w);
         if (audio.IsReady) runtime.Log.Info("Sound device ready.");

@@ -50,7 +50,7 @@ public static class DemoScene
         Square(camera, "Upper", white, UpperColour, FrontLayer, 2, UpperCentre);
         Square(camera, "Lower", white, LowerColour, FrontLayer, 1, LowerCentre);
 
-        if (DemoAssets.LoadSprite(runtime, "Sprites/tile_base.png", 100f) is { } tile)
+        if (runtime.Resources.LoadSprite("Sprites/tile_base.png") is { } tile)
         {
             var o = new SceneObject("Tile") { LocalPosition = camera.ScreenToWorldPoint(new Vector2(820, 1250)), LocalRotation = 15f };
             var r = o.AddComponent<SpriteRenderer>();

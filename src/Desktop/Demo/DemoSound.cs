@@ -15,12 +15,13 @@ internal static class DemoSound
 
     private static AudioClip? Load(Runtime runtime)
     {
-        var path = Path.Combine(runtime.Resources.Root, "Sounds", "button.wav");
-        if (!File.Exists(path)) return null;
-        try { return AudioClip.LoadWav(File.ReadAllBytes(path), "button"); }
-        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or NotSupportedException)
+        if (!runtime.Resources.Exists("Sounds/button.wav")) return null;
+        var bytes = runtime.Resources.LoadBytes("Sounds/button.wav");
+        if (bytes == null) return null;
+        try { return AudioClip.LoadWav(bytes, "button"); }
+        catch (InvalidDataException e)
         {
-            runtime.Log.Warning($"[Demo] {path} could not be read: {e.Message}");
+            runtime.Log.Warning($"[Demo] Sounds/button.wav could not be read: {e.Message}");
             return null;
         }
     }

@@ -34,7 +34,7 @@ public static class DemoUi
 
         Fills(runtime, root);
 
-        var buttonSprite = DemoAssets.LoadSprite(runtime, "Sprites/button.png", 100f);
+        var buttonSprite = runtime.Resources.LoadSprite("Sprites/button.png");
         var button = Rect(root, "Button", ButtonRect);
         var image = button.SceneObject.AddComponent<UiImage>();
         image.Sprite = buttonSprite;
@@ -57,19 +57,19 @@ public static class DemoUi
         // A bar filled from the left: the sliced fill keeps its rounded ends.
         var back = Rect(root, "BarBack", new RectF(140, 1475, 800, 48));
         var backImage = back.SceneObject.AddComponent<UiImage>();
-        backImage.Sprite = DemoAssets.LoadSprite(runtime, "Sprites/bar_back.png", 100f);
+        backImage.Sprite = runtime.Resources.LoadSprite("Sprites/bar_back.png");
         backImage.Border = new Vector4(24, 24, 24, 24);
         var fill = Rect(root, "BarFill", new RectF(140, 1475, 800, 48)).SceneObject.AddComponent<UiImage>();
-        fill.Sprite = DemoAssets.LoadSprite(runtime, "Sprites/bar_fill.png", 100f);
+        fill.Sprite = runtime.Resources.LoadSprite("Sprites/bar_fill.png");
         fill.Border = new Vector4(24, 24, 24, 24);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0.65f;
 
         // A star filled clockwise from twelve o'clock, beside a plain one.
         var off = Rect(root, "StarOff", new RectF(140, 380, 160, 160)).SceneObject.AddComponent<UiImage>();
-        off.Sprite = DemoAssets.LoadSprite(runtime, "Sprites/star_off.png", 100f);
+        off.Sprite = runtime.Resources.LoadSprite("Sprites/star_off.png");
         var on = Rect(root, "StarOn", new RectF(140, 380, 160, 160)).SceneObject.AddComponent<UiImage>();
-        on.Sprite = DemoAssets.LoadSprite(runtime, "Sprites/star_on.png", 100f);
+        on.Sprite = runtime.Resources.LoadSprite("Sprites/star_on.png");
         on.Fill = FillMethod.Radial360;
         on.FillAmount = 0.7f;
         var timer = Rect(root, "Timer", new RectF(800, 380, 140, 140)).SceneObject.AddComponent<UiImage>();
