@@ -69,32 +69,9 @@ public static class GameArt
         return clip;
     }
 
-    // The packaged file under the resources folder, or null when it is not there.
-    private static byte[]? ReadBytes(Runtime runtime, string path)
-    {
-        var file = Path.Combine(runtime.Resources.Root, path);
-        if (!File.Exists(file)) return null;
-        try { return File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            runtime.Log.Warning($"Resource {path} could not be read: {e.Message}");
-            return null;
-        }
-    }
+    private static byte[]? ReadBytes(Runtime runtime, string path) =>
+        runtime.Resources.Exists(path) ? runtime.Resources.LoadBytes(path) : null;
 
-    private static Texture? ReadTexture(Runtime runtime, string path)
-    {
-        var bytes = ReadBytes(runtime, path);
-        if (bytes == null) return null;
-        try
-        {
-            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new Texture(image.Width, image.Height, image.Data, Path.GetFileNameWithoutExtension(path));
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
-        {
-            runtime.Log.Warning($"Picture {path} could not be decoded: {e.Message}");
-            return null;
-        }
-    }
+    private static Texture? ReadTexture(Runtime runtime, string path) =>
+        runtime.Resources.Exists(path) ? runtime.Resources.LoadTexture(path) : null;
 }
