@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
             return 2;
         }
         windowOpen = true;
+        if (options.WindowWidth == null) FitWindowToScreen();
         // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         signals = new QuitSignals();
@@ -68,6 +69,7 @@ public sealed class DesktopHost : IDisposable
             OpenUrl = UrlOpener.Open,
             NetworkReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable,
         });
+        SetIcon(runtime);
         foreach (var w in warnings) runtime.Log.Warning(w);
         if (audio.IsReady) runtime.Log.Info("Sound device ready.");
         runtime.Log.Info($"Tessaloom {runtime.Platform.Version} on {runtime.Platform.OperatingSystem}; data in {runtime.PersistentDataPath}");
@@ -120,6 +122,43 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Still minimised, and nobody asked to quit (a quit or a restore is handled by the next frame).</summary>
     private bool StaysInBackground() =>
         Raylib.IsWindowMinimized() && signals!.Received == null && !Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// The default window, scaled for a high-density screen (raylib's own high-DPI mode breaks
+    /// screenshots and loses the scale on resize) and kept a little shorter than the monitor.
+    /// </summary>
+    private static void FitWindowToScreen()
+    {
+        var dpi = Raylib.GetWindowScaleDPI().X;
+        var scale = float.IsFinite(dpi) && dpi > 1.1f ? dpi : 1f;
+        var monitor = Raylib.GetCurrentMonitor();
+        var room = Raylib.GetMonitorHeight(monitor) - 64;
+        var height = DefaultWindowHeight * scale;
+        if (room > 200 && height > room) height = room;
+        var width = height * DefaultWindowWidth / DefaultWindowHeight;
+        if ((int)height == DefaultWindowHeight) return;
+        Raylib.SetWindowSize((int)width, (int)height);
+        var left = (Raylib.GetMonitorWidth(monitor) - (int)width) / 2;
+        var top = (Raylib.GetMonitorHeight(monitor) - (int)height) / 2;
+        Raylib.SetWindowPosition(Math.Max(0, left), Math.Max(0, top));
+    }
+
+    private static unsafe void SetIcon(Runtime rt)
+    {
+        const string icon = "Tessaloom/TilePack/25.png";
+        if (!rt.Resources.Exists(icon) || rt.Resources.LoadTexture(icon) is not { } texture) return;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
 
     private void ApplyFrameRate(int wanted)
     {
