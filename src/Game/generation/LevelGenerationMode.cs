@@ -1,0 +1,8 @@
+namespace Tessaloom.Game;
+
+/// <summary>Which face generator a level template tries first.</summary>
+public enum LevelGenerationMode
+{
+    Easy = 0,
+    Hard = 1,
+}
