@@ -26,7 +26,9 @@ public static class Commands
                 if (rc == 0) rc = Validate(repo, Math.Min(deals, 50));
                 if (rc == 0) rc = Rate(repo, deals, Range(args));
                 return rc;
+            case "list": return List(repo);
             case "show": return Show(repo, int.Parse(args[1], CultureInfo.InvariantCulture));
+            case "preview": return PreviewSheets(repo, args.Length > 1 && !args[1].StartsWith("--") ? args[1] : Path.Combine(Path.GetTempPath(), "level-previews"), Range(args));
             default:
                 Console.Error.WriteLine($"LevelTool: unknown command '{args[0]}'");
                 return 2;
@@ -113,6 +115,35 @@ public static class Commands
             }
         }
         return 0;
+    }
+
+    /// <summary>One line a level: mode, share, tiles, boards, free tiles at the start, depth.</summary>
+    public static int List(Repo repo)
+    {
+        var errors = 0;
+        foreach (var data in LoadAll(repo, ref errors))
+        {
+            var model = new CoverModel(data);
+            var depth = data.Boards.Max(b => (int)MathF.Round(b.Position.Z / data.LayerDepthStep) + b.LayerCount);
+            Console.WriteLine($"{data.Name,4} {data.Mode,-5} {data.OneBoardTriadesPercent,4:0.00} {data.TileCount,4} tiles {data.Boards.Count} boards {model.FreeAtStart,3} free depth {depth}");
+        }
+        return errors == 0 ? 0 : 1;
+    }
+
+    /// <summary>Contact sheets of ten levels each, to look at the shapes while authoring.</summary>
+    public static int PreviewSheets(Repo repo, string folder, (int From, int To) range)
+    {
+        var errors = 0;
+        var levels = LoadAll(repo, ref errors).Where(l => int.Parse(l.Name, CultureInfo.InvariantCulture) is var n && n >= range.From && n <= range.To).ToList();
+        Directory.CreateDirectory(folder);
+        for (var i = 0; i < levels.Count; i += 10)
+        {
+            var chunk = levels.Skip(i).Take(10).ToList();
+            var path = Path.Combine(folder, $"levels-{chunk[0].Name}-{chunk[^1].Name}.png");
+            Rating.Preview.Sheet(chunk, path);
+            Console.WriteLine(path);
+        }
+        return errors == 0 ? 0 : 1;
     }
 
     /// <summary>Every level file, through the game's own reader, in catalogue order.</summary>

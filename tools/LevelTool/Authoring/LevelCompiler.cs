@@ -55,13 +55,15 @@ public static class LevelCompiler
         if (data.Mode == LevelGenerationMode.Easy)
         {
             for (var i = 0; i < data.Boards.Count; i++)
-                Trim(data.Boards[i], boardMasks[data.Boards[i]], Count(boardMasks[data.Boards[i]]) % 3, $"board {i}", notes);
+            {
+                var one = new List<(string, List<bool[,]>)> { ($"board {i}", boardMasks[data.Boards[i]]) };
+                Trim(one, Count(boardMasks[data.Boards[i]]) % 3, notes);
+            }
         }
         else
         {
-            var total = data.Boards.Sum(b => Count(boardMasks[b]));
-            var last = data.Boards[^1];
-            Trim(last, boardMasks[last], total % 3, $"board {data.Boards.Count - 1}", notes);
+            var all = data.Boards.Select((b, i) => ($"board {i}", boardMasks[b])).Reverse().ToList();
+            Trim(all, data.Boards.Sum(b => Count(boardMasks[b])) % 3, notes);
         }
         foreach (var board in data.Boards)
         {
@@ -77,41 +79,47 @@ public static class LevelCompiler
 
     private static int Count(List<bool[,]> masks) => masks.Sum(m => m.Cast<bool>().Count(c => c));
 
-    // Takes `remove` tiles off the board's top layer: mirrored pairs or tiles on the mirror axis,
-    // nearest the centre first, so a symmetric shape stays symmetric.
-    private static void Trim(BoardTemplateData board, List<bool[,]> masks, int remove, string what, List<string> notes)
+    // Takes `remove` tiles off the boards' top layers, keeping the picture symmetric where it
+    // can: the centre tile of a layer first, then a pair mirrored across the vertical axis that
+    // lies on the horizontal one, then tiles on the vertical axis, then any mirrored pair.
+    private static void Trim(List<(string Name, List<bool[,]> Masks)> boards, int remove, List<string> notes)
     {
-        while (remove > 0)
+        if (remove == 0) return;
+        var options = new List<(int Rank, double Distance, int Board, List<(int X, int Y)> Cells)>();
+        for (var bi = 0; bi < boards.Count; bi++)
         {
+            var masks = boards[bi].Masks;
             var top = masks.FindLastIndex(m => m.Cast<bool>().Any(c => c));
-            if (top < 0) return;
+            if (top < 0) continue;
             var m = masks[top];
             var cells = new List<(int X, int Y)>();
-            for (var x = 0; x < board.Width; x++)
-            for (var y = 0; y < board.Height; y++)
+            for (var x = 0; x < m.GetLength(0); x++)
+            for (var y = 0; y < m.GetLength(1); y++)
                 if (m[x, y]) cells.Add((x, y));
-            int minX = cells.Min(c => c.X), maxX = cells.Max(c => c.X);
-            var cx = (float)cells.Average(c => c.X);
-            var cy = (float)cells.Average(c => c.Y);
-            var byDistance = cells.OrderBy(c => (c.X - cx) * (c.X - cx) + (c.Y - cy) * (c.Y - cy)).ThenBy(c => c.Y).ThenBy(c => c.X).ToList();
-            (int X, int Y) Mirror((int X, int Y) c) => (minX + maxX - c.X, c.Y);
-            if (remove == 2)
+            int minX = cells.Min(c => c.X), maxX = cells.Max(c => c.X), minY = cells.Min(c => c.Y), maxY = cells.Max(c => c.Y);
+            var cx = (minX + maxX) / 2.0;
+            var cy = (minY + maxY) / 2.0;
+            foreach (var c in cells)
             {
-                var pair = byDistance.FirstOrDefault(c => Mirror(c) != c && m[Mirror(c).X, Mirror(c).Y], (X: -1, Y: -1));
-                if (pair.X >= 0)
-                {
-                    var other = Mirror(pair);
-                    m[pair.X, pair.Y] = false;
-                    m[other.X, other.Y] = false;
-                    notes.Add($"{what}: took off the pair ({pair.X},{pair.Y}) and ({other.X},{other.Y}) of layer {top} for whole runs of three");
-                    remove = 0;
-                    continue;
-                }
+                var mx = (X: minX + maxX - c.X, c.Y);
+                var onVertical = mx == c;
+                var onHorizontal = minY + maxY - c.Y == c.Y;
+                var d = (c.X - cx) * (c.X - cx) + (c.Y - cy) * (c.Y - cy) + bi * 1e-3;
+                if (onVertical) options.Add((onHorizontal ? 0 : 2, d, bi, new() { c }));
+                else if (c.X < mx.X && m[mx.X, mx.Y]) options.Add((onHorizontal ? 1 : 3, d, bi, new() { c, mx }));
+                else options.Add((9, d, bi, new() { c }));
             }
-            var one = byDistance.FirstOrDefault(c => Mirror(c) == c, byDistance[0]);
-            m[one.X, one.Y] = false;
-            notes.Add($"{what}: took off ({one.X},{one.Y}) of layer {top} for whole runs of three");
-            remove--;
+        }
+        foreach (var option in options.OrderBy(o => o.Rank).ThenBy(o => o.Distance))
+        {
+            if (option.Cells.Count > remove) continue;
+            var (name, masks) = boards[option.Board];
+            var top = masks.FindLastIndex(mm => mm.Cast<bool>().Any(c => c));
+            if (option.Cells.Any(c => !masks[top][c.X, c.Y])) continue;
+            foreach (var c in option.Cells) masks[top][c.X, c.Y] = false;
+            notes.Add($"{name}: took off {string.Join(" and ", option.Cells.Select(c => $"({c.X},{c.Y})"))} of layer {top} for whole runs of three");
+            Trim(boards, remove - option.Cells.Count, notes);
+            return;
         }
     }
 
