@@ -1,0 +1,62 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Hosting;
+using Tessaloom.Game;
+using LevelTool.Bots;
+
+namespace LevelTool.Rating;
+
+/// <summary>
+/// Deals levels with the game's own code on the headless host: the level is built from its data
+/// by the game's template builder, its boards register with a real level controller, the faces
+/// come from the real level generator, and the covering comes from each tile's own covering test.
+/// </summary>
+public sealed class EngineDealer : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly LevelController controller;
+    private SceneObject? root;
+    private LevelGenerator? generator;
+    private List<Tile> tiles = new();
+
+    public EngineDealer(string resourcesPath, int seed)
+    {
+        host = new HeadlessHost(seed, resourcesPath: resourcesPath);
+        LevelController.isEditor = false;
+        using (host.Runtime.BuildScope())
+            controller = new SceneObject("LevelController").AddComponent<LevelController>();
+    }
+
+    public Runtime Runtime => host.Runtime;
+    public IReadOnlyList<Tile> Tiles => tiles;
+    /// <summary>The covering of the loaded level: for each tile (in board and list order), the tiles over it.</summary>
+    public int[][] Blockers { get; private set; } = [];
+    public int[] BoardOf { get; private set; } = [];
+
+    /// <summary>Builds the level and deals it once, as the level start does.</summary>
+    public void Load(LevelTemplateData data)
+    {
+        if (root != null) SceneObject.DestroyImmediate(root);
+        controller.Initialize();
+        root = LevelTemplates.Create(data).Instantiate(null);
+        generator = root.GetComponent<LevelGenerator>()!;
+        generator.Init();
+        tiles = generator.levelBoards.SelectMany(b => b.allLevelTiles).ToList();
+        var index = new Dictionary<Tile, int>();
+        for (var i = 0; i < tiles.Count; i++) index[tiles[i]] = i;
+        Blockers = tiles.Select(t => t.blockerController!.GetBlockers().Select(b => index[b]).Order().ToArray()).ToArray();
+        BoardOf = tiles.Select(t => generator.levelBoards.IndexOf(t.board!)).ToArray();
+    }
+
+    /// <summary>Deals the loaded level again, exactly as a level start would, and returns each tile's face (-1: none).</summary>
+    public int[] Deal()
+    {
+        generator!.GenerateLevel(isInitial: false);
+        return Faces();
+    }
+
+    public int[] Faces() => tiles.Select(t => t.tileInfo?.id ?? -1).ToArray();
+
+    public PlayProblem Problem(int[] faces) => new(faces, Blockers, controller.maxQueueTileCount, controller.tileSequence);
+
+    public void Dispose() => host.Dispose();
+}
