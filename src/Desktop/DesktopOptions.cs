@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool ReportFirstFrame { get; private set; }
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
+    /// <summary>Plays this level number (the profile's level number is set before the first scene).</summary>
+    public int? Level { get; private set; }
 
     /// <summary>Parses the switches; a malformed one is an error the caller prints.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -37,6 +39,9 @@ public sealed class DesktopOptions
                     break;
                 case "--quit-after-frames":
                     o.QuitAfterFrames = Positive(Value(args, ref i, a, ref error), a, ref error);
+                    break;
+                case "--level":
+                    o.Level = Positive(Value(args, ref i, a, ref error), a, ref error);
                     break;
                 case "--report-first-frame":
                     o.ReportFirstFrame = true;

@@ -20,5 +20,6 @@ using var host = new DesktopHost(options, runtime =>
 {
     DemoScene.Register(runtime);
     GameScenes.Register(runtime);
+    if (options.Level is { } level) Tessaloom.Game.LevelSelection.Select(level);
 }, GameScenes.FirstScene ?? DemoScene.Name);
 return host.Run();

@@ -52,6 +52,16 @@ public static class LevelGeometry
     /// <summary>Sorting orders a layer of tiles takes (base, face; the overlay lies on the face's order, nearer).</summary>
     public const int OrdersPerLayer = 2;
 
+    /// <summary>
+    /// The field the boards must stay within, in world units: below the score bar, above the
+    /// line's tiles, and the screen's width less a small margin. Level templates are authored
+    /// around their own centre, which the level holder places at <see cref="LevelCentre"/>.
+    /// </summary>
+    public const float FieldTop = 8.7f, FieldBottom = -5.7f, FieldHalfWidth = 6.45f;
+
+    /// <summary>Where the level holder stands: the middle of the field.</summary>
+    public static readonly Vector3 LevelCentre = new(0f, (FieldTop + FieldBottom) / 2f, 0f);
+
     /// <summary>Slot 0 of the line; the nine slots are centred on the screen.</summary>
     public static readonly Vector3 QueueStart = new(-4f * SlotSpacing, -6.75f, 0f);
 

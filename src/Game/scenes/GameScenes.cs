@@ -15,5 +15,8 @@ public static class GameScenes
         PhysicsLayers.Define(PlayfieldLayers.BlockerIndex, PlayfieldLayers.Blocker);
         SortingLayers.Define(PlayfieldLayers.SortingLayerNames);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        // The loading scene ends editing mode; while the game opens on the level scene itself,
+        // registering the scenes does, or the level scene would load no level.
+        LevelController.isEditor = false;
     }
 }

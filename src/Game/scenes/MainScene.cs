@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Scenes;
+using Tessaloom.Engine.Ui;
 
 namespace Tessaloom.Game;
 
@@ -34,8 +35,10 @@ public static class MainScene
         level.queueStartPosition = queueStart;
         BuildLine(levelObj, art, level.maxQueueTileCount);
 
-        var holder = new SceneObject("LevelHolder");
-        BuiltInLevel.Create().Instantiate(holder);
+        // The level of the profile's level number comes from the catalogue when the scene starts.
+        var holder = new SceneObject("LevelHolder") { LocalPosition = LevelGeometry.LevelCentre };
+        var loader = new SceneObject("LevelLoader").AddComponent<LevelLoaderController>();
+        loader.levelHolder = holder;
 
         var effects = new SceneObject("EffectsManager").AddComponent<EffectsManager>();
         effects.tileSelectEffect = EffectTemplates.TileSelect();
@@ -44,7 +47,8 @@ public static class MainScene
 
         new SceneObject("TutorialManager").AddComponent<TutorialManager>();
 
-        LevelHud.Build(score, PlayerDataController.Instance.GetPlayedGamesNumber());
+        var hud = LevelHud.Build(score, PlayerDataController.Instance.GetPlayedGamesNumber());
+        loader.displayLevelName = hud.FindChild("LevelLabel")?.GetComponent<UiText>();
         var screens = new SceneObject("GameScreenManager").AddComponent<GameScreenManager>();
         LevelScreens.Build(screens, score);
     }

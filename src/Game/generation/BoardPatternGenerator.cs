@@ -1,0 +1,56 @@
+using Tessaloom.Engine;
+
+namespace Tessaloom.Game;
+
+/// <summary>The easy-mode deal, the face shuffle of the shuffle booster, and the entry to hard mode.</summary>
+public static class BoardPatternGenerator
+{
+    /// <summary>
+    /// Deals the pack's faces in runs of <paramref name="sequenceCount"/> along the list (wrapping
+    /// to the first face after the last), then scrambles them: every position swaps with a draw
+    /// over the whole list.
+    /// </summary>
+    public static List<Tile> RandomTile(TilePackRedone tilePack, List<Tile> allLevelTiles, int sequenceCount)
+    {
+        var faces = tilePack.allPackSprites;
+        var n = allLevelTiles.Count;
+        var f = 0;
+        for (var i = 0; i < n; i++)
+        {
+            allLevelTiles[i].tileInfo = faces[f];
+            if (i >= 1 && (i + 1) % sequenceCount == 0)
+            {
+                f++;
+                if (f >= faces.Count) f = 0;
+            }
+        }
+        var random = Runtime.Current.Random;
+        for (var j = 0; j < n; j++)
+        {
+            var r = random.Range(0, n);
+            (allLevelTiles[j].tileInfo, allLevelTiles[r].tileInfo) = (allLevelTiles[r].tileInfo, allLevelTiles[j].tileInfo);
+        }
+        return allLevelTiles;
+    }
+
+    /// <summary>Permutes the faces of the tiles lying on each board; faces never change boards, line tiles keep theirs.</summary>
+    public static void ShuffleAllLevelBoards(List<Board> allBoards)
+    {
+        var random = Runtime.Current.Random;
+        foreach (var board in allBoards)
+        {
+            var tiles = board.GetAllTilesOnBoard();
+            var n = tiles.Count;
+            for (var i = 0; i < n - 1; i++)
+            {
+                var r = random.Range(i, n);
+                (tiles[i].tileInfo, tiles[r].tileInfo) = (tiles[r].tileInfo, tiles[i].tileInfo);
+            }
+            board.ReInitialize(board.allLevelTiles);
+        }
+    }
+
+    public static bool TryGenerateHardModeLevel(TilePackRedone tilePack, List<Board> allBoards, float oneBoardTriadesPercent,
+        int lineCapacity = AmendedGraphHardModeBoardPatternGenerator.DefaultLineCapacity) =>
+        AmendedGraphHardModeBoardPatternGenerator.TryGenerateHardModeLevel(tilePack, allBoards, oneBoardTriadesPercent, lineCapacity);
+}

@@ -1,0 +1,17 @@
+namespace Tessaloom.Game;
+
+/// <summary>
+/// A developer switch (the desktop build's "--level N"): the next level scene plays level N, as
+/// for a player who has reached it, without the tutorial from level 2 on. The profile keeps the
+/// change like any other and saves it at the next save point.
+/// </summary>
+public static class LevelSelection
+{
+    public static void Select(int levelNumber)
+    {
+        var profile = PlayerDataController.Instance;
+        profile.SetPlayerLevelNumber(levelNumber);
+        profile.GetPlayerData().isLooped = false;
+        if (levelNumber > 1) profile.SetIsTutorialCompleted(true);
+    }
+}
