@@ -82,6 +82,7 @@ public sealed class DesktopHost : IDisposable
             Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {known}.");
             return 1;
         }
+        runtime.Log.Info($"Opening scene '{first}'.");
         runtime.Scenes.LoadNow(first);
         return Loop(runtime);
     }

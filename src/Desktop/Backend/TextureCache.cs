@@ -29,26 +29,33 @@ public sealed class TextureCache : IDisposable
     private static unsafe Texture2D Upload(EngineTexture texture)
     {
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        // Mipmaps must exist before the filter is chosen, or the trilinear filter has nothing to blend.
         if (texture.UseMipmaps)
         {
-            Raylib.GenTextureMipmaps(ref gpu);
+            using var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+            gpu = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = chain.Data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = chain.Levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+            // With the levels in place, trilinear filtering blends between them.
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         }
         else
         {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                gpu = Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                });
+            }
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         }
         // Clamped edges keep bilinear sampling from pulling in the opposite border of a sprite.
