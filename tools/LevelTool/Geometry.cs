@@ -15,8 +15,12 @@ public static class Geometry
     public static float LayerDepthStep => LevelGeometry.LayerDepth;
     /// <summary>A little over a cell: a tile covers the tile beneath it and those it half overlaps, never a neighbour.</summary>
     public static Vector3 CoveringVolumeSize => new(LevelGeometry.CoverSize, LevelGeometry.CoverSize, LevelGeometry.CoverDepth);
-    /// <summary>The tile's picture (top face and edge) in world units.</summary>
-    public static Vector2 TilePicture => new(1.40f, 1.52f);
+    /// <summary>
+    /// How far a tile's picture reaches from the tile's position (the centre of its top face):
+    /// the 140 x 152 pixel base at 100 pixels a unit, its 128-pixel face in the top left corner,
+    /// the edge below and to the right.
+    /// </summary>
+    public static (float Left, float Right, float Up, float Down) TilePicture => (0.64f, 0.76f, 0.64f, 0.88f);
     /// <summary>The field, relative to the level's centre, that the tiles must stay within.</summary>
     public static (Vector2 Min, Vector2 Max) PlayArea
     {

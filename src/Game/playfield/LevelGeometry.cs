@@ -53,11 +53,11 @@ public static class LevelGeometry
     public const int OrdersPerLayer = 2;
 
     /// <summary>
-    /// The field the boards must stay within, in world units: below the score bar, above the
-    /// line's tiles, and the screen's width less a small margin. Level templates are authored
-    /// around their own centre, which the level holder places at <see cref="LevelCentre"/>.
+    /// The field the tile pictures must stay within, in world units: below the score bar's stars,
+    /// above the line's tray, and the screen's width less a small margin. Level templates are
+    /// authored around their own centre, which the level holder places at <see cref="LevelCentre"/>.
     /// </summary>
-    public const float FieldTop = 8.7f, FieldBottom = -5.7f, FieldHalfWidth = 6.45f;
+    public const float FieldTop = 8.8f, FieldBottom = -5.4f, FieldHalfWidth = 6.6f;
 
     /// <summary>Where the level holder stands: the middle of the field.</summary>
     public static readonly Vector3 LevelCentre = new(0f, (FieldTop + FieldBottom) / 2f, 0f);

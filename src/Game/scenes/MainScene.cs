@@ -35,6 +35,10 @@ public static class MainScene
         level.queueStartPosition = queueStart;
         BuildLine(levelObj, art, level.maxQueueTileCount);
 
+        // The tile pack parser refreshes the built-in pack in the cache once per run, before the
+        // first level reads the cache; it outlives the scene, so later level scenes find it.
+        _ = TilePacksParser.Instance;
+
         // The level of the profile's level number comes from the catalogue when the scene starts.
         var holder = new SceneObject("LevelHolder") { LocalPosition = LevelGeometry.LevelCentre };
         var loader = new SceneObject("LevelLoader").AddComponent<LevelLoaderController>();

@@ -16,7 +16,7 @@ public static class LevelCompiler
 {
     public static LevelTemplateData Compile(LevelPattern level, LevelGeometrySettings geometry, List<string> notes)
     {
-        var tile = geometry.TileSize * level.Scale;
+        var tile = geometry.TileSize;
         var data = new LevelTemplateData
         {
             Name = level.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -24,7 +24,7 @@ public static class LevelCompiler
             OneBoardTriadesPercent = level.Share,
             TileSize = tile,
             LayerDepthStep = geometry.LayerDepthStep,
-            CoveringVolumeSize = geometry.CoveringVolumeSize * new Vector3(level.Scale, level.Scale, 1f),
+            CoveringVolumeSize = geometry.CoveringVolumeSize,
         };
         var boardMasks = new Dictionary<BoardTemplateData, List<bool[,]>>();
         foreach (var bp in level.Boards)
@@ -123,16 +123,25 @@ public static class LevelCompiler
         }
     }
 
-    /// <summary>Moves the boards so that the level's tiles are centred on its origin.</summary>
+    /// <summary>Moves the boards so that the level's tile pictures are centred on its origin.</summary>
     public static void Recentre(LevelTemplateData data)
     {
-        var (min, max) = Bounds(data, Vector2.Zero);
+        var (min, max) = PictureBounds(data);
         var centre = (min + max) * 0.5f;
         foreach (var b in data.Boards)
             b.Position = new Vector3(Round(b.Position.X - centre.X), Round(b.Position.Y - centre.Y), b.Position.Z);
     }
 
     private static float Round(float v) => MathF.Round(v * 1000f) / 1000f;
+
+    /// <summary>The rectangle the tiles' pictures cover, relative to the level's origin (tiles scaled with the level's tile size).</summary>
+    public static (Vector2 Min, Vector2 Max) PictureBounds(LevelTemplateData data)
+    {
+        var (left, right, up, down) = Geometry.TilePicture;
+        var scale = data.TileSize / Geometry.TileSize;
+        var (min, max) = Bounds(data, Vector2.Zero);
+        return (min - new Vector2(left, down) * scale, max + new Vector2(right, up) * scale);
+    }
 
     /// <summary>The rectangle covered by the tile centres, grown by half a tile of the given size.</summary>
     public static (Vector2 Min, Vector2 Max) Bounds(LevelTemplateData data, Vector2 tileExtent)

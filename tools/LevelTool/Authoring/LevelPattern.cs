@@ -44,8 +44,6 @@ public sealed class LevelPattern
     public string Mode { get; set; } = "Easy";
     public float Share { get; set; }
     public string Title { get; set; } = "";
-    /// <summary>Shrinks the tiles of a big level (1 = the standard tile size).</summary>
-    public float Scale { get; set; } = 1f;
     public List<BoardPattern> Boards { get; } = new();
     public string Source { get; set; } = "";
     public int Line { get; set; }

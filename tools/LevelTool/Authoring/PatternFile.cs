@@ -7,7 +7,7 @@ namespace LevelTool.Authoring;
 /// <code>
 /// # a comment
 /// shape NAME            then rows of X and . ending at a blank line
-/// level N MODE SHARE ["title"] [scale=S]
+/// level N MODE SHARE ["title"]
 /// board SHAPE [from=Up|Down|Left|Right] [at=X,Y] [z=LAYER] [stack=STEPS]
 ///   layer SHAPE [@OX,OY]   an extra layer on top of the board's layers
 /// </code>
@@ -88,7 +88,6 @@ public sealed class PatternFile
         foreach (var word in w.Skip(4))
         {
             if (word.StartsWith('"')) level.Title = word.Trim('"');
-            else if (word.StartsWith("scale=", StringComparison.Ordinal)) level.Scale = float.Parse(word[6..], CultureInfo.InvariantCulture);
             else throw Error(path, line, $"unknown level option '{word}'");
         }
         return level;

@@ -32,9 +32,48 @@ public sealed class SearchBot
     {
         var bot = new SearchBot(problem, budget);
         solution = new List<int>();
+        // First the orders that stray from the greedy preference at only a few places (cheap and
+        // usually enough), then the full search with what is left of the budget.
+        for (var k = 0; k <= MaxDiscrepancies; k++)
+        {
+            solution.Clear();
+            if (bot.Limited(solution, k))
+            {
+                solution.Reverse();
+                return SearchOutcome.Cleared;
+            }
+            if (bot.nodes > budget / 2) break;
+        }
+        solution.Clear();
         var result = bot.Search(solution);
         if (result == SearchOutcome.Cleared) solution.Reverse();
         return result;
+    }
+
+    private const int MaxDiscrepancies = 4;
+    private readonly Dictionary<ulong, int> failedWith = new();
+
+    // Depth first, where taking the i-th preferred move costs i of the allowance.
+    private bool Limited(List<int> path, int allowance)
+    {
+        if (state.Remaining == 0) return state.LineLength == 0;
+        if (++nodes > budget) return false;
+        if (lost.Contains(state.Hash)) return false;
+        if (failedWith.TryGetValue(state.Hash, out var k) && k >= allowance) return false;
+        var moves = Moves();
+        for (var i = 0; i < moves.Count && i <= allowance; i++)
+        {
+            var t = moves[i];
+            if (state.Pick(t) && Limited(path, allowance - i))
+            {
+                path.Add(t);
+                state.Undo();
+                return true;
+            }
+            state.Undo();
+        }
+        failedWith[state.Hash] = allowance;
+        return false;
     }
 
     public static bool Clears(PlayProblem problem, long budget = 200_000) => Solve(problem, out _, budget) == SearchOutcome.Cleared;

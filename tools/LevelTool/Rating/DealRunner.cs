@@ -6,7 +6,7 @@ namespace LevelTool.Rating;
 /// <summary>Deals each level N times on the engine and checks and plays every deal.</summary>
 public static class DealRunner
 {
-    public const long SearchBudget = 200_000;
+    public const long SearchBudget = 1_000_000;
 
     public static LevelRating Rate(EngineDealer dealer, LevelTemplateData data, string title, int deals, bool play)
     {

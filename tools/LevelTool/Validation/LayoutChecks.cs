@@ -48,7 +48,7 @@ public static class LayoutChecks
                     yield return $"the tile at ({model.Positions[lower].X:0.##}, {model.Positions[lower].Y:0.##}) lies partly under another but is not covered";
             }
         }
-        var (min, max) = Authoring.LevelCompiler.Bounds(data, Geometry.TilePicture * (data.TileSize / Geometry.TileSize));
+        var (min, max) = Authoring.LevelCompiler.PictureBounds(data);
         var (areaMin, areaMax) = Geometry.PlayArea;
         if (min.X < areaMin.X - 1e-3f || max.X > areaMax.X + 1e-3f || min.Y < areaMin.Y - 1e-3f || max.Y > areaMax.Y + 1e-3f)
             yield return $"the tiles span ({min.X:0.##}, {min.Y:0.##}) to ({max.X:0.##}, {max.Y:0.##}), outside the play area ({areaMin.X}, {areaMin.Y}) to ({areaMax.X}, {areaMax.Y})";
