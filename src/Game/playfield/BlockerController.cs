@@ -25,10 +25,14 @@ public sealed class BlockerController : Component
     /// Only volumes on a child of a tile count: pick volumes sit on the tile itself, and the
     /// tile's own covering volume holds the ray's start, so the ray does not meet it.
     /// </summary>
+    /// <remarks>
+    /// Covering volumes are exactly the volumes on the "Blocker" layer, so the ray is cast
+    /// against that layer alone: the same answer, without testing every pick volume on the way.
+    /// </remarks>
     public bool IsFree()
     {
         var ray = new Ray(SceneObject.Position, TowardViewer);
-        Runtime.Physics.RaycastAll(ray, hits, float.PositiveInfinity, PhysicsLayers.DefaultRaycastMask);
+        Runtime.Physics.RaycastAll(ray, hits, float.PositiveInfinity, BlockerMask);
         var free = true;
         for (var i = 0; i < hits.Count; i++)
         {
@@ -39,6 +43,8 @@ public sealed class BlockerController : Component
         return free;
     }
 
+    private static int BlockerMask => 1 << PlayfieldLayers.BlockerIndex;
+
     public void SetFree(bool isFree) => blockerRenderer?.SceneObject.SetActive(!isFree);
 
     /// <summary>The tiles whose covering volumes lie above this tile, each once, in no defined order.</summary>
@@ -46,7 +52,7 @@ public sealed class BlockerController : Component
     {
         var set = new HashSet<Tile>();
         var ray = new Ray(SceneObject.Position, TowardViewer);
-        Runtime.Physics.RaycastAll(ray, hits, float.PositiveInfinity, PhysicsLayers.GetMask(PlayfieldLayers.Blocker));
+        Runtime.Physics.RaycastAll(ray, hits, float.PositiveInfinity, BlockerMask);
         for (var i = 0; i < hits.Count; i++)
         {
             var tile = hits[i].SceneObject.GetComponentInParent<Tile>();

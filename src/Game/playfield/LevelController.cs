@@ -99,6 +99,7 @@ public sealed partial class LevelController : Singleton<LevelController>
         tile.ResetPress();
         tile.currentIndex = index;
         SetLayerOrder(tile, true);
+        tile.StartTrail();
         tile.MoveTileByIndex();
         tile.SetOverlayObjectActive(false);
         tile.SetBlocker(false);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Tasks;
 
 namespace Tessaloom.Game;
@@ -75,6 +76,14 @@ public sealed partial class Tile
         ChangeTileState(TileState.OnBoard);
         SetBlocker(true);
         LevelController.Instance.CheckAllTilesStatus();
+    }
+
+    /// <summary>Lights the trail for a flight to the line.</summary>
+    internal void StartTrail()
+    {
+        if (trailEffect == null) return;
+        trailEffect.SetActive(true);
+        trailEffect.GetComponent<ParticleEffect>()?.Play();
     }
 
     // ---- animations ----

@@ -30,7 +30,7 @@ public sealed record TileOptions
 ///                 pick BoxVolume, AnimationPlayer (disappear, "ScaleUp"), AudioSource (tap)
 ///   Face          face SpriteRenderer (order + 1)
 ///   Shade         dimming overlay SpriteRenderer and its AnimationPlayer (loss)
-///   Trail         ParticleEffect + TileTrail
+///   Trail         ParticleEffect, active while the tile flies to the line
 ///   Blocker       covering BoxVolume on the physics layer "Blocker"
 /// </code>
 /// The tile's position is the centre of its top face. Faces are given later (level generators
@@ -42,6 +42,8 @@ public static class TileFactory
     // when their sorting orders are equal.
     private const float FaceLift = -0.001f;
     private const float ShadeLift = -0.002f;
+    /// <summary>Sparks a second of the trail a flying tile leaves.</summary>
+    public const float TrailRate = 70f;
 
     /// <summary>
     /// Builds a tile under <paramref name="board"/> at <paramref name="localPosition"/>, drawn with
@@ -83,7 +85,7 @@ public static class TileFactory
             trailObj = new SceneObject("Trail", obj);
             var sparks = trailObj.AddComponent<ParticleEffect>();
             sparks.Burst = 0;
-            sparks.EmissionRate = 0f;
+            sparks.EmissionRate = TrailRate;
             sparks.Loop = true;
             sparks.Duration = 1f;
             sparks.Lifetime = 0.28f;
@@ -95,6 +97,8 @@ public static class TileFactory
             sparks.Sprite = art.ParticleSprite;
             sparks.SortingLayerName = Tile.LineLayer;
             sparks.SortingOrder = -1;
+            // Lit only while the tile flies to the line (the pick lights it, the landing puts it out).
+            trailObj.SetActive(false);
         }
 
         var blockerObj = new SceneObject("Blocker", obj) { Layer = PlayfieldLayers.BlockerIndex };
@@ -126,12 +130,6 @@ public static class TileFactory
         // The disappear clip ends the matched tile's life.
         player.OnClipEnded.Add(clip => { if (clip == TileClips.Disappear) tile.DestroySelf(); });
 
-        if (trailObj != null)
-        {
-            var trail = trailObj.AddComponent<TileTrail>();
-            trail.tile = tile;
-            trail.effect = trailObj.GetComponent<ParticleEffect>();
-        }
         return tile;
     }
 }

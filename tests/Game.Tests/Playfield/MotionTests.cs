@@ -166,14 +166,18 @@ public class MotionTests
     }
 
     [Fact]
-    public void The_trail_is_switched_off_once_the_landing_has_been_processed()
+    public void The_trail_burns_during_the_flight_and_is_switched_off_once_the_landing_has_been_processed()
     {
         using var f = new FieldHost();
         var tile = f.Row(1).allLevelTiles[0];
         f.Start();
-        Assert.True(tile.trailEffect!.ActiveSelf);
+        Assert.False(tile.trailEffect!.ActiveSelf);
 
-        f.PickAndSettle(tile);
+        f.Level.SelectTile(tile);
+        f.Frames(3);
+        Assert.True(tile.trailEffect.ActiveSelf);
+        Assert.True(tile.trailEffect.GetComponent<ParticleEffect>()!.ParticleCount > 0);
+        f.Settle();
 
         Assert.False(tile.trailEffect.ActiveSelf);
     }
