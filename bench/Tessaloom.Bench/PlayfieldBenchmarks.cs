@@ -35,28 +35,39 @@ public class PlayfieldCoveringBenchmarks
     public void Cleanup() => level.Dispose();
 }
 
-/// <summary>One headless frame of the 300-tile level while three picked tiles fly to the line.</summary>
+/// <summary>
+/// One headless frame of the 300-tile level while three picked tiles fly to the line. Between
+/// iterations (not measured) the three land and are sent back to their boards, and three more
+/// are picked, so every measured frame has three tiles in flight.
+/// </summary>
 [MemoryDiagnoser, MedianColumn]
-[WarmupCount(5), IterationCount(60), InvocationCount(1)]
+[WarmupCount(150), IterationCount(100), InvocationCount(1)]
 public class PlayfieldFrameBenchmarks
 {
     public const int Frames = 16;
     private PlayfieldLevel level = null!;
 
+    [GlobalSetup]
+    public void Build() => level = new PlayfieldLevel();
+
     [IterationSetup]
-    public void Setup()
+    public void PickThree()
     {
-        level = new PlayfieldLevel();
-        var free = level.Level.GetAllActiveTilesOnLevel();
+        var controller = level.Level;
+        var host = level.Host;
+        host.RunUntil(() => controller.movingTilesWithIndex.Count == 0, 600);
+        host.RunFrames(2);
+        while (controller.selectedTiles.Count > 0) controller.RemoveTileFromSequence(controller.selectedTiles.Count - 1);
+        host.RunUntil(() => controller.allBoardsOnLevel.All(b => b.allLevelTiles.All(t => !t.IsReturning)), 600);
         // Three different faces from the top boards: the longest way to the line, no match on landing.
         var picked = new HashSet<int>();
-        foreach (var t in free.OrderByDescending(t => t.SceneObject.Position.Y))
+        foreach (var t in controller.GetAllActiveTilesOnLevel().OrderByDescending(t => t.SceneObject.Position.Y))
         {
             if (!picked.Add(t.FaceId)) continue;
-            level.Level.SelectTile(t);
+            controller.SelectTile(t);
             if (picked.Count == 3) break;
         }
-        level.Host.RunFrames(2);
+        host.RunFrames(2);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -66,16 +77,18 @@ public class PlayfieldFrameBenchmarks
     }
 
     [IterationCleanup]
-    public void Cleanup()
+    public void Check()
     {
         if (level.Level.movingTilesWithIndex.Count != 3) throw new InvalidOperationException("the three tiles landed before the measured frames ended");
-        level.Dispose();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => level.Dispose();
 }
 
 /// <summary>A bot plays the 300-tile level to its end by clicking uncovered tiles (frames of 1/60 s).</summary>
 [MemoryDiagnoser, MedianColumn]
-[WarmupCount(2), IterationCount(15), InvocationCount(1)]
+[WarmupCount(6), IterationCount(15), InvocationCount(1)]
 public class PlayfieldBotBenchmarks
 {
     private PlayfieldLevel level = null!;
@@ -88,8 +101,15 @@ public class PlayfieldBotBenchmarks
         Console.WriteLine($"// PlayfieldBot: {frames} frames, level {dry.Level.currentLevelState}, {dry.Level.allBoardsOnLevel.Sum(b => b.allLevelTiles.Count)} tiles left");
     }
 
+    // A fresh level each time; what building it left behind is collected before the play.
     [IterationSetup]
-    public void Setup() => level = new PlayfieldLevel();
+    public void Setup()
+    {
+        level = new PlayfieldLevel();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 
     [Benchmark]
     public int PlayToTheEnd() => new PlayfieldBot(level).Play();

@@ -63,6 +63,7 @@ public sealed class DesktopHost : IDisposable
             DesignWidth = designWidth,
             DesignHeight = designHeight,
             ResourcesPath = resources,
+            RandomSeed = options.Seed,
             Input = input,
             Renderer = renderer,
             AudioDevice = audio,

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public int? WindowHeight { get; private set; }
     /// <summary>Plays this level number (the profile's level number is set before the first scene).</summary>
     public int? Level { get; private set; }
+    /// <summary>Seeds the game's shared random generator, so a window test sees the same deal every run.</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>Parses the switches; a malformed one is an error the caller prints.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -42,6 +44,12 @@ public sealed class DesktopOptions
                     break;
                 case "--level":
                     o.Level = Positive(Value(args, ref i, a, ref error), a, ref error);
+                    break;
+                case "--seed":
+                    var seed = Value(args, ref i, a, ref error);
+                    if (seed == null) break;
+                    if (int.TryParse(seed, out var n)) o.Seed = n;
+                    else error ??= $"--seed expects a whole number, got '{seed}'.";
                     break;
                 case "--report-first-frame":
                     o.ReportFirstFrame = true;

@@ -13,6 +13,9 @@ public sealed class BoxVolume : Component
     /// <summary>Full size in the object's local units.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
+    /// <summary>Where the physics grid keeps this volume (its own bookkeeping).</summary>
+    internal int GridIndex { get; set; } = -1;
+
     /// <summary>World-space bounds from the object's position and scale.</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds
     {

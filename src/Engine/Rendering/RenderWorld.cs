@@ -208,11 +208,27 @@ public sealed class RenderWorld
             Items[--Count] = null!;
         }
 
+        // From one frame to the next only a few items change places (a tile flies over others):
+        // an insertion sort puts them back in one pass. A list far out of order (a new scene)
+        // exhausts the budget and gets the full sort instead.
         public void Sort()
         {
+            var budget = 8 * Count;
             for (var i = 1; i < Count; i++)
             {
                 if (Keys[i - 1].CompareTo(Keys[i]) <= 0) continue;
+                var key = Keys[i];
+                var item = Items[i];
+                var j = i - 1;
+                while (j >= 0 && Keys[j].CompareTo(key) > 0 && budget-- > 0)
+                {
+                    Keys[j + 1] = Keys[j];
+                    Items[j + 1] = Items[j];
+                    j--;
+                }
+                Keys[j + 1] = key;
+                Items[j + 1] = item;
+                if (budget > 0) continue;
                 Array.Sort(Keys, Items, 0, Count);
                 return;
             }

@@ -57,6 +57,7 @@ public static class LevelScreens
         var (root, panel) = Frame("LoseScreen");
         UiBuild.Text(panel, "Title", new RectF(0, 70, PanelRect.Width, 100), LoseTitle, 78f, UiBuild.Ink);
         UiBuild.Text(panel, "Subtitle", new RectF(0, 175, PanelRect.Width, 60), "The line is full", 44f, UiBuild.Ink.WithAlpha(0.75f), bold: false);
+        UiBuild.Text(panel, "Hint", new RectF(40, 262, PanelRect.Width - 80, 50), "A revive sends three tiles back to their boards", 34f, UiBuild.Ink.WithAlpha(0.6f), bold: false);
         var revive = UiBuild.Button(root, "ReviveButton", ReviveButtonRect, GameArt.UiSprite("Sprites/button_blue.png"), "Revive", 60f, () =>
         {
             screens.PlayClickSound();
