@@ -33,7 +33,14 @@ public sealed class LevelsHolderManager : Component
         }
     }
 
-    protected override void Start() => LoadAllAviableLevels();
+    private bool loaded;
+
+    // A manager made by Instance has read the catalogue already; reading it again would only log
+    // every broken file twice.
+    protected override void Start()
+    {
+        if (!loaded) LoadAllAviableLevels();
+    }
 
     /// <summary>Reads the catalogue: every level file of <see cref="folderName"/>, in level-number order.</summary>
     public void LoadAllAviableLevels()
@@ -63,6 +70,7 @@ public sealed class LevelsHolderManager : Component
         }
         entries.Sort((a, b) => a.Number != b.Number ? a.Number.CompareTo(b.Number) : string.CompareOrdinal(a.Name, b.Name));
         allLevels = entries.Select(e => e.Template).ToList();
+        loaded = true;
         if (allLevels.Count == 0)
             log.Error($"[{nameof(LevelsHolderManager)}] The resource folder '{folderName}' holds no level; no level can be played");
     }

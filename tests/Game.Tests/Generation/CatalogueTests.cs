@@ -83,6 +83,8 @@ public class CatalogueTests
         using var folder = new LevelFolder().AddLevels(3).Add("2.json", text);
         using var g = new GenerationHost(resourcesPath: folder.Root);
         Assert.Equal(new[] { "1", "3" }, LevelsHolderManager.Instance.allLevels.Select(t => t.Name));
+        // The manager's own start does not read the catalogue a second time.
+        g.Host.Frame();
         var error = Assert.Single(g.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("Levels/2.json", error.Message);
         Assert.Contains($"field '{field}'", error.Message);
