@@ -53,9 +53,10 @@ public static class Rater
         sb.Append("taken from the tiles' own covering test:\n\n");
         sb.Append("- **greedy**: finishes a run when it can, else takes a face it can finish from the free tiles, else a\n");
         sb.Append("  face already in the line, else the tile that uncovers most; no look-ahead.\n");
-        sb.Append($"- **search**: depth-first search over the positions of the field (moves ordered like the greedy bot,\n");
-        sb.Append($"  lost positions remembered), at most {DealRunner.SearchBudget:N0} positions a deal; a deal it cannot decide\n");
-        sb.Append("  in that budget counts as not cleared.\n\n");
+        sb.Append("- **search**: looks ahead over the positions of the field: first the orders that stray from the\n");
+        sb.Append("  greedy preference at only a few places, then a full depth-first search (lost positions remembered),\n");
+        sb.Append($"  at most {DealRunner.SearchBudget:N0} positions a deal; a deal it cannot decide in that budget\n");
+        sb.Append("  counts as not cleared (\"undecided\").\n\n");
         sb.Append("The greedy rate is the difficulty a player feels; the search rate says how often a deal can be\n");
         sb.Append("cleared at all. The curve is drawn in `difficulty.png`.\n\n");
         sb.Append("| Level | Title | Tiles | Boards | Mode | Share | Free at start | Greedy clears | Search clears |\n");
