@@ -61,7 +61,8 @@ public class LevelBenchmarks
         using (host.Runtime.BuildScope())
         {
             controller = new SceneObject("LevelController").AddComponent<LevelController>();
-            holder = new SceneObject("LevelHolder");
+            // Far from the six-board level of the generation benchmark, so neither covers the other.
+            holder = new SceneObject("LevelHolder") { LocalPosition = new Vector3(1000f, 0f, 0f) };
         }
         var manager = GameCustomizationManager.Instance;
         manager.InitManager();
@@ -92,14 +93,20 @@ public class LevelBenchmarks
         return AmendedGraphHardModeBoardPatternGenerator.TryGenerateHardModeLevel(pack, boards, 0.4f);
     }
 
-    /// <summary>The largest catalogue level from its file to a dealt, covering-refreshed level (and torn down again).</summary>
+    /// <summary>
+    /// The largest catalogue level from its file to a level ready to play: read and parse the
+    /// file, build the template under the level holder, and run the frame in which its components
+    /// start (the generator registers the boards, deals and refreshes covering; every tile's
+    /// covering test runs once more as it starts). The level is torn down again afterwards, in the
+    /// measured time.
+    /// </summary>
     [Benchmark]
     public int LoadAndDealLargestLevel()
     {
         controller.Initialize();
         var data = LevelTemplateReader.Read(Path.GetFileNameWithoutExtension(levelFile), File.ReadAllBytes(levelFile));
         var root = LevelTemplates.Create(data).Instantiate(holder);
-        root.GetComponent<LevelGenerator>()!.Init();
+        host.Frame();
         var tiles = controller.allBoardsOnLevel.Sum(b => b.allLevelTiles.Count);
         SceneObject.DestroyImmediate(root);
         return tiles;

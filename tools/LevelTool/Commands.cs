@@ -28,7 +28,7 @@ public static class Commands
                 return rc;
             case "list": return List(repo);
             case "order": return Rating.Orderer.Run(repo, LoadAll(repo, ref Unused), IntOption(args, "--deals", 100));
-            case "tune": return Rating.Tuner.Run(repo, LoadAll(repo, ref Unused), deals, Range(args));
+            case "tune": return Rating.Tuner.Run(repo, LoadAll(repo, ref Unused), IntOption(args, "--deals", 100), Range(args), args.Contains("--apply"));
             case "show": return Show(repo, int.Parse(args[1], CultureInfo.InvariantCulture));
             case "preview": return PreviewSheets(repo, args.Length > 1 && !args[1].StartsWith("--") ? args[1] : Path.Combine(Path.GetTempPath(), "level-previews"), Range(args));
             default:

@@ -18,6 +18,8 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal int updateSlot = -1;
+    /// <summary>The ticket under which the component waits for Start (0: not waiting).</summary>
+    internal int startTicket;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
     public Runtime Runtime => SceneObject.Runtime;

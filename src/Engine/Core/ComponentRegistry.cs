@@ -15,7 +15,11 @@ internal sealed class ComponentRegistry
     private readonly Runtime runtime;
     private readonly List<Component> all = new();
     private readonly List<Component?> updatables = new();
-    private readonly List<Component> pendingStart = new();
+    // Components waiting for Start, each with the ticket it was queued under: disabling or
+    // destroying a component only voids its ticket, so neither queuing nor leaving the queue
+    // searches it (a level template creates thousands of components in one build).
+    private readonly List<(Component Component, int Ticket)> pendingStart = new();
+    private int lastTicket;
     private readonly List<Component> heldAwake = new();
     private int holdDepth;
     private int removedUpdatables;
@@ -30,7 +34,7 @@ internal sealed class ComponentRegistry
     public void Unregister(Component c)
     {
         allDirty = true;
-        pendingStart.Remove(c);
+        c.startTicket = 0;
         heldAwake.Remove(c);
         RemoveUpdatable(c);
     }
@@ -73,7 +77,11 @@ internal sealed class ComponentRegistry
 
     public void Enabled(Component c)
     {
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.started && c.startTicket == 0)
+        {
+            c.startTicket = ++lastTicket;
+            pendingStart.Add((c, c.startTicket));
+        }
         if (WantsUpdate(c.GetType()) && c.updateSlot < 0)
         {
             c.updateSlot = updatables.Count;
@@ -83,7 +91,7 @@ internal sealed class ComponentRegistry
 
     public void Disabled(Component c)
     {
-        pendingStart.Remove(c);
+        c.startTicket = 0;
         RemoveUpdatable(c);
     }
 
@@ -108,8 +116,10 @@ internal sealed class ComponentRegistry
         {
             var batch = pendingStart.ToArray();
             pendingStart.Clear();
-            foreach (var c in batch)
+            foreach (var (c, ticket) in batch)
             {
+                if (c.startTicket != ticket) continue;
+                c.startTicket = 0;
                 if (c.started || !c.IsActiveAndEnabled) continue;
                 c.started = true;
                 runtime.Guard(c, "Start", c.Start);

@@ -105,23 +105,37 @@ public static class LevelTemplateReader
         foreach (var o in offsets.EnumerateArray())
             board.LayerOffsets.Add(Vector2Of(o, Join(path, "layerOffsets") + $"[{k++}]", positive: false));
         var cells = Required(b, "cells", path, JsonValueKind.Array);
-        var seen = new HashSet<int>();
+        var seen = new bool[board.ChildCount];
+        board.Cells.Capacity = cells.GetArrayLength();
         var j = 0;
+        // The cells are most of a file; their field paths are only spelled out for an error.
         foreach (var c in cells.EnumerateArray())
         {
-            var cp = Join(path, "cells") + $"[{j++}]";
-            if (c.ValueKind != JsonValueKind.Object) throw new LevelTemplateFormatException(cp, "must be an object");
-            var x = Int(Required(c, "x", cp, JsonValueKind.Number), Join(cp, "x"), 0, board.Width - 1);
-            var y = Int(Required(c, "y", cp, JsonValueKind.Number), Join(cp, "y"), 0, board.Height - 1);
-            var layer = Int(Required(c, "layer", cp, JsonValueKind.Number), Join(cp, "layer"), 0, board.LayerCount - 1);
-            var activeElement = Required(c, "active", cp, null);
+            if (c.ValueKind != JsonValueKind.Object) throw new LevelTemplateFormatException(CellPath(path, j), "must be an object");
+            var x = CellInt(c, "x", path, j, board.Width - 1);
+            var y = CellInt(c, "y", path, j, board.Height - 1);
+            var layer = CellInt(c, "layer", path, j, board.LayerCount - 1);
+            if (!c.TryGetProperty("active", out var activeElement)) throw new LevelTemplateFormatException(CellPath(path, j) + ".active", "is missing");
             if (activeElement.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                throw new LevelTemplateFormatException(Join(cp, "active"), "must be true or false");
-            if (!seen.Add(board.ChildIndex(x, y, layer)))
-                throw new LevelTemplateFormatException(cp, $"repeats the cell ({x}, {y}) of layer {layer}");
-            board.Cells.Add(new CellTemplateData(x, y, layer, activeElement.GetBoolean()));
+                throw new LevelTemplateFormatException(CellPath(path, j) + ".active", "must be true or false");
+            var child = board.ChildIndex(x, y, layer);
+            if (seen[child]) throw new LevelTemplateFormatException(CellPath(path, j), $"repeats the cell ({x}, {y}) of layer {layer}");
+            seen[child] = true;
+            board.Cells.Add(new CellTemplateData(x, y, layer, activeElement.ValueKind == JsonValueKind.True));
+            j++;
         }
         return board;
+    }
+
+    private static string CellPath(string board, int index) => $"{board}.cells[{index}]";
+
+    private static int CellInt(JsonElement cell, string name, string board, int index, int max)
+    {
+        if (cell.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var v) && v >= 0 && v <= max)
+            return v;
+        var field = CellPath(board, index) + "." + name;
+        if (!cell.TryGetProperty(name, out e)) throw new LevelTemplateFormatException(field, "is missing");
+        return Int(e, field, 0, max);
     }
 
     private static Vector3 ReadPosition(JsonElement b, string path)

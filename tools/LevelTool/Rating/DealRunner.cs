@@ -14,9 +14,11 @@ public static class DealRunner
         var number = int.Parse(data.Name, System.Globalization.CultureInfo.InvariantCulture);
         var problems = new List<string>();
         var dealt = new List<int[]>(deals);
+        var fellBack = 0;
         for (var d = 0; d < deals; d++)
         {
             var faces = dealer.Deal();
+            if (dealer.LastDealAttempts > 1) fellBack++;
             dealt.Add(faces);
             Check(number, faces, dealer.Blockers, d, problems);
         }
@@ -35,7 +37,7 @@ public static class DealRunner
             outOfBudget = results.Count(r => r.Search == SearchOutcome.OutOfBudget);
         }
         return new LevelRating(number, title, data.Mode.ToString(), data.OneBoardTriadesPercent, data.TileCount, data.Boards.Count,
-            deals, greedy, search, outOfBudget, dealer.Blockers.Count(b => b.Length == 0), problems);
+            deals, greedy, search, outOfBudget, dealer.Blockers.Count(b => b.Length == 0), fellBack, problems);
     }
 
     // The deal must give every tile a face, whole runs of three of every face, and level 1 must

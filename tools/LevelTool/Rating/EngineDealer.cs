@@ -54,6 +54,9 @@ public sealed class EngineDealer : IDisposable
         return Faces();
     }
 
+    /// <summary>How many generators the last deal tried (1: the level's own mode dealt it).</summary>
+    public int LastDealAttempts => generator?.dealAttempts ?? 0;
+
     public int[] Faces() => tiles.Select(t => t.tileInfo?.id ?? -1).ToArray();
 
     public PlayProblem Problem(int[] faces) => new(faces, Blockers, controller.maxQueueTileCount, controller.tileSequence);

@@ -20,7 +20,7 @@ public static class Rater
             {
                 var r = DealRunner.Rate(dealer, data, Title(repo, data), deals, play: true);
                 ratings.Add(r);
-                Console.WriteLine($"{r.Number,4} {r.Mode,-5} {r.Tiles,4} tiles {r.Boards} boards  greedy {r.GreedyRate,5:P0}  search {r.SearchRate,5:P0}" +
+                Console.WriteLine($"{r.Number,4} {r.Mode,-5} {r.Tiles,4} tiles {r.Boards} boards  greedy {r.GreedyRate,5:P0}  search {r.SearchRate,5:P0}  fell back {r.FallBackRate,4:P0}" +
                                   (r.SearchOutOfBudget > 0 ? $" ({r.SearchOutOfBudget} undecided)" : "") +
                                   (r.Problems.Count > 0 ? "  PROBLEMS: " + string.Join("; ", r.Problems) : ""));
             }
@@ -58,11 +58,13 @@ public static class Rater
         sb.Append($"  at most {DealRunner.SearchBudget:N0} positions a deal; a deal it cannot decide in that budget\n");
         sb.Append("  counts as not cleared (\"undecided\").\n\n");
         sb.Append("The greedy rate is the difficulty a player feels; the search rate says how often a deal can be\n");
-        sb.Append("cleared at all. The curve is drawn in `difficulty.png`.\n\n");
-        sb.Append("| Level | Title | Tiles | Boards | Mode | Share | Free at start | Greedy clears | Search clears |\n");
-        sb.Append("|---:|---|---:|---:|---|---:|---:|---:|---:|\n");
+        sb.Append("cleared at all. \"Fell back\" is the share of deals that the level's own mode could not deal (an easy\n");
+        sb.Append("level with a board off whole runs of three, or a hard deal whose play would overflow the line), so\n");
+        sb.Append("that the fallback dealt them. The curve is drawn in `difficulty.png`.\n\n");
+        sb.Append("| Level | Title | Tiles | Boards | Mode | Share | Free at start | Fell back | Greedy clears | Search clears |\n");
+        sb.Append("|---:|---|---:|---:|---|---:|---:|---:|---:|---:|\n");
         foreach (var r in ratings)
-            sb.Append($"| {r.Number} | {r.Title} | {r.Tiles} | {r.Boards} | {r.Mode} | {r.Share.ToString("0.##", CultureInfo.InvariantCulture)} | {r.FreeAtStart} | " +
+            sb.Append($"| {r.Number} | {r.Title} | {r.Tiles} | {r.Boards} | {r.Mode} | {r.Share.ToString("0.##", CultureInfo.InvariantCulture)} | {r.FreeAtStart} | {Pct(r.FallBackRate)} | " +
                       $"{Pct(r.GreedyRate)} | {Pct(r.SearchRate)}{(r.SearchOutOfBudget > 0 ? $" ({r.SearchOutOfBudget} undecided)" : "")} |\n");
         var byTen = ratings.GroupBy(r => (r.Number - 1) / 10);
         sb.Append("\n## By ten levels\n\n| Levels | Mean tiles | Greedy clears | Search clears |\n|---|---:|---:|---:|\n");
