@@ -20,6 +20,11 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
     /// <summary>Packaged resource folder of the built-in pack's pictures.</summary>
     public string folderRecources = "Tessaloom/TilePack";
 
+    protected override void Awake()
+    {
+        if (scriptUrl.Length == 0) scriptUrl = Runtime.Settings.TilePackFeedUrl;
+    }
+
     protected override void Start()
     {
         LoadLocalData();
@@ -57,9 +62,10 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
     }
 
     /// <summary>
-    /// Where the tile pack feed is fetched and its images stored (one folder per pack). The
-    /// download is not part of this build: the cache holds the built-in pack and whatever packs
-    /// earlier runs stored.
+    /// Where the tile pack feed at <see cref="scriptUrl"/> is fetched and its images stored, one
+    /// folder per pack (each folder made with <see cref="BeSureDirectoryExists"/>). The download is
+    /// not part of this build: the cache holds the built-in pack and whatever packs earlier runs
+    /// stored, and the tile themes read all of them.
     /// </summary>
     public void StartFeedDownload()
     {
