@@ -104,15 +104,6 @@ public static class DemoUi
     }
 
     /// <summary>A rectangle at a fixed place in its parent, given as its top left corner and size.</summary>
-    private static UiRect Rect(SceneObject parent, string name, RectF rect)
-    {
-        var o = new SceneObject(name, parent);
-        var r = o.AddComponent<UiRect>();
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.Zero;
-        r.Pivot = Vector2.Zero;
-        r.AnchoredPosition = rect.Position;
-        r.SizeDelta = rect.Size;
-        return r;
-    }
+    private static UiRect Rect(SceneObject parent, string name, RectF rect) =>
+        new SceneObject(name, parent).AddComponent<UiRect>().Place(Vector2.Zero, rect.Position, rect.Size);
 }

@@ -14,17 +14,8 @@ public static class UiBuild
     public static readonly Color Shadow = Color.FromBytes(0x12, 0x3A, 0x52);
 
     /// <summary>A rectangle at <paramref name="rect"/> relative to its parent's top left corner.</summary>
-    public static UiRect Rect(SceneObject? parent, string name, RectF rect)
-    {
-        var obj = new SceneObject(name, parent);
-        var r = obj.AddComponent<UiRect>();
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.Zero;
-        r.Pivot = Vector2.Zero;
-        r.AnchoredPosition = rect.Position;
-        r.SizeDelta = rect.Size;
-        return r;
-    }
+    public static UiRect Rect(SceneObject? parent, string name, RectF rect) =>
+        new SceneObject(name, parent).AddComponent<UiRect>().Place(Vector2.Zero, rect.Position, rect.Size);
 
     /// <summary>A rectangle that fills its parent.</summary>
     public static UiRect Fill(SceneObject? parent, string name)
