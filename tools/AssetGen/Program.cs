@@ -32,9 +32,13 @@ void Save(Canvas c, string rel, bool opaque = false, bool dither = false)
     count++;
 }
 
-// 1. tile faces
-var faces = Faces.All();
-if (faces.Length != 36) throw new InvalidOperationException($"expected 36 faces, got {faces.Length}");
+// 1. tile faces. They are listed four to a colour; ids cycle through the nine colours
+// (id = colour + 9 x place in its colour), because a level deals the first faces of the pack
+// most and those should look as varied as possible.
+var byColour = Faces.All();
+if (byColour.Length != 36) throw new InvalidOperationException($"expected 36 faces, got {byColour.Length}");
+var faces = new Face[byColour.Length];
+for (var k = 0; k < byColour.Length; k++) faces[k % 4 * 9 + k / 4] = byColour[k];
 var pack = Path.Combine("Tessaloom", "TilePack");
 Parallel.For(0, faces.Length, i => Faces.Render(faces[i]).SavePng(Path.Combine(res, pack, $"{i}.png")));
 count += faces.Length;
