@@ -11,6 +11,7 @@ public static class LevelSelection
     {
         var profile = PlayerDataController.Instance;
         profile.SetPlayerLevelNumber(levelNumber);
+        profile.SetPlayedGamesNumber(levelNumber);
         profile.GetPlayerData().isLooped = false;
         if (levelNumber > 1) profile.SetIsTutorialCompleted(true);
     }

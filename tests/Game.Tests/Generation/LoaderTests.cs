@@ -119,4 +119,17 @@ public class LoaderTests
         g.Host.Frame();
         Assert.Null(g.Loaded);
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(25, true)]
+    public void A_chosen_level_plays_that_template_and_its_label_shows_its_number(int level, bool tutorialDone)
+    {
+        using var folder = new LevelFolder().AddLevels(30);
+        using var g = new LoaderHost(folder.Root, _ => LevelSelection.Select(level));
+        g.Host.Frame();
+        Assert.Equal("Level " + level, g.Loaded);
+        Assert.Equal("Level " + level, g.Label.Text);
+        Assert.Equal(tutorialDone, g.Profile.GetIsTutorialCompleted());
+    }
 }
