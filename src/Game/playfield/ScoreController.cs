@@ -39,10 +39,10 @@ public sealed class ScoreController : Component
     /// </summary>
     public IEnumerator ReduceCurrentScore()
     {
-        var wait = new WaitForSeconds(tick);
         while (true)
         {
-            yield return wait;
+            // The interval is read at every step, so a scene that retunes it mid-level is followed.
+            yield return new WaitForSeconds(tick);
             if (LevelController.Instance?.currentLevelState != LevelController.LevelState.Playing) continue;
             currentScore = Math.Clamp(currentScore - scoreByTick, 0f, maxScore);
             UpdateScoreBar();

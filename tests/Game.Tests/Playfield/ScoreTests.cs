@@ -84,6 +84,19 @@ public class ScoreTests
     }
 
     [Fact]
+    public void A_changed_interval_takes_effect_from_the_next_decay_step()
+    {
+        using var f = new FieldHost();
+        f.Start();
+        f.Score.StartScoreReducing();
+        f.Score.tick = 2;
+        f.Host.RunSeconds(5.05);
+        Assert.Equal(95f, f.Score.currentScore);
+        f.Host.RunSeconds(2.05);
+        Assert.Equal(90f, f.Score.currentScore);
+    }
+
+    [Fact]
     public void A_second_start_of_the_decay_does_not_run_it_twice()
     {
         using var f = new FieldHost();
