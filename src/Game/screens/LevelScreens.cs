@@ -63,6 +63,7 @@ public static class LevelScreens
             screens.PlayClickSound();
             screens.TryRevivePlayer();
         });
+        root.AddComponent<ReviveOffer>().reviveButton = revive;
         var label = revive.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!;
         label.AnchoredPosition = new System.Numerics.Vector2(-60, 0);
         UiBuild.Image(revive.SceneObject, "Coin", new RectF(ReviveButtonRect.Width - 215, 30, 74, 74), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
