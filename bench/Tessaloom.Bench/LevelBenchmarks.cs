@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Game;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Bench;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tessaloom.Engine.Physics;
-using Tessaloom.Game;
 
 namespace Tessaloom.Bench;
 

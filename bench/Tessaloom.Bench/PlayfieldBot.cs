@@ -1,4 +1,4 @@
-using Tessaloom.Game;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Bench;
 

@@ -2,7 +2,10 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Game;
+using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Screens;
 
 namespace Tessaloom.Bench;
 

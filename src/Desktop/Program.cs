@@ -1,6 +1,7 @@
 using Tessaloom.Desktop;
 using Tessaloom.Desktop.Demo;
 using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Generation;
 
 var options = DesktopOptions.Parse(args, out var error);
 if (error != null)
@@ -20,6 +21,6 @@ using var host = new DesktopHost(options, runtime =>
 {
     DemoScene.Register(runtime);
     GameScenes.Register(runtime);
-    if (options.Level is { } level) Tessaloom.Game.LevelSelection.Select(level);
+    if (options.Level is { } level) LevelSelection.Select(level);
 }, GameScenes.FirstScene ?? DemoScene.Name);
 return host.Run();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Game;
 using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Desktop.Tests;
 

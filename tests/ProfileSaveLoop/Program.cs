@@ -1,6 +1,6 @@
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Game;
 using Tessaloom.ProfileSaveLoop;
+using Tessaloom.Game.Profile;
 
 // Usage: Tessaloom.ProfileSaveLoop <data folder>
 // Loads the profile there as the game does at start, then saves changing profiles until killed.

@@ -10,7 +10,7 @@ public static class SaveLoopValues
 
     public static int StarsLength(int i) => 2000 + i % 1500;
 
-    public static void Fill(Tessaloom.Game.PlayerDataModel d, int i)
+    public static void Fill(Tessaloom.Game.Profile.PlayerDataModel d, int i)
     {
         d.iChestLevelsCount = i + 1;
         d.iChestStarsCount = i + 2;
@@ -23,7 +23,7 @@ public static class SaveLoopValues
         d.openedLevelChestsCount = i + 8;
         d.openedStarsChestsCount = i + 9;
         d.maxLevelChestProgress = i + 10;
-        d.busterCount = new Tessaloom.Game.BusterCount(i + 11, i + 12, i + 13);
+        d.busterCount = new Tessaloom.Game.Profile.BusterCount(i + 11, i + 12, i + 13);
         d.isTutorialCompleted = i % 2 == 0;
         d.isLooped = i % 2 == 1;
         d.isGameRated = i % 3 == 0;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using LevelTool.Authoring;
 using LevelTool.Validation;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
 
 namespace LevelTool;
 

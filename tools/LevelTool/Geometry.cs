@@ -1,6 +1,6 @@
 using System.Numerics;
 using LevelTool.Authoring;
-using Tessaloom.Game;
+using Tessaloom.Game.Playfield;
 
 namespace LevelTool;
 

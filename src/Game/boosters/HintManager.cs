@@ -1,4 +1,8 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+
+namespace Tessaloom.Game.Boosters;
 
 /// <summary>
 /// The boosters' operations on the field. Undo and shuffle are here so far, in the form the

@@ -1,4 +1,8 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+
+namespace Tessaloom.Game.Boosters;
 
 /// <summary>
 /// The first-level tutorial. Until its screens exist it shows nothing: the field then follows

@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Common;
 
 /// <summary>The booster kinds; their names are also the rewarded-advertisement placements of the boosters.</summary>
 public enum GameplayHelper

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text;
 using Tessaloom.Engine;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Common;
 
 /// <summary>
 /// Base of every manager: the component is reached from anywhere as the singleton of its type.

@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Common;
 
 /// <summary>
 /// Tells the singleton lookup what to do when no instance exists and whether the instance

@@ -1,7 +1,9 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Content;
 
 /// <summary>
 /// Turns the tile pack cache into run-time packs and holds the current one, from which every

@@ -1,6 +1,7 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Playfield;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Content;
 
 /// <summary>An authoring pack filled from every picture of the resource folder "HugePack".</summary>
 public class HugeTilePack : TilePack

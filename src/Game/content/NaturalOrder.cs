@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Content;
 
 /// <summary>
 /// Orders names the way a person counts: runs of digits compare by value ("2.png" before

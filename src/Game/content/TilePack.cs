@@ -1,4 +1,6 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Content;
 
 /// <summary>
 /// An authored tile pack asset, used while authoring levels; nothing at play time reads it (the

@@ -1,4 +1,6 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Content;
 
 /// <summary>The run-time tile pack the face generators deal from: entry k of <see cref="allPackSprites"/> has id k.</summary>
 public sealed class TilePackRedone

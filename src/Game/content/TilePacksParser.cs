@@ -1,7 +1,8 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Common;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Content;
 
 /// <summary>
 /// Keeps the tile pack cache under the persistent data folder: one folder per pack in

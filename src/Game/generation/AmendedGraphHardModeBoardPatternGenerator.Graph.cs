@@ -1,4 +1,6 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// Hard-mode face placement. This half holds the covering graphs and the operations of the

@@ -1,6 +1,8 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Playfield;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// Hard-mode face placement: a share of the tiles become one-board triades, then every other

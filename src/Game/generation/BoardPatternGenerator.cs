@@ -1,6 +1,8 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Playfield;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>The easy-mode deal, the face shuffle of the shuffle booster, and the entry to hard mode.</summary>
 public static class BoardPatternGenerator

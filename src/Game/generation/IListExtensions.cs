@@ -1,6 +1,6 @@
 using Tessaloom.Engine;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 public static class IListExtensions
 {

@@ -1,6 +1,6 @@
 using Tessaloom.Engine;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// Authoring help that may sit on a level template's root; nothing calls it during play. The

@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>Which face generator a level template tries first.</summary>
 public enum LevelGenerationMode

@@ -1,6 +1,8 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Playfield;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// Sits on a level template's root and gives every tile a face when the level starts: easy mode

@@ -1,8 +1,11 @@
 using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Screens;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// Loads the level of the player's level number into the level scene, wrapping around to the

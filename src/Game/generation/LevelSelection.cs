@@ -1,4 +1,6 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Profile;
+
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// A developer switch (the desktop build's "--level N"): the next level scene plays level N, as

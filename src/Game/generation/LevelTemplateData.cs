@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// One level as authored in its data file (resources/Levels/N.json): the generator settings,

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>A level file that cannot be used: which field is wrong and how.</summary>
 public sealed class LevelTemplateFormatException : Exception

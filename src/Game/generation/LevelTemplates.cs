@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
+using Tessaloom.Game.Playfield;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// Turns level data into a level template: the root carries the <see cref="LevelGenerator"/>,

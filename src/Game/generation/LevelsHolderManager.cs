@@ -2,7 +2,7 @@ using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// The catalogue of level templates: every level data file of the resource folder, sorted by

@@ -1,4 +1,6 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// The simulated play over a level's two covering graphs: taking tiles away uncovers the tiles

@@ -1,4 +1,6 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// One tile of a one-board triade: three tiles of one board that carry the same face and leave

@@ -3,7 +3,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// The one law every flight and roll-in moves by. The share of the remaining way covered each

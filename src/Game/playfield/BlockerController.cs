@@ -3,7 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// Tells whether anything lies above its tile, by a ray from the tile toward the viewer, and

@@ -1,6 +1,6 @@
 using Tessaloom.Engine;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// A board: a scene object whose children are its tiles, stacked in layers. When the level

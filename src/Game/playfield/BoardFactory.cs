@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessaloom.Engine;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// Builds boards: a scene object with a <see cref="Board"/> and its <see cref="RollInController"/>,

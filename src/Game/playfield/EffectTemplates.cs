@@ -2,7 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Scenes;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>The three particle effects of the play field, as templates for the <see cref="EffectsManager"/>.</summary>
 public static class EffectTemplates

@@ -5,7 +5,7 @@ using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Tasks;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// Plays the play field's particle effects: a tile picked, a match, a tap on empty space. Each

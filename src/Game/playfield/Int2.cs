@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>A pair of integers: a board's grid size (x columns, y rows) or a cell in it.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 // Covering over the whole level: refreshing every tile, and the lists of pickable and covered tiles.
 public sealed partial class LevelController

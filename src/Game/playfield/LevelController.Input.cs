@@ -2,8 +2,9 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Services;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 // The player's touches and clicks, and the idle time between them.
 public sealed partial class LevelController

@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 // The line: where a tile goes, pushing the tiles right of it, runs of equal faces, re-laying.
 public sealed partial class LevelController

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Screens;
+using Tessaloom.Game.Services;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 // The level's start, outcome and revive.
 public sealed partial class LevelController

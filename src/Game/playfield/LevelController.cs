@@ -3,8 +3,11 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Profile;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// The level scene's play controller: the boards, the line of slots, the flying tiles, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// The play field's world geometry in one place. World units: the camera shows

@@ -1,7 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>Pictures drawn in memory when a packaged one is missing: plain, but each face distinct.</summary>
 public static class PlaceholderArt

@@ -1,7 +1,7 @@
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>The physics and sorting layers the play field draws and tests on.</summary>
 public static class PlayfieldLayers

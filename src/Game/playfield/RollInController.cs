@@ -3,7 +3,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>Rolls its board into place from one side of the screen at level start.</summary>
 public sealed class RollInController : Component

@@ -3,7 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
 using Tessaloom.Engine.Ui;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// The level's score: starts full, drains in steps during play from the first match on, and is

@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>The side a board rolls in from at level start.</summary>
 public enum StartPosition

@@ -4,7 +4,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Tasks;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 // Flights of a tile (to its slot in the line, to a fixed slot, back to its board) and the
 // animations it plays.

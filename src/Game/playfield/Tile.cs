@@ -3,7 +3,7 @@ using Tessaloom.Engine.Audio;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// One tile of a board. Its base and face are two sprite renderers; a covering volume on a child

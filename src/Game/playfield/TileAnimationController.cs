@@ -1,7 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// The tile's animations: the press (clip "ScaleUp"), the disappear clip that ends by destroying

@@ -2,8 +2,10 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Scenes;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// The pictures of the play field: tile base, dimming shade, slot, particles and the faces of

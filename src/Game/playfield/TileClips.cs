@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>The tile's animation clips, timed to read well at 60 frames a second.</summary>
 public static class TileClips

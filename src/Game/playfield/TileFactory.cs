@@ -3,8 +3,9 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Audio;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Scenes;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>How one tile is built: its size, depth and covering volume (defaults from <see cref="LevelGeometry"/>).</summary>
 public sealed record TileOptions

@@ -1,6 +1,6 @@
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// A face: its identity and its picture. One record per face of the current tile pack; every

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessaloom.Engine;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>Carries its object from one point to another in half a second, then removes itself.</summary>
 public sealed class TileMoveEffect : Component

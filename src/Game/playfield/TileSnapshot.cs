@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// What a tile looked like on its board when it was last picked, so that an undo or a revive

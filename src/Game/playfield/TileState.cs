@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>Where a tile is: lying on its board (also while it flies to the line) or landed in the line.</summary>
 public enum TileState

@@ -1,7 +1,9 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Audio;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Scenes;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Profile;
 
 /// <summary>
 /// The game's sound effects: the button click and the match sound, which climbs through its

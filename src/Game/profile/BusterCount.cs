@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Profile;
 
 /// <summary>
 /// The player's booster counts. The field order (undo, shuffle, hint) is the order of the keys in

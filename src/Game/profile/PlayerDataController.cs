@@ -1,6 +1,7 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Common;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Profile;
 
 /// <summary>
 /// Owns the one profile record of the run. Every change goes through here or through the record

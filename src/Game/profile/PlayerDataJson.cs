@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Profile;
 
 /// <summary>
 /// The profile file's text: one JSON object on one line, its keys the record's field names in

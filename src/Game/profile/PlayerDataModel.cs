@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Profile;
 
 /// <summary>
 /// Everything the player has earned or chosen. The field order is the order of the keys in the

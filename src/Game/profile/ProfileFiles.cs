@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Profile;
 
 /// <summary>
 /// File moves behind the profile: a save never leaves a half-written file (write beside, flush to

@@ -1,6 +1,7 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Common;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Profile;
 
 /// <summary>
 /// Reads the profile file once per run and writes it whole at every save point, including when

@@ -4,7 +4,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Audio;
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Scenes;
 
 /// <summary>
 /// Pictures and sounds of the packaged resources, loaded once per runtime. A picture that is

@@ -1,6 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Scenes;
 

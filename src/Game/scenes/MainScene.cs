@@ -3,8 +3,14 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Screens;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Scenes;
 
 /// <summary>
 /// The level scene: camera and background, the level controller with the line's tray and slots,

@@ -1,7 +1,10 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Screens;
 
 /// <summary>
 /// Shows and hides the screens over the level (win, lose, the level cover's fade) and carries

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Scenes;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Screens;
 
 /// <summary>The level scene's heads-up display: the "Level N" label and the score bar with its stars.</summary>
 public static class LevelHud

@@ -1,7 +1,9 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Scenes;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Screens;
 
 /// <summary>The win and lose screens of the level scene: a dimmed field, a panel, a title and their buttons.</summary>
 public static class LevelScreens

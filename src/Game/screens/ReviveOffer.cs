@@ -1,7 +1,8 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Profile;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Screens;
 
 /// <summary>
 /// On the lose screen: the coin revive is shown dimmed and inert when the player cannot pay for

@@ -1,8 +1,9 @@
 using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Playfield;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Screens;
 
 /// <summary>The stars earned, revealed one by one when the win screen is first shown.</summary>
 public sealed class ShowStarsController : Component

@@ -3,7 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Screens;
 
 /// <summary>Small helpers for scene builders laying out the user interface in design pixels.</summary>
 public static class UiBuild

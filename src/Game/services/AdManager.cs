@@ -1,4 +1,7 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Services;
 
 /// <summary>
 /// The one place the game would talk to an advertisement SDK. On the desktop no advertisement

@@ -1,6 +1,6 @@
 using Tessaloom.Engine;
 
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Services;
 
 /// <summary>Events reported to analytics. Until a service is wired in, they go to the log.</summary>
 public static class AnalyticsEvents

@@ -1,5 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Tests.Common;
 

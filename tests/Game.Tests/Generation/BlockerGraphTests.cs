@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Generation;
 

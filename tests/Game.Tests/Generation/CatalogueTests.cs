@@ -1,4 +1,6 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Generation;
 

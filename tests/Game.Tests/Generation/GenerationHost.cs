@@ -2,6 +2,9 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Generation;
 

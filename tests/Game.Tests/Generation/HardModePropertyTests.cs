@@ -1,6 +1,8 @@
 using System.Numerics;
 using LevelTool.Bots;
 using Tessaloom.Engine;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Generation;
 

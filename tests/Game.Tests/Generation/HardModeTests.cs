@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tessaloom.Engine;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Generation;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
 
 namespace Tessaloom.Game.Tests.Generation;
 

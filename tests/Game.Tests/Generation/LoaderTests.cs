@@ -1,6 +1,10 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Generation;
 

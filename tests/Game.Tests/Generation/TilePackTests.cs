@@ -1,5 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
 
 namespace Tessaloom.Game.Tests.Generation;
 

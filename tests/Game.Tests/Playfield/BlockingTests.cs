@@ -1,3 +1,5 @@
+using Tessaloom.Game.Playfield;
+
 namespace Tessaloom.Game.Tests.Playfield;
 
 /// <summary>Covering: rays toward the viewer through covering volumes, refreshed after picks and returns.</summary>

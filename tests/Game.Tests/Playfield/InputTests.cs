@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Playfield;
 

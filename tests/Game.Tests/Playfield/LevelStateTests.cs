@@ -1,3 +1,6 @@
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+
 namespace Tessaloom.Game.Tests.Playfield;
 
 /// <summary>Level outcome: a full line loses, an empty field wins and is booked, a revive plays on.</summary>

@@ -1,3 +1,5 @@
+using Tessaloom.Game.Playfield;
+
 namespace Tessaloom.Game.Tests.Playfield;
 
 /// <summary>The line: slots beside equal faces, pushes, runs, re-laying, with several tiles in flight.</summary>

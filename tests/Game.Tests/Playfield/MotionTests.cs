@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Playfield;
 

@@ -1,5 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Playfield;
 

@@ -1,4 +1,5 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Playfield;
 

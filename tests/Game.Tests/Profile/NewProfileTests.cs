@@ -1,3 +1,5 @@
+using Tessaloom.Game.Profile;
+
 namespace Tessaloom.Game.Tests.Profile;
 
 public class NewProfileTests

@@ -1,3 +1,6 @@
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Profile;
+
 namespace Tessaloom.Game.Tests.Profile;
 
 public class PlayerDataControllerTests : IDisposable

@@ -1,5 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Profile;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tessaloom.Engine;
 using Tessaloom.ProfileSaveLoop;
 using Xunit.Abstractions;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Profile;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
 
 namespace LevelTool.Authoring;
 

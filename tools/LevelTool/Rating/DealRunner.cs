@@ -1,5 +1,5 @@
 using LevelTool.Bots;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
 
 namespace LevelTool.Rating;
 

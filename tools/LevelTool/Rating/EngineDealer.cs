@@ -1,7 +1,8 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Game;
 using LevelTool.Bots;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
 
 namespace LevelTool.Rating;
 

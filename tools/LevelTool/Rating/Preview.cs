@@ -1,5 +1,5 @@
 using LevelTool.Validation;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
 
 namespace LevelTool.Rating;
 

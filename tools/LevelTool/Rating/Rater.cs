@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
 
 namespace LevelTool.Rating;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
 
 namespace LevelTool.Rating;
 

@@ -1,5 +1,5 @@
 using LevelTool.Rating;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
 
 namespace LevelTool.Validation;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tessaloom.Game;
+using Tessaloom.Game.Generation;
 
 namespace LevelTool.Validation;
 
