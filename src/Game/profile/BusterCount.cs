@@ -11,7 +11,7 @@ public sealed class BusterCount
     public int hintCount;
 
     /// <summary>A new player's counts: 5 of each.</summary>
-    public BusterCount() : this(5, 5, 5) { }
+    public BusterCount() => ProfileFields.SetNew(this, ProfileFields.BusterCountFields);
 
     public BusterCount(int undoCount, int shuffleCount, int hintCount)
     {

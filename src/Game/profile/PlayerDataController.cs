@@ -1,5 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Common;
+using static Tessaloom.Game.Profile.ProfileFields;
 
 namespace Tessaloom.Game.Profile;
 
@@ -26,8 +27,9 @@ public sealed class PlayerDataController : Singleton<PlayerDataController>
         if (created) return;
         created = true;
         if (playerData == null) CreatePlayerData();
-        var save = SaveController.Instance;
-        if (save.CheckIfDataExist()) save.LoadLocalData();
+        // Reading the file needs no profile controller, so the save controller never creates this
+        // one while this one is creating it.
+        if (SaveController.Instance.ReadProfileOnce() is { } saved) playerData = saved;
     }
 
     private PlayerDataModel Data
@@ -43,98 +45,97 @@ public sealed class PlayerDataController : Singleton<PlayerDataController>
     public void SetPlayerData(PlayerDataModel data) => playerData = data;
     public void CreatePlayerData() => playerData = new PlayerDataModel();
 
-    public int GetPlayerCoins() => Data.coinsCount;
-    public void SetPlayerCoins(int value) => Data.coinsCount = value;
+    /// <summary>Reads any field of the profile through its entry in <see cref="ProfileFields"/>.</summary>
+    public T Get<T>(ProfileValue<PlayerDataModel, T> field) => field.At(Data);
+
+    /// <summary>Sets any field of the profile through its entry in <see cref="ProfileFields"/>; notifies nobody.</summary>
+    public void Set<T>(ProfileValue<PlayerDataModel, T> field, T value) => field.At(Data) = value;
+
+    public int GetPlayerCoins() => Get(CoinsCount);
+    public void SetPlayerCoins(int value) => Set(CoinsCount, value);
     /// <summary>No lower bound: callers that spend check the balance first.</summary>
-    public void AddPlayerCoins(int value) => Data.coinsCount += value;
+    public void AddPlayerCoins(int value) => CoinsCount.At(Data) += value;
 
-    public int GetPlayerLevelNumber() => Data.levelNumber;
-    public void SetPlayerLevelNumber(int value) => Data.levelNumber = value;
+    public int GetPlayerLevelNumber() => Get(LevelNumber);
+    public void SetPlayerLevelNumber(int value) => Set(LevelNumber, value);
 
-    public int GetPlayedGamesNumber() => Data.playedGamesNumber;
-    public void SetPlayedGamesNumber(int count) => Data.playedGamesNumber = count;
+    public int GetPlayedGamesNumber() => Get(PlayedGamesNumber);
+    public void SetPlayedGamesNumber(int count) => Set(PlayedGamesNumber, count);
 
-    public int GetStarsCount() => Data.starsCount;
+    public int GetStarsCount() => Get(StarsCount);
 
     public void SetStarsCount(int count)
     {
-        Data.starsCount = count;
+        Set(StarsCount, count);
         OnStarsCountChanged.Invoke();
     }
 
-    public List<int>? GetLevelStars() => Data.levelStars;
+    public List<int>? GetLevelStars() => LevelStars.At(Data);
 
-    public void SetLevelStars(int stars) => (Data.levelStars ??= new List<int>()).Add(stars);
+    public void SetLevelStars(int stars) => (LevelStars.At(Data) ??= new List<int>()).Add(stars);
 
-    public int GetBoosterCount(GameplayHelper boosterType)
-    {
-        var counts = Data.busterCount;
-        return boosterType switch
-        {
-            GameplayHelper.Undo => counts.undoCount,
-            GameplayHelper.Hint => counts.hintCount,
-            GameplayHelper.Shuffle => counts.shuffleCount,
-            _ => 0,
-        };
-    }
+    public int GetBoosterCount(GameplayHelper boosterType) =>
+        BoosterField(boosterType) is { } field ? field.At(Data.busterCount ??= new BusterCount()) : 0;
 
     /// <summary>Sets (does not add to) the count of that booster.</summary>
     public void ChangeBoosterCount(GameplayHelper boosterType, int value)
     {
-        var counts = Data.busterCount;
-        switch (boosterType)
-        {
-            case GameplayHelper.Undo: counts.undoCount = value; break;
-            case GameplayHelper.Hint: counts.hintCount = value; break;
-            case GameplayHelper.Shuffle: counts.shuffleCount = value; break;
-        }
+        if (BoosterField(boosterType) is { } field) field.At(Data.busterCount ??= new BusterCount()) = value;
     }
 
-    public int GetIChestLevelCount() => Data.iChestLevelsCount;
-    public void SetIChestLevelCount(int count) => Data.iChestLevelsCount = count;
+    // The kinds' order (undo, hint, shuffle) is not the fields' order (undo, shuffle, hint).
+    private static ProfileValue<BusterCount, int>? BoosterField(GameplayHelper boosterType) => boosterType switch
+    {
+        GameplayHelper.Undo => UndoCount,
+        GameplayHelper.Hint => HintCount,
+        GameplayHelper.Shuffle => ShuffleCount,
+        _ => null,
+    };
 
-    public int GetIChestStarsCount() => Data.iChestStarsCount;
-    public void SetIChestStarsCount(int count) => Data.iChestStarsCount = count;
+    public int GetIChestLevelCount() => Get(IChestLevelsCount);
+    public void SetIChestLevelCount(int count) => Set(IChestLevelsCount, count);
 
-    public int GetiChestsLevelOpened() => Data.openediLevelChestsCount;
-    public void SetiChestsLevelOpened(int openediLevelChestsCount) => Data.openediLevelChestsCount = openediLevelChestsCount;
+    public int GetIChestStarsCount() => Get(IChestStarsCount);
+    public void SetIChestStarsCount(int count) => Set(IChestStarsCount, count);
 
-    public int GetLevelChestOpenedCount() => Data.openedLevelChestsCount;
-    public void SetLevelChestOpenedCount(int count) => Data.openedLevelChestsCount = count;
+    public int GetiChestsLevelOpened() => Get(OpenediLevelChestsCount);
+    public void SetiChestsLevelOpened(int openediLevelChestsCount) => Set(OpenediLevelChestsCount, openediLevelChestsCount);
 
-    public int GetStarChestOpenedCount() => Data.openedStarsChestsCount;
-    public void SetStarChestOpenedCount(int count) => Data.openedStarsChestsCount = count;
+    public int GetLevelChestOpenedCount() => Get(OpenedLevelChestsCount);
+    public void SetLevelChestOpenedCount(int count) => Set(OpenedLevelChestsCount, count);
 
-    public int GetMaxLevelChestProgressNumber() => Data.maxLevelChestProgress;
-    public void SetMaxLevelChestProgressNumber(int count) => Data.maxLevelChestProgress = count;
+    public int GetStarChestOpenedCount() => Get(OpenedStarsChestsCount);
+    public void SetStarChestOpenedCount(int count) => Set(OpenedStarsChestsCount, count);
 
-    public bool GetIsLooped() => Data.isLooped;
+    public int GetMaxLevelChestProgressNumber() => Get(MaxLevelChestProgress);
+    public void SetMaxLevelChestProgressNumber(int count) => Set(MaxLevelChestProgress, count);
+
+    public bool GetIsLooped() => Get(IsLooped);
 
     /// <summary>Starting a loop remembers the level number reached, before the caller resets it.</summary>
     public void SetIsLooped(bool isLooped)
     {
-        var data = Data;
-        data.isLooped = isLooped;
-        if (isLooped) data.levelNumberCopy = data.levelNumber;
+        Set(IsLooped, isLooped);
+        if (isLooped) Set(LevelNumberCopy, Get(LevelNumber));
     }
 
-    public int GetLevelNumberCopy() => Data.levelNumberCopy;
-    public void SetLevelCopyNumber(int index) => Data.levelNumberCopy = index;
+    public int GetLevelNumberCopy() => Get(LevelNumberCopy);
+    public void SetLevelCopyNumber(int index) => Set(LevelNumberCopy, index);
 
-    public bool GetIsTutorialCompleted() => Data.isTutorialCompleted;
-    public void SetIsTutorialCompleted(bool state) => Data.isTutorialCompleted = state;
+    public bool GetIsTutorialCompleted() => Get(IsTutorialCompleted);
+    public void SetIsTutorialCompleted(bool state) => Set(IsTutorialCompleted, state);
 
-    public bool GetIsGameRated() => Data.isGameRated;
-    public void SetIsGameRated(bool isGameRated) => Data.isGameRated = isGameRated;
+    public bool GetIsGameRated() => Get(IsGameRated);
+    public void SetIsGameRated(bool isGameRated) => Set(IsGameRated, isGameRated);
 
-    public bool GetIsVibrate() => Data.isVibrate;
-    public void SetIsVibrate(bool state) => Data.isVibrate = state;
+    public bool GetIsVibrate() => Get(IsVibrate);
+    public void SetIsVibrate(bool state) => Set(IsVibrate, state);
 
-    public float GetMusicVolume() => Data.musicVolume;
-    public void SetMusicVolume(float volume) => Data.musicVolume = volume;
+    public float GetMusicVolume() => Get(MusicVolume);
+    public void SetMusicVolume(float volume) => Set(MusicVolume, volume);
 
-    public float GetSoundVolume() => Data.soundVolume;
-    public void SetSoundVolume(float volume) => Data.soundVolume = volume;
+    public float GetSoundVolume() => Get(SoundVolume);
+    public void SetSoundVolume(float volume) => Set(SoundVolume, volume);
 
     /// <summary>Does nothing: the file is written by <see cref="SaveController"/>.</summary>
     public void SavePlayerData() { }

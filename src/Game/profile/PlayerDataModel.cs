@@ -2,7 +2,8 @@ namespace Tessaloom.Game.Profile;
 
 /// <summary>
 /// Everything the player has earned or chosen. The field order is the order of the keys in the
-/// profile file; the parameterless constructor gives the profile of a new player.
+/// profile file; the parameterless constructor gives the profile of a new player, whose values
+/// are those of <see cref="ProfileFields"/>.
 /// </summary>
 public sealed class PlayerDataModel
 {
@@ -32,12 +33,8 @@ public sealed class PlayerDataModel
     /// <summary>The profile of a new player.</summary>
     public PlayerDataModel()
     {
-        coinsCount = 100;
-        levelNumber = 1;
-        levelNumberCopy = 1;
-        playedGamesNumber = 1;
-        busterCount = new BusterCount();
-        levelStars = new List<int>();
+        busterCount = null!;
+        ProfileFields.SetNew(this, ProfileFields.All);
     }
 
     /// <summary>Keeps the given <paramref name="levelStars"/> list itself; unlisted fields are 0 or false.</summary>

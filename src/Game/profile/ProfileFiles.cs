@@ -40,10 +40,10 @@ internal static class ProfileFiles
     }
 
     /// <summary>
-    /// Renames the file to "NAME.corrupt-TIMESTAMP[-N].json" beside it, never replacing an earlier
-    /// kept file. Returns the new path.
+    /// Moves (or copies) the file to "NAME.corrupt-TIMESTAMP[-N].json" beside it, never replacing
+    /// an earlier kept file. Returns the new path.
     /// </summary>
-    public static string KeepAside(string path, DateTime utcNow)
+    public static string KeepAside(string path, DateTime utcNow, bool move = true)
     {
         var folder = Path.GetDirectoryName(path) ?? ".";
         var stem = Path.GetFileNameWithoutExtension(path);
@@ -54,7 +54,8 @@ internal static class ProfileFiles
             if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                if (move) File.Move(path, candidate, overwrite: false);
+                else File.Copy(path, candidate, overwrite: false);
                 return candidate;
             }
             catch (IOException) when (File.Exists(candidate))

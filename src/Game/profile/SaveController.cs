@@ -15,6 +15,9 @@ public sealed class SaveController : Singleton<SaveController>
     /// <summary>The file name, appended to the persistent data path (it begins with the separator).</summary>
     public string saveName = "/PlayerData.json";
 
+    private bool warnedAboutFolder;
+    private string? lastSaveFailure;
+
     /// <summary>The full path of the profile file.</summary>
     public string SavePath => Runtime.PersistentDataPath + saveName;
 
@@ -23,34 +26,47 @@ public sealed class SaveController : Singleton<SaveController>
     /// <summary>Reads the profile file into the profile controller, once per run.</summary>
     public void LoadLocalData()
     {
-        if (isLoaded) return;
+        // Read first: a controller created by the hand-over below finds the file already read.
+        if (ReadProfileOnce() is { } data) PlayerDataController.Instance.SetPlayerData(data);
+    }
+
+    /// <summary>
+    /// The profile the file holds, read at the first call of the run; null when there is no file
+    /// or it has been read already. A damaged file gives what could be read of it (see
+    /// <see cref="PlayerDataJson"/>), with its original kept beside it. Needs no profile controller,
+    /// so the controller's creation step reads through here.
+    /// </summary>
+    internal PlayerDataModel? ReadProfileOnce()
+    {
+        if (isLoaded) return null;
         var path = SavePath;
         if (ProfileFiles.RemoveStaleTemp(path))
             _log("Removed " + ProfileFiles.TempPathFor(path) + " left by an interrupted save");
-        if (!File.Exists(path)) return;
-
-        string? text = null;
-        string? readError = null;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { readError = e.Message; }
-
-        // First use creates the controller, whose creation step loads this same file through here.
-        var controller = PlayerDataController.Instance;
-        if (isLoaded) return;
-
-        PlayerDataModel? data = null;
-        var reason = readError;
-        if (text != null && !PlayerDataJson.TryParse(text, out data, out var parseError)) reason = parseError;
-        if (reason == null)
+        if (Directory.Exists(path))
         {
-            controller.SetPlayerData(data!);
+            if (!warnedAboutFolder)
+                _logWarning(path + " is a folder, not a profile file; the game plays on with the profile in memory " +
+                            "and cannot save it until the folder is moved away");
+            warnedAboutFolder = true;
+            return null;
         }
-        else
-        {
-            KeepDamagedFile(path, reason);
-            controller.SetPlayerData(new PlayerDataModel());
-        }
+        if (!File.Exists(path)) return null;
         isLoaded = true;
+
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepDamagedFile(path, e.Message);
+            return new PlayerDataModel();
+        }
+        if (!PlayerDataJson.TryParse(text, out var data, out var report, out var error))
+        {
+            KeepDamagedFile(path, error);
+            return new PlayerDataModel();
+        }
+        if (report.UnreadableFields.Count > 0) KeepCopyOfPartlyReadFile(path, report.UnreadableFields);
+        return data;
     }
 
     /// <summary>Writes the current profile to the file, replacing it in one step.</summary>
@@ -61,11 +77,15 @@ public sealed class SaveController : Singleton<SaveController>
         try
         {
             ProfileFiles.WriteReplacing(path, bytes);
+            lastSaveFailure = null;
             _log("Saved " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logError("Could not save the profile to " + path + ": " + e.Message);
+            // Every save point fails the same way until the cause goes away: say it once.
+            var message = "Could not save the profile to " + path + ": " + e.Message;
+            if (message != lastSaveFailure) _logError(message);
+            lastSaveFailure = message;
         }
     }
 
@@ -92,7 +112,7 @@ public sealed class SaveController : Singleton<SaveController>
     {
         try
         {
-            var kept = ProfileFiles.KeepAside(path, DateTime.UtcNow);
+            var kept = ProfileFiles.KeepAside(path, DateTime.UtcNow, move: true);
             _logWarning("The profile file could not be read (" + reason + "); it was kept as " + kept +
                         " and the game starts with a new profile");
         }
@@ -100,6 +120,27 @@ public sealed class SaveController : Singleton<SaveController>
         {
             _logError("The profile file " + path + " could not be read (" + reason + ") nor moved aside (" + e.Message +
                       "); the game starts with a new profile and the next save replaces the file");
+        }
+    }
+
+    // The fields that read are kept and the file stays where it is for the next save to replace;
+    // a copy of the original is kept for whoever wants to see what was lost.
+    private void KeepCopyOfPartlyReadFile(string path, IReadOnlyList<string> unreadable)
+    {
+        var fields = string.Join(", ", unreadable);
+        var lost = unreadable.Count == 1 ? "takes a new player's value" : "take a new player's values";
+        try
+        {
+            var kept = ProfileFiles.KeepAside(path, DateTime.UtcNow, move: false);
+            _logWarning($"The profile file {path} has fields that could not be read: {fields}; " +
+                        $"{(unreadable.Count == 1 ? "it" : "they")} {lost} (an unreadable list entry takes 0), " +
+                        $"the other fields are kept, and the original was copied to {kept}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logWarning($"The profile file {path} has fields that could not be read: {fields}; " +
+                        $"{(unreadable.Count == 1 ? "it" : "they")} {lost}, the other fields are kept; " +
+                        $"the original could not be copied aside ({e.Message})");
         }
     }
 }

@@ -15,24 +15,12 @@ public class DamagedProfileTests
         "[1,2,3]",
         "null",
         "\"PlayerData\"",
-        "{\"coinsCount\":\"100\"}",
-        "{\"levelNumber\":1.5}",
-        "{\"levelNumber\":1e2}",
-        "{\"coinsCount\":3000000000}",
-        "{\"isLooped\":null}",
-        "{\"isVibrate\":0}",
-        "{\"busterCount\":[5,5,5]}",
-        "{\"busterCount\":{\"hintCount\":\"5\"}}",
-        "{\"levelStars\":null}",
-        "{\"levelStars\":[1,null]}",
-        "{\"levelStars\":\"3\"}",
-        "{\"musicVolume\":\"-80\"}",
-        "{\"soundVolume\":1e39}",
+        "42",
     };
 
     [Theory]
     [MemberData(nameof(DamagedTexts))]
-    public void ADamagedFileIsKeptAsideAndTheGameStartsWithANewProfile(string text)
+    public void AFileThatIsNotAJsonObjectIsKeptAsideAndTheGameStartsWithANewProfile(string text)
     {
         using var p = new ProfileHost();
         p.WriteFile(text);

@@ -117,7 +117,8 @@ public class SaveKillTests(ITestOutputHelper output)
         Assert.Equal(-(step % 81), root.GetProperty("musicVolume").GetSingle());
         Assert.Equal(-(step % 81) / 2f, root.GetProperty("soundVolume").GetSingle());
 
-        Assert.True(PlayerDataJson.TryParse(text, out _, out var error), where + ": " + error);
+        Assert.True(PlayerDataJson.TryParse(text, out _, out var report, out var error), where + ": " + error);
+        Assert.Empty(report.UnreadableFields);
         return step;
     }
 

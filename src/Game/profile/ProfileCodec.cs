@@ -1,0 +1,85 @@
+using System.Text.Json;
+
+namespace Tessaloom.Game.Profile;
+
+/// <summary>How one value type of the profile is written and read.</summary>
+public abstract class ProfileCodec<T>
+{
+    /// <summary>Whole numbers in the 32-bit range; "7.0" and "7e0" read as 7, "7.5" does not read.</summary>
+    public static readonly ProfileCodec<int> Int32 = new Int32Codec();
+    /// <summary>true or false only.</summary>
+    public static readonly ProfileCodec<bool> Boolean = new BooleanCodec();
+    /// <summary>Finite numbers in the 32-bit float range.</summary>
+    public static readonly ProfileCodec<float> Single = new SingleCodec();
+
+    internal abstract void Write(Utf8JsonWriter writer, T value, string name, ProfileReport report);
+    internal abstract bool TryRead(JsonElement value, out T read);
+
+    private sealed class Int32Codec : ProfileCodec<int>
+    {
+        internal override void Write(Utf8JsonWriter writer, int value, string name, ProfileReport report) => writer.WriteNumberValue(value);
+
+        internal override bool TryRead(JsonElement value, out int read)
+        {
+            read = 0;
+            if (value.ValueKind != JsonValueKind.Number) return false;
+            if (value.TryGetInt32(out read)) return true;
+            // Another writer may have saved a whole number in a float's form.
+            if (!value.TryGetDouble(out var d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+            read = (int)d;
+            return true;
+        }
+    }
+
+    private sealed class BooleanCodec : ProfileCodec<bool>
+    {
+        internal override void Write(Utf8JsonWriter writer, bool value, string name, ProfileReport report) => writer.WriteBooleanValue(value);
+
+        internal override bool TryRead(JsonElement value, out bool read)
+        {
+            read = value.ValueKind == JsonValueKind.True;
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False;
+        }
+    }
+
+    private sealed class SingleCodec : ProfileCodec<float>
+    {
+        internal override void Write(Utf8JsonWriter writer, float value, string name, ProfileReport report)
+        {
+            if (!float.IsFinite(value))
+            {
+                // JSON has no form for it.
+                report.Warn($"{name} is {value}, which JSON cannot hold; saved as 0");
+                value = 0f;
+            }
+            writer.WriteNumberValue(value);
+        }
+
+        internal override bool TryRead(JsonElement value, out float read)
+        {
+            read = 0f;
+            return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out read) && float.IsFinite(read);
+        }
+    }
+}
+
+/// <summary>What went wrong while a profile was read or written: fields that did not read, and warnings.</summary>
+public sealed class ProfileReport
+{
+    private readonly Action<string>? onWarning;
+    private readonly List<string> unreadable = new();
+
+    public ProfileReport(Action<string>? onWarning = null) => this.onWarning = onWarning;
+
+    /// <summary>Each field (path and value) that did not read and took its new-profile value.</summary>
+    public IReadOnlyList<string> UnreadableFields => unreadable;
+
+    internal void Unreadable(string path, JsonElement value)
+    {
+        var raw = value.GetRawText();
+        if (raw.Length > 40) raw = raw[..40] + "...";
+        unreadable.Add($"{path} ({raw})");
+    }
+
+    internal void Warn(string message) => onWarning?.Invoke(message);
+}

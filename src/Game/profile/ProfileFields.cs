@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace Tessaloom.Game.Profile;
+
+/// <summary>
+/// The profile's fields, each described once: key (the field's name), type and new-profile value.
+/// The order of <see cref="All"/> is the order of the keys in the file. The new profile, the
+/// writer, the reader and the controller's get/set operations all work from these entries.
+/// To add a field: declare it on <see cref="PlayerDataModel"/>, add its entry here and append the
+/// entry to the end of <see cref="All"/> (files written before it simply lack the key and load the
+/// new-profile value).
+/// </summary>
+public static class ProfileFields
+{
+    private static ProfileValue<PlayerDataModel, int> Int(string name, FieldRef<PlayerDataModel, int> at, int initial = 0) =>
+        new(name, at, ProfileCodec<int>.Int32, initial);
+
+    private static ProfileValue<PlayerDataModel, bool> Bool(string name, FieldRef<PlayerDataModel, bool> at) =>
+        new(name, at, ProfileCodec<bool>.Boolean, false);
+
+    private static ProfileValue<BusterCount, int> Booster(string name, FieldRef<BusterCount, int> at) =>
+        new(name, at, ProfileCodec<int>.Int32, 5);
+
+    public static readonly ProfileValue<BusterCount, int> UndoCount = Booster(nameof(BusterCount.undoCount), b => ref b.undoCount);
+    public static readonly ProfileValue<BusterCount, int> ShuffleCount = Booster(nameof(BusterCount.shuffleCount), b => ref b.shuffleCount);
+    public static readonly ProfileValue<BusterCount, int> HintCount = Booster(nameof(BusterCount.hintCount), b => ref b.hintCount);
+
+    /// <summary>The booster counts in the order of their keys (undo, shuffle, hint).</summary>
+    public static readonly IReadOnlyList<ProfileField<BusterCount>> BusterCountFields = [UndoCount, ShuffleCount, HintCount];
+
+    public static readonly ProfileValue<PlayerDataModel, int> IChestLevelsCount = Int(nameof(PlayerDataModel.iChestLevelsCount), d => ref d.iChestLevelsCount);
+    public static readonly ProfileValue<PlayerDataModel, int> IChestStarsCount = Int(nameof(PlayerDataModel.iChestStarsCount), d => ref d.iChestStarsCount);
+    public static readonly ProfileValue<PlayerDataModel, int> OpenediLevelChestsCount = Int(nameof(PlayerDataModel.openediLevelChestsCount), d => ref d.openediLevelChestsCount);
+    public static readonly ProfileValue<PlayerDataModel, int> CoinsCount = Int(nameof(PlayerDataModel.coinsCount), d => ref d.coinsCount, 100);
+    public static readonly ProfileValue<PlayerDataModel, int> LevelNumber = Int(nameof(PlayerDataModel.levelNumber), d => ref d.levelNumber, 1);
+    public static readonly ProfileValue<PlayerDataModel, int> LevelNumberCopy = Int(nameof(PlayerDataModel.levelNumberCopy), d => ref d.levelNumberCopy, 1);
+    public static readonly ProfileValue<PlayerDataModel, int> PlayedGamesNumber = Int(nameof(PlayerDataModel.playedGamesNumber), d => ref d.playedGamesNumber, 1);
+    public static readonly ProfileValue<PlayerDataModel, int> StarsCount = Int(nameof(PlayerDataModel.starsCount), d => ref d.starsCount);
+    public static readonly ProfileValue<PlayerDataModel, int> OpenedLevelChestsCount = Int(nameof(PlayerDataModel.openedLevelChestsCount), d => ref d.openedLevelChestsCount);
+    public static readonly ProfileValue<PlayerDataModel, int> OpenedStarsChestsCount = Int(nameof(PlayerDataModel.openedStarsChestsCount), d => ref d.openedStarsChestsCount);
+    public static readonly ProfileValue<PlayerDataModel, int> MaxLevelChestProgress = Int(nameof(PlayerDataModel.maxLevelChestProgress), d => ref d.maxLevelChestProgress);
+    public static readonly ProfileObject<PlayerDataModel, BusterCount> Busters = new(nameof(PlayerDataModel.busterCount), d => ref d.busterCount, BusterCountFields);
+    public static readonly ProfileValue<PlayerDataModel, bool> IsTutorialCompleted = Bool(nameof(PlayerDataModel.isTutorialCompleted), d => ref d.isTutorialCompleted);
+    public static readonly ProfileValue<PlayerDataModel, bool> IsLooped = Bool(nameof(PlayerDataModel.isLooped), d => ref d.isLooped);
+    public static readonly ProfileValue<PlayerDataModel, bool> IsGameRated = Bool(nameof(PlayerDataModel.isGameRated), d => ref d.isGameRated);
+    public static readonly ProfileList<PlayerDataModel, int> LevelStars = new(nameof(PlayerDataModel.levelStars), d => ref d.levelStars, ProfileCodec<int>.Int32);
+    public static readonly ProfileValue<PlayerDataModel, bool> IsVibrate = Bool(nameof(PlayerDataModel.isVibrate), d => ref d.isVibrate);
+    public static readonly ProfileValue<PlayerDataModel, float> MusicVolume = new(nameof(PlayerDataModel.musicVolume), d => ref d.musicVolume, ProfileCodec<float>.Single, 0f);
+    public static readonly ProfileValue<PlayerDataModel, float> SoundVolume = new(nameof(PlayerDataModel.soundVolume), d => ref d.soundVolume, ProfileCodec<float>.Single, 0f);
+
+    /// <summary>Every field of the profile, in the order of the keys in the file.</summary>
+    public static readonly IReadOnlyList<ProfileField<PlayerDataModel>> All =
+    [
+        IChestLevelsCount, IChestStarsCount, OpenediLevelChestsCount, CoinsCount, LevelNumber, LevelNumberCopy,
+        PlayedGamesNumber, StarsCount, OpenedLevelChestsCount, OpenedStarsChestsCount, MaxLevelChestProgress,
+        Busters, IsTutorialCompleted, IsLooped, IsGameRated, LevelStars, IsVibrate, MusicVolume, SoundVolume,
+        // Fields added later go here, after the ones above, so older files keep their key order.
+    ];
+
+    /// <summary>Gives every field of the table its new-profile value.</summary>
+    public static void SetNew<TOwner>(TOwner owner, IReadOnlyList<ProfileField<TOwner>> fields)
+    {
+        foreach (var f in fields) f.SetNew(owner);
+    }
+
+    internal static void WriteObject<TOwner>(Utf8JsonWriter writer, TOwner owner, IReadOnlyList<ProfileField<TOwner>> fields, ProfileReport report)
+    {
+        writer.WriteStartObject();
+        foreach (var f in fields) f.Write(writer, owner, report);
+        writer.WriteEndObject();
+    }
+
+    /// <summary>Reads the keys of the table from <paramref name="json"/>; absent keys keep what the owner holds, unknown keys are ignored.</summary>
+    internal static void ReadObject<TOwner>(JsonElement json, TOwner owner, IReadOnlyList<ProfileField<TOwner>> fields, string prefix, ProfileReport report)
+    {
+        foreach (var p in json.EnumerateObject())
+        {
+            foreach (var f in fields)
+            {
+                if (!p.NameEquals(f.Name)) continue;
+                f.Read(p.Value, owner, prefix + f.Name, report);
+                break;
+            }
+        }
+    }
+}

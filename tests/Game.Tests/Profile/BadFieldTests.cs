@@ -1,0 +1,110 @@
+using Tessaloom.Engine;
+using Tessaloom.Game.Profile;
+
+namespace Tessaloom.Game.Tests.Profile;
+
+/// <summary>
+/// A profile object with fields of the wrong type or range keeps every field that reads; each one
+/// that does not takes its new-profile value (an unreadable list entry takes 0).
+/// </summary>
+public class BadFieldTests
+{
+    private static readonly string Sample = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Profile", "Fixtures", "PlayerData-sample.json"));
+
+    /// <summary>
+    /// Each case replaces <c>good</c> in the sample file with <c>bad</c>; the profile read from it
+    /// must save as the sample with <c>good</c> replaced by <c>repaired</c>, and the warning names
+    /// the <c>fields</c> that did not read.
+    /// </summary>
+    public static TheoryData<string, string, string, string[]> Cases => new()
+    {
+        { "\"coinsCount\":1375", "\"coinsCount\":3000000000", "\"coinsCount\":100", ["coinsCount"] },
+        { "\"coinsCount\":1375", "\"coinsCount\":\"lots\"", "\"coinsCount\":100", ["coinsCount"] },
+        { "\"coinsCount\":1375", "\"coinsCount\":-2147483649", "\"coinsCount\":100", ["coinsCount"] },
+        { "\"levelNumber\":42", "\"levelNumber\":1.5", "\"levelNumber\":1", ["levelNumber"] },
+        { "\"levelNumber\":42", "\"levelNumber\":{}", "\"levelNumber\":1", ["levelNumber"] },
+        { "\"levelStars\":[3,2,0,1,3,3]", "\"levelStars\":null", "\"levelStars\":[]", ["levelStars"] },
+        { "\"levelStars\":[3,2,0,1,3,3]", "\"levelStars\":[3,null]", "\"levelStars\":[3,0]", ["levelStars[1]"] },
+        { "\"levelStars\":[3,2,0,1,3,3]", "\"levelStars\":[\"x\",2,true]", "\"levelStars\":[0,2,0]", ["levelStars[0]", "levelStars[2]"] },
+        { "\"levelStars\":[3,2,0,1,3,3]", "\"levelStars\":\"3\"", "\"levelStars\":[]", ["levelStars"] },
+        { "\"busterCount\":{\"undoCount\":0,\"shuffleCount\":12,\"hintCount\":3}", "\"busterCount\":null",
+          "\"busterCount\":{\"undoCount\":5,\"shuffleCount\":5,\"hintCount\":5}", ["busterCount"] },
+        { "\"busterCount\":{\"undoCount\":0,\"shuffleCount\":12,\"hintCount\":3}", "\"busterCount\":[0,12,3]",
+          "\"busterCount\":{\"undoCount\":5,\"shuffleCount\":5,\"hintCount\":5}", ["busterCount"] },
+        { "\"shuffleCount\":12", "\"shuffleCount\":\"12\"", "\"shuffleCount\":5", ["busterCount.shuffleCount"] },
+        { "\"isLooped\":true", "\"isLooped\":1", "\"isLooped\":false", ["isLooped"] },
+        { "\"isLooped\":true", "\"isLooped\":null", "\"isLooped\":false", ["isLooped"] },
+        { "\"isVibrate\":true", "\"isVibrate\":\"true\"", "\"isVibrate\":false", ["isVibrate"] },
+        { "\"musicVolume\":-80", "\"musicVolume\":\"-80\"", "\"musicVolume\":0", ["musicVolume"] },
+        { "\"soundVolume\":-33.3", "\"soundVolume\":1e39", "\"soundVolume\":0", ["soundVolume"] },
+        { "\"coinsCount\":1375,\"levelNumber\":42", "\"coinsCount\":null,\"levelNumber\":false",
+          "\"coinsCount\":100,\"levelNumber\":1", ["coinsCount", "levelNumber"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheFieldsThatReadAreKeptAndEachBadOneTakesItsNewProfileValue(string good, string bad, string repaired, string[] fields)
+    {
+        Assert.Contains(good, Sample);
+        var text = Sample.Replace(good, bad);
+        using var p = new ProfileHost();
+        p.WriteFile(text);
+
+        var d = p.Start().GetPlayerData();
+
+        Assert.Equal(Sample.Replace(good, repaired), Json(d));
+        var warning = Assert.Single(p.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith("[SaveController] The profile file " + p.FilePath + " has fields that could not be read: ", warning.Message);
+        foreach (var field in fields) Assert.Contains(field + " (", warning.Message);
+        // The original stays in place and a copy of it is kept aside.
+        var kept = Assert.Single(p.KeptFiles);
+        Assert.Contains(kept, warning.Message);
+        Assert.Equal(text, File.ReadAllText(kept));
+        Assert.Equal(text, p.FileText);
+
+        SaveController.Instance.SaveDataLocally();
+        Assert.Equal(Sample.Replace(good, repaired), p.FileText);
+        Assert.Single(p.KeptFiles);
+    }
+
+    /// <summary>Values in another writer's form that still say exactly what the field holds.</summary>
+    [Theory]
+    [InlineData("\"levelNumber\":42", "\"levelNumber\":42.0")]
+    [InlineData("\"levelNumber\":42", "\"levelNumber\":4.2e1")]
+    [InlineData("\"coinsCount\":1375", "\"coinsCount\":1375.000")]
+    [InlineData("\"coinsCount\":1375", "\"coinsCount\":1375,\"coinsFromTheFuture\":[{\"a\":null}]")]
+    public void AWholeNumberWrittenAsAFloatReadsAsThatNumber(string good, string other)
+    {
+        using var p = new ProfileHost();
+        p.WriteFile(Sample.Replace(good, other));
+
+        var d = p.Start().GetPlayerData();
+
+        Assert.Equal(Sample, Json(d));
+        Assert.DoesNotContain(p.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Empty(p.KeptFiles);
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsNamedOnceAtLoadAndPlayGoesOnInMemory()
+    {
+        using var p = new ProfileHost();
+        Directory.CreateDirectory(p.FilePath);
+
+        var c = p.Start();
+        c.SetPlayerCoins(250);
+        SaveController.Instance.LoadLocalData();
+        SaveController.Instance.SaveDataLocally();
+        SaveController.Instance.SaveDataLocally();
+
+        var warning = Assert.Single(p.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Equal("[SaveController] " + p.FilePath + " is a folder, not a profile file; the game plays on with the " +
+                     "profile in memory and cannot save it until the folder is moved away", warning.Message);
+        Assert.Single(p.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(250, c.GetPlayerCoins());
+        Assert.True(Directory.Exists(p.FilePath));
+    }
+
+    private static string Json(PlayerDataModel d) => System.Text.Encoding.UTF8.GetString(PlayerDataJson.Serialize(d));
+}
