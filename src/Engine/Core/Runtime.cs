@@ -43,7 +43,6 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this, Options.AudioDevice);
         Resources = new ResourceStore(this, Options.ResourcesPath ?? Path.Combine(AppContext.BaseDirectory, "resources"));
-        Settings = GameSettings.Load(Resources, PersistentDataPath, Log);
         Web = new WebClient(this);
         Platform = new PlatformInfo(this);
         inputBackend = Options.Input ?? new NullInputBackend();
@@ -68,7 +67,6 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public ResourceStore Resources { get; }
     public WebClient Web { get; }
-    public GameSettings Settings { get; }
     public PlatformInfo Platform { get; }
     public string PersistentDataPath { get; }
     internal ComponentRegistry Components { get; }

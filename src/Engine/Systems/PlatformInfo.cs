@@ -10,8 +10,6 @@ public sealed class PlatformInfo
     public string Version => runtime.Options.Version;
     public string PackageIdentifier => runtime.Options.PackageIdentifier;
     public string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
-    /// <summary>The platform the services believe they run on (the "platform" setting).</summary>
-    public PlatformKind Kind => runtime.Settings.Platform;
 
     /// <summary>
     /// Whether the network counts as reachable: the host's check when it gave one, else true.

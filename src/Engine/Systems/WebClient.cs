@@ -29,6 +29,12 @@ public sealed class WebClient : IDisposable
     /// <summary>The largest body accepted; a larger answer fails the request (64 MiB).</summary>
     public long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
 
+    /// <summary>
+    /// Whether a request to <paramref name="url"/> can be sent at all (absolute, http or https, with a
+    /// host); otherwise <paramref name="problem"/> is the error such a request would end with.
+    /// </summary>
+    public static bool IsUsableUrl(string url, out string problem) => WebFetch.TryParseUrl(url, out _, out problem);
+
     /// <summary>Requests started and not yet done.</summary>
     public int PendingCount => pending.Count;
 

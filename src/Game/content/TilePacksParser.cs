@@ -1,13 +1,17 @@
+using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Common;
+using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Platform;
 
 namespace Tessaloom.Game.Content;
 
 /// <summary>
 /// Keeps the tile pack cache under the persistent data folder: one folder per pack in
 /// "TilePacks", the built-in pack copied into "Temporary" at every start. The tile themes read
-/// this cache when the first level of a run starts.
+/// this cache when the first level of a run starts. After the copy the parser fetches the tile
+/// pack feed once per run and stores every image of every pack it lists.
 /// </summary>
 [SingularBehaviour(true, true, false)]
 public sealed class TilePacksParser : Singleton<TilePacksParser>
@@ -23,13 +27,13 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
 
     protected override void Awake()
     {
-        if (scriptUrl.Length == 0) scriptUrl = Runtime.Settings.TilePackFeedUrl;
+        if (scriptUrl.Length == 0) scriptUrl = GameSettings.Current.TilePackFeedUrl;
     }
 
     protected override void Start()
     {
         LoadLocalData();
-        StartFeedDownload();
+        StartTask(GetJson());
     }
 
     /// <summary>Writes every picture of the built-in pack to TilePacks/Temporary/NAME.png, replacing older copies.</summary>
@@ -63,14 +67,87 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
     }
 
     /// <summary>
-    /// Where the tile pack feed at <see cref="scriptUrl"/> is fetched and its images stored, one
-    /// folder per pack (each folder made with <see cref="BeSureDirectoryExists"/>). The download is
-    /// not part of this build: the cache holds the built-in pack and whatever packs earlier runs
-    /// stored, and the tile themes read all of them.
+    /// Fetches the feed at <see cref="scriptUrl"/> and queues one <see cref="GetSprite"/> per image
+    /// of every pack it lists. A failed request is logged and changes nothing; a piece of the body
+    /// that is not a pack ends the reading there (images already queued go on). A pack or file
+    /// name that cannot be one plain name in the cache is refused with a warning.
     /// </summary>
-    public void StartFeedDownload()
+    public IEnumerator GetJson()
     {
+        if (scriptUrl.Length == 0)
+        {
+            _log("No tile pack feed is set; the cache keeps the packs it has");
+            yield break;
+        }
+        var request = Runtime.Web.GetText(scriptUrl);
+        yield return request;
+        if (!request.Succeeded)
+        {
+            _logWarning($"The tile pack feed {scriptUrl} failed: {request.Error}");
+            yield break;
+        }
+        var directory = "/" + folderName + "/";
+        if (!BeSureDirectoryExists(directory)) yield break;
+        _log(Runtime.PersistentDataPath + directory);
+        var index = 0;
+        foreach (var piece in TilePackFeed.Pieces(request.Text ?? ""))
+        {
+            var pack = TilePackFeed.Parse(piece, out var problem);
+            if (pack == null)
+            {
+                _logWarning($"Piece {index} of the tile pack feed is not a pack ({problem}); the rest of the feed is skipped");
+                yield break;
+            }
+            index++;
+            if (!CacheNames.IsSafe(pack.TilePackName, out problem))
+            {
+                _logWarning($"Refused the pack name '{pack.TilePackName}': {problem}; none of its images is stored");
+                continue;
+            }
+            foreach (var image in pack.TilePack) StartTask(GetSprite(image.url, image.file_name, pack.TilePackName));
+        }
     }
+
+    /// <summary>
+    /// Downloads one image (when one of the <see cref="DownloadSlots"/> is free) and stores it as
+    /// PNG in TilePacks/packName/imageName, replacing the file of that name. The picture is decoded
+    /// and encoded off the main thread; a body that is not a picture is logged and not written.
+    /// </summary>
+    public IEnumerator GetSprite(string imageUrl, string imageName, string packName)
+    {
+        var packDirectory = "/" + folderName + "/" + packName + "/";
+        if (!CacheNames.IsSafe(packName, out var problem) || !CacheNames.IsSafe(imageName, out problem))
+        {
+            _logWarning($"Refused the image '{imageName}' of the pack '{packName}': {problem}; nothing is written");
+            yield break;
+        }
+        var cache = Path.Combine(Runtime.PersistentDataPath, folderName);
+        var path = CacheNames.Inside(cache, packName) is { } folder ? CacheNames.Inside(folder, imageName) : null;
+        if (path == null)
+        {
+            _logWarning($"Refused the image '{imageName}' of the pack '{packName}': it would lie outside {cache}");
+            yield break;
+        }
+
+        var download = DownloadSlots.Current.Queue(() => Runtime.Web.GetTexture(imageUrl));
+        yield return download;
+        var request = download.Request!;
+        if (!request.Succeeded)
+        {
+            _logWarning($"The image {imageUrl} of the pack '{packName}' failed: {request.Error}");
+            yield break;
+        }
+        if (!BeSureDirectoryExists(packDirectory)) yield break;
+        var texture = request.Texture!;
+        var store = BackgroundJob<string?>.Run(() => CacheFiles.WriteWhole(path, ImageCodec.EncodePng(texture), cache));
+        yield return store;
+        var failure = store.Error?.Message ?? store.Result;
+        if (failure != null) _logWarning($"Cannot write {path}: {failure}");
+        else StoredImages++;
+    }
+
+    /// <summary>Images of the feed stored in this run.</summary>
+    public int StoredImages { get; private set; }
 
     /// <summary>
     /// Creates persistent data folder + <paramref name="directory"/> (a relative path beginning

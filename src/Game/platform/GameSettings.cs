@@ -1,13 +1,16 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Systems;
 
-namespace Tessaloom.Engine.Systems;
+namespace Tessaloom.Game.Platform;
 
 /// <summary>The platform the game's services believe they run on.</summary>
 public enum PlatformKind { Desktop, Android, IOS }
 
 /// <summary>
 /// The settings of the game: the three feed addresses, the ad SDK application key and the
-/// platform. Read at start from the packaged "Settings.json", then from an optional "Settings.json"
+/// platform. Read once per run, at the first use, from the packaged "Settings.json", then from an optional "Settings.json"
 /// in the persistent data folder whose keys replace the packaged ones (a key it leaves out keeps
 /// the packaged value). A file that does not parse, or holds a key of the wrong type or an unknown
 /// platform, is ignored as a whole with a warning naming it. An empty feed address means "no feed".
@@ -17,6 +20,7 @@ public sealed class GameSettings
 {
     public const string FileName = "Settings.json";
 
+    private static readonly ConditionalWeakTable<Runtime, GameSettings> Loaded = new();
     private static readonly string[] Keys = ["levelInfoFeedUrl", "tilePackFeedUrl", "imageListFeedUrl", "adSdkAppKey", "platform"];
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
@@ -29,6 +33,13 @@ public sealed class GameSettings
 
     /// <summary>True for Android and iOS.</summary>
     public bool IsMobile => Platform != PlatformKind.Desktop;
+
+    /// <summary>The settings of the running runtime, read from its files at the first use.</summary>
+    public static GameSettings Current => For(Runtime.Current);
+
+    /// <summary>The settings of <paramref name="runtime"/>: read once, at the first use, then kept for its lifetime.</summary>
+    public static GameSettings For(Runtime runtime) =>
+        Loaded.GetValue(runtime, r => Load(r.Resources, r.PersistentDataPath, r.Log));
 
     /// <summary>The packaged settings merged with the override in the data folder (see the class notes).</summary>
     public static GameSettings Load(ResourceStore resources, string persistentDataPath, Log log)
@@ -116,7 +127,7 @@ public sealed class GameSettings
     private static void CheckUrl(Log log, string key, string url)
     {
         if (url.Length == 0) return;
-        if (!WebFetch.TryParseUrl(url, out _, out var problem)) log.Warning($"[Settings] {key}: {problem}");
+        if (!WebClient.IsUsableUrl(url, out var problem)) log.Warning($"[Settings] {key}: {problem}");
     }
 
     private static bool Ignore(Log log, string source, string why)

@@ -1,7 +1,9 @@
+using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Systems;
+using Tessaloom.Game.Platform;
 
-namespace Tessaloom.Engine.Tests.Systems;
+namespace Tessaloom.Game.Tests.Platform;
 
 public sealed class GameSettingsTests : IDisposable
 {
@@ -35,14 +37,16 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_repository_settings_have_no_feeds_a_well_formed_key_and_the_desktop_platform()
+    public void The_repository_settings_point_the_feeds_nowhere_and_have_a_well_formed_key_and_the_desktop_platform()
     {
         using var host = new HeadlessHost();
-        var s = host.Runtime.Settings;
-        Assert.Equal(("", "", ""), (s.LevelInfoFeedUrl, s.TilePackFeedUrl, s.ImageListFeedUrl));
+        var s = GameSettings.For(host.Runtime);
+        // Hosts under the reserved ".invalid" name never resolve: the packaged game runs offline.
+        Assert.All(new[] { s.LevelInfoFeedUrl, s.TilePackFeedUrl, s.ImageListFeedUrl },
+            url => Assert.EndsWith(".invalid", new Uri(url).Host));
         Assert.Matches("^[0-9a-fA-F]{8}$", s.AdSdkAppKey);
         Assert.Equal(PlatformKind.Desktop, s.Platform);
-        Assert.Equal(PlatformKind.Desktop, host.Runtime.Platform.Kind);
+        Assert.Same(s, GameSettings.For(host.Runtime));
         Assert.DoesNotContain(host.Runtime.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
@@ -50,7 +54,7 @@ public sealed class GameSettingsTests : IDisposable
     public void Without_an_override_the_packaged_values_hold()
     {
         using var host = Start(null);
-        var s = host.Runtime.Settings;
+        var s = GameSettings.For(host.Runtime);
         Assert.Equal("https://feeds.example/levels", s.LevelInfoFeedUrl);
         Assert.Equal("https://feeds.example/packs", s.TilePackFeedUrl);
         Assert.Equal("9f8e7d6c", s.AdSdkAppKey);
@@ -61,7 +65,7 @@ public sealed class GameSettingsTests : IDisposable
     public void An_override_replaces_only_the_keys_it_gives()
     {
         using var host = Start("""{ "tilePackFeedUrl": "http://127.0.0.1:9/packs", "platform": "iOS", "imageListFeedUrl": null }""");
-        var s = host.Runtime.Settings;
+        var s = GameSettings.For(host.Runtime);
         Assert.Equal("https://feeds.example/levels", s.LevelInfoFeedUrl);
         Assert.Equal("http://127.0.0.1:9/packs", s.TilePackFeedUrl);
         Assert.Equal("", s.ImageListFeedUrl);
@@ -79,7 +83,7 @@ public sealed class GameSettingsTests : IDisposable
     public void A_broken_override_is_ignored_as_a_whole_with_a_warning_naming_it(string overrideJson)
     {
         using var host = Start(overrideJson);
-        var s = host.Runtime.Settings;
+        var s = GameSettings.For(host.Runtime);
         Assert.Equal(PlatformKind.Desktop, s.Platform);
         Assert.Equal("https://feeds.example/packs", s.TilePackFeedUrl);
         Assert.True(host.Runtime.Log.Contains(LogLevel.Warning, "Ignored " + Path.Combine(Data, "Settings.json")));
@@ -90,8 +94,8 @@ public sealed class GameSettingsTests : IDisposable
     {
         using (var host = Start("""{ "adSdkAppKey": "0123abcd", "surprise": "0123abcd" }"""))
         {
-            Assert.Equal("0123abcd", host.Runtime.Settings.AdSdkAppKey);
-            host.Runtime.Log.Info($"initialising ads with {host.Runtime.Settings.AdSdkAppKey} ({host.Runtime.Settings})");
+            Assert.Equal("0123abcd", GameSettings.For(host.Runtime).AdSdkAppKey);
+            host.Runtime.Log.Info($"initialising ads with {GameSettings.For(host.Runtime).AdSdkAppKey} ({GameSettings.For(host.Runtime)})");
             Assert.True(host.Runtime.Log.Contains(LogLevel.Info, "initialising ads with " + Log.Mask));
             Assert.True(host.Runtime.Log.Contains(LogLevel.Warning, "Unknown key 'surprise'"));
         }

@@ -1,0 +1,26 @@
+namespace Tessaloom.Engine.Tasks;
+
+/// <summary>
+/// Work that runs on the thread pool while frames go on (encoding a picture, writing a file), so
+/// that it never lengthens a frame. A frame task yields the job to wait for it and reads
+/// <see cref="Result"/> or <see cref="Error"/> when it resumes, on the main thread, in a later frame.
+/// The work must not touch scene objects or components: it gets its inputs up front and returns
+/// its outcome.
+/// </summary>
+public sealed class BackgroundJob<T> : IAsyncOperation
+{
+    private readonly Task<T> task;
+
+    private BackgroundJob(Task<T> task) => this.task = task;
+
+    /// <summary>Starts <paramref name="work"/> on the thread pool.</summary>
+    public static BackgroundJob<T> Run(Func<T> work) => new(Task.Run(work));
+
+    public bool IsDone => task.IsCompleted;
+
+    /// <summary>What the work returned; default while it runs or when it threw.</summary>
+    public T? Result => task.IsCompletedSuccessfully ? task.Result : default;
+
+    /// <summary>The exception the work threw, if it did.</summary>
+    public Exception? Error => task.Exception?.GetBaseException();
+}
