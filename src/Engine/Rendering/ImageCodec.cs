@@ -51,6 +51,26 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>
+    /// The width and height a PNG or JPEG file declares, read from its header only (nothing is
+    /// decoded); false for anything else. Tells a picture too large to use from one that is damaged.
+    /// </summary>
+    public static bool TryReadSize(byte[]? data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data == null || !(LooksLikePng(data) || LooksLikeJpeg(data))) return false;
+        try
+        {
+            if (ImageInfo.FromStream(new BoundedReadStream(data)) is not { } i || i.Width <= 0 || i.Height <= 0) return false;
+            (width, height) = (i.Width, i.Height);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The texture's pixels as a PNG file (RGBA, 8 bits a channel).</summary>
     public static byte[] EncodePng(Texture texture)
     {

@@ -24,14 +24,6 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     public void InitManager()
     {
         if (allTilePacks.Count == 0) LoadAllTilePacks();
-        if (allTilePacks.Count == 0)
-        {
-            // The parser normally fills the cache in the loading scene; a level scene opened
-            // directly still gets the built-in pack rather than no faces at all.
-            _logWarning("The tile pack cache is empty; copying the built-in pack into it now");
-            TilePacksParser.Instance.LoadLocalData();
-            LoadAllTilePacks();
-        }
         if (allTilePacks.Count == 0) _logError("No tile pack could be read; levels cannot be given faces");
         currentTilePack = allTilePacks.Count > 0 ? allTilePacks[0] : null;
     }
@@ -39,52 +31,82 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     /// <summary>
     /// Reads every folder of the cache as a pack: one face per file, the id its position in the
     /// folder. Folders and files are taken in natural name order ("2.png" before "10.png"), so the
-    /// ids are the same on every machine and every run. A file that is not a picture keeps its id
-    /// and shows a placeholder.
+    /// ids are the same on every machine and every run. The built-in pack, whose cache folder is
+    /// "Temporary", is read from the game's own resources, so it is there whatever the data
+    /// folder allows. A file that is not a usable picture keeps its id and shows a placeholder.
     /// </summary>
     public void LoadAllTilePacks()
     {
         var cache = Path.Combine(Runtime.PersistentDataPath, folderName);
-        if (!Directory.Exists(cache)) return;
-        string[] folders;
-        try { folders = Directory.GetDirectories(cache); }
+        var builtIn = Path.Combine(cache, TilePacksParser.BuiltInPackFolder);
+        var folders = new List<string> { builtIn };
+        try
+        {
+            if (Directory.Exists(cache))
+                folders.AddRange(Directory.GetDirectories(cache).Where(f => Path.GetFileName(f) != TilePacksParser.BuiltInPackFolder));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _logWarning($"Cannot list {cache}: {e.Message}");
-            return;
         }
-        Array.Sort(folders, NaturalOrder.Instance);
+        folders.Sort(NaturalOrder.Instance);
         foreach (var folder in folders)
         {
             var pack = new TilePackRedone { Name = Path.TrimEndingDirectorySeparator(folder) };
             _log(pack.Name + "/");
-            string[] files;
-            try { files = Directory.GetFiles(folder); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _logWarning($"Cannot list {folder}: {e.Message}");
-                continue;
-            }
-            Array.Sort(files, NaturalOrder.Instance);
-            for (var id = 0; id < files.Length; id++)
-                pack.allPackSprites.Add(new TileInfo(id, LoadFace(files[id])));
+            if (folder == builtIn) ReadBuiltInPack(pack);
+            else if (!ReadCachedPack(folder, pack)) continue;
             allTilePacks.Add(pack);
         }
     }
 
-    private Sprite LoadFace(string file)
+    private void ReadBuiltInPack(TilePackRedone pack)
     {
-        byte[]? bytes = null;
-        try { bytes = File.ReadAllBytes(file); }
+        var resources = Runtime.Resources;
+        var pictures = BuiltInTilePack.List(resources, TilePacksParser.Instance.folderRecources);
+        for (var id = 0; id < pictures.Count; id++)
+        {
+            var picture = pictures[id];
+            pack.allPackSprites.Add(new TileInfo(id, LoadFace(resources.LoadBytes(picture.ResourcePath), picture.ResourcePath)));
+        }
+    }
+
+    private bool ReadCachedPack(string folder, TilePackRedone pack)
+    {
+        string[] files;
+        try { files = Directory.GetFiles(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logWarning($"Cannot read {file}: {e.Message}");
+            _logWarning($"Cannot list {folder}: {e.Message}");
+            return false;
         }
+        Array.Sort(files, NaturalOrder.Instance);
+        for (var id = 0; id < files.Length; id++)
+        {
+            byte[]? bytes = null;
+            try { bytes = File.ReadAllBytes(files[id]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _logWarning($"Cannot read {files[id]}: {e.Message}");
+            }
+            pack.allPackSprites.Add(new TileInfo(id, LoadFace(bytes, files[id])));
+        }
+        return true;
+    }
+
+    /// <summary>The face of one picture file; <paramref name="file"/> names it in warnings.</summary>
+    private Sprite LoadFace(byte[]? bytes, string file)
+    {
         var name = Path.GetFileNameWithoutExtension(file);
         var texture = ImageCodec.DecodeImage(bytes, name);
         if (texture == null)
         {
-            if (bytes != null) _logWarning($"{file} is not a PNG or JPEG picture; its face shows a placeholder");
+            if (ImageCodec.TryReadSize(bytes, out var width, out var height) &&
+                (width > ImageCodec.MaxDimension || height > ImageCodec.MaxDimension))
+                _logWarning($"{file} is {width} x {height} pixels, larger than the {ImageCodec.MaxDimension} a side " +
+                            "a face can use; its face shows a placeholder");
+            else if (bytes != null)
+                _logWarning($"{file} is not a PNG or JPEG picture; its face shows a placeholder");
             texture = ImageCodec.Placeholder();
         }
         return new Sprite(texture, name, PixelsPerUnit);

@@ -36,32 +36,41 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         StartTask(GetJson());
     }
 
-    /// <summary>Writes every picture of the built-in pack to TilePacks/Temporary/NAME.png, replacing older copies.</summary>
+    /// <summary>
+    /// Writes every picture of the built-in pack to TilePacks/Temporary/NAME.png, replacing older
+    /// copies. Each file is written through a temporary file and a rename, so no half-written
+    /// picture is ever read. The faces themselves are always read from the game's resources (see
+    /// <see cref="GameCustomizationManager"/>), so a copy that fails (a read-only folder, a full
+    /// disk) is logged once and play goes on; the part already copied is removed so that it takes
+    /// no room the profile needs.
+    /// </summary>
     public void LoadLocalData()
     {
         var resources = Runtime.Resources;
         var directory = "/" + folderName + "/" + BuiltInPackFolder + "/";
         if (!BeSureDirectoryExists(directory)) return;
         var target = Runtime.PersistentDataPath + directory;
-        foreach (var file in resources.ListFolder(folderRecources))
+        var written = new List<string>();
+        foreach (var picture in BuiltInTilePack.List(resources, folderRecources))
         {
-            var ext = Path.GetExtension(file).ToLowerInvariant();
-            if (ext is not (".png" or ".jpg" or ".jpeg")) continue;
-            var relative = folderRecources + "/" + file;
-            var bytes = resources.LoadBytes(relative);
+            var bytes = resources.LoadBytes(picture.ResourcePath);
             if (bytes == null) continue;
-            // A packaged PNG already is the PNG encoding of its sprite; anything else is re-encoded.
-            if (!ImageCodec.LooksLikePng(bytes))
-            {
-                var texture = resources.LoadTexture(relative);
-                if (texture == null) continue;
+            // A packaged PNG already is the PNG encoding of its sprite; a JPEG is re-encoded, and a
+            // file that does not decode is copied as it is, so that it keeps its place (and id).
+            if (ImageCodec.LooksLikeJpeg(bytes) && ImageCodec.DecodeImage(bytes) is { } texture)
                 bytes = ImageCodec.EncodePng(texture);
+            var path = target + picture.CacheName;
+            try
+            {
+                ReplacingFile.Write(path, bytes);
+                written.Add(path);
             }
-            var path = target + Path.GetFileNameWithoutExtension(file) + ".png";
-            try { File.WriteAllBytes(path, bytes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _logWarning($"Cannot write {path}: {e.Message}");
+                foreach (var done in written) ReplacingFile.TryDelete(done);
+                _logWarning($"Could not copy the built-in tile pack into {target} ({path}: {e.Message}); " +
+                            "the game reads it from its own resources");
+                return;
             }
         }
     }

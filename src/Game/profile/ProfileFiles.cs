@@ -1,3 +1,5 @@
+using Tessaloom.Game.Common;
+
 namespace Tessaloom.Game.Profile;
 
 /// <summary>
@@ -6,30 +8,12 @@ namespace Tessaloom.Game.Profile;
 /// </summary>
 internal static class ProfileFiles
 {
-    public static string TempPathFor(string path) => path + ".tmp";
+    public static string TempPathFor(string path) => ReplacingFile.TempPathFor(path);
 
     /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> in one rename.</summary>
     /// <exception cref="IOException">The folder cannot be written or the disk is full; the old file is untouched.</exception>
     /// <exception cref="UnauthorizedAccessException">No permission to write the folder.</exception>
-    public static void WriteReplacing(string path, byte[] bytes)
-    {
-        var tmp = TempPathFor(path);
-        try
-        {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
-            {
-                stream.Write(bytes);
-                // Reach the disk before the rename, or a power loss could leave a renamed empty file.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tmp);
-            throw;
-        }
-    }
+    public static void WriteReplacing(string path, byte[] bytes) => ReplacingFile.Write(path, bytes);
 
     /// <summary>Deletes a temporary file left by a save that was cut short; true when there was one.</summary>
     public static bool RemoveStaleTemp(string path)
@@ -65,14 +49,5 @@ internal static class ProfileFiles
         }
     }
 
-    private static bool TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-            return true;
-        }
-        catch (IOException) { return false; }
-        catch (UnauthorizedAccessException) { return false; }
-    }
+    private static bool TryDelete(string file) => ReplacingFile.TryDelete(file);
 }

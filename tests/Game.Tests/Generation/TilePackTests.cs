@@ -68,7 +68,8 @@ public class TilePackTests
         File.WriteAllBytes(Path.Combine(folder, "3.png"), picture);
         var manager = GameCustomizationManager.Instance;
         manager.LoadAllTilePacks();
-        var pack = Assert.Single(manager.allTilePacks);
+        // The built-in pack is always read too, from the game's resources.
+        var pack = Assert.Single(manager.allTilePacks, p => Path.GetFileName(p.Name) == "Fruit");
         Assert.Equal(new[] { 0, 1, 2 }, pack.allPackSprites.Select(f => f.id));
         var placeholder = ImageCodec.Placeholder();
         Assert.Equal(placeholder.Pixels, pack.allPackSprites[1].tileSprite!.Texture.Pixels);
@@ -84,7 +85,7 @@ public class TilePackTests
         manager.InitManager();
         Assert.NotNull(manager.currentTilePack);
         Assert.True(manager.currentTilePack!.allPackSprites.Count >= 30);
-        Assert.True(g.Runtime.Log.Contains(LogLevel.Warning, "cache is empty"));
+        Assert.DoesNotContain(g.Runtime.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+namespace Tessaloom.Game.Common;
+
+/// <summary>
+/// Writes a file so that no reader ever sees it half written: the bytes go to a temporary file
+/// beside it, reach the disk, and the temporary file is renamed over the old one. On failure the
+/// temporary file is removed and the old file is left as it was.
+/// </summary>
+public static class ReplacingFile
+{
+    public static string TempPathFor(string path) => path + ".tmp";
+
+    /// <exception cref="IOException">The folder cannot be written or the disk is full; the old file is untouched.</exception>
+    /// <exception cref="UnauthorizedAccessException">No permission to write the folder.</exception>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var tmp = TempPathFor(path);
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
+            {
+                stream.Write(bytes);
+                // Reach the disk before the rename, or a power loss could leave a renamed empty file.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>Deletes a file if it can; false when it could not be deleted.</summary>
+    public static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+}
