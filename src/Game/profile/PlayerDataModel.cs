@@ -29,6 +29,8 @@ public sealed class PlayerDataModel
     public float musicVolume;
     /// <summary>Sound-effects group volume in decibels, same scale.</summary>
     public float soundVolume;
+    /// <summary>Chest drops opened but not yet paid in full; written only when there are any, so older files read the same.</summary>
+    public List<UnclaimedDrop> unclaimedDrops = new();
 
     /// <summary>The profile of a new player.</summary>
     public PlayerDataModel()

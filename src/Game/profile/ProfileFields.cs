@@ -47,6 +47,8 @@ public static class ProfileFields
     public static readonly ProfileValue<PlayerDataModel, bool> IsVibrate = Bool(nameof(PlayerDataModel.isVibrate), d => ref d.isVibrate);
     public static readonly ProfileValue<PlayerDataModel, float> MusicVolume = new(nameof(PlayerDataModel.musicVolume), d => ref d.musicVolume, ProfileCodec<float>.Single, 0f);
     public static readonly ProfileValue<PlayerDataModel, float> SoundVolume = new(nameof(PlayerDataModel.soundVolume), d => ref d.soundVolume, ProfileCodec<float>.Single, 0f);
+    /// <summary>Chest drops opened and not yet paid; absent from the file while there are none.</summary>
+    public static readonly ProfileObjectList<PlayerDataModel, UnclaimedDrop> UnclaimedDrops = new(nameof(PlayerDataModel.unclaimedDrops), d => ref d.unclaimedDrops, UnclaimedDropFields.DropFields);
 
     /// <summary>Every field of the profile, in the order of the keys in the file.</summary>
     public static readonly IReadOnlyList<ProfileField<PlayerDataModel>> All =
@@ -54,6 +56,7 @@ public static class ProfileFields
         IChestLevelsCount, IChestStarsCount, OpenediLevelChestsCount, CoinsCount, LevelNumber, LevelNumberCopy,
         PlayedGamesNumber, StarsCount, OpenedLevelChestsCount, OpenedStarsChestsCount, MaxLevelChestProgress,
         Busters, IsTutorialCompleted, IsLooped, IsGameRated, LevelStars, IsVibrate, MusicVolume, SoundVolume,
+        UnclaimedDrops,
         // Fields added later go here, after the ones above, so older files keep their key order.
     ];
 

@@ -1,0 +1,78 @@
+using System.Globalization;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Ui;
+
+namespace Tessaloom.Game.Rewards;
+
+/// <summary>
+/// The bar of a simple chest (the level chest or the star chest), following the profile's counter.
+/// It checks the counter every frame but touches the bar and the label only when they change.
+/// </summary>
+public sealed class ChestValueSlider : Component
+{
+    public bool isLevel;
+    /// <summary>The image whose fill amount shows the progress.</summary>
+    public UiImage? slider;
+    public UiText? progresText;
+
+    private int shownCount = int.MinValue;
+    private int shownSize = int.MinValue;
+
+    protected override void Update()
+    {
+        var profile = PlayerDataController.Instance;
+        int count, size;
+        float progress;
+        if (isLevel)
+        {
+            var chest = Find<LevelChest>();
+            if (chest == null) return;
+            count = profile.GetIChestLevelCount();
+            size = chest.levelsToUnlock;
+            if (count == shownCount && size == shownSize) return;
+            progress = chest.GetProgress();
+        }
+        else
+        {
+            var chest = Find<StarChest>();
+            if (chest == null) return;
+            count = profile.GetIChestStarsCount();
+            size = chest.starsToCollect;
+            if (count == shownCount && size == shownSize) return;
+            progress = chest.GetProgress();
+        }
+        shownCount = count;
+        shownSize = size;
+        if (slider != null) slider.FillAmount = progress;
+        if (progresText != null) progresText.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private T? Find<T>() where T : SimpleChest<T>, new() => SimpleChestLookup.Find<T>(Runtime);
+}
+
+/// <summary>The open button of a simple chest, shown when the scene starts if the chest is ready.</summary>
+public sealed class ChestsOpeners : Component
+{
+    public bool isLevelChest;
+    public UiText? statusText;
+    public SceneObject? button;
+
+    protected override void Start()
+    {
+        if (button == null) return;
+        var ready = isLevelChest
+            ? SimpleChestLookup.Find<LevelChest>(Runtime)?.IsReadyToOpen() ?? false
+            : SimpleChestLookup.Find<StarChest>(Runtime)?.IsReadyToOpen() ?? false;
+        button.SetActive(ready);
+    }
+}
+
+internal static class SimpleChestLookup
+{
+    /// <summary>The scene's chest of that kind, or null without a warning when the scene has none.</summary>
+    public static T? Find<T>(Runtime runtime) where T : SimpleChest<T>, new()
+    {
+        if (SimpleChest<T>.HasInstance) return SimpleChest<T>.Instance;
+        return runtime.Scenes.FindAll<T>().Count > 0 ? SimpleChest<T>.Instance : null;
+    }
+}
