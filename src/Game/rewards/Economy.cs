@@ -1,3 +1,5 @@
+using Tessaloom.Game.Common;
+
 namespace Tessaloom.Game.Rewards;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Game.Rewards;
 

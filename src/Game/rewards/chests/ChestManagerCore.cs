@@ -1,4 +1,5 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Rewards;
 

@@ -1,4 +1,5 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Rewards;
 

@@ -1,3 +1,5 @@
+using Tessaloom.Game.Common;
+
 namespace Tessaloom.Game.Rewards;
 
 /// <summary>A chest that fills from progress and opens into a random drop.</summary>

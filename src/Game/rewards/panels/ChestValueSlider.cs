@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Rewards;
 

@@ -1,4 +1,6 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Rewards;
 

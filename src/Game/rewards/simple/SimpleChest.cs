@@ -1,5 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Rewards;
 
