@@ -44,11 +44,11 @@ Parallel.For(0, faces.Length, i => Faces.Render(faces[i]).SavePng(Path.Combine(r
 count += faces.Length;
 
 // 2-3. sprites
-foreach (var (name, make, opaque) in Sprites.All())
+foreach (var (name, make, opaque) in Sprites.All().Concat(Sprites.Screens()))
     Save(make(), Path.Combine("Sprites", name + ".png"), opaque, dither: opaque);
 
 // 4. sounds
-foreach (var (name, samples) in Sounds.All())
+foreach (var (name, samples) in Sounds.All().Concat(Sounds.Screens()))
 {
     Wav.Write(Path.Combine(res, "Sounds", name + ".wav"), samples);
     count++;

@@ -1,7 +1,7 @@
 namespace AssetGen;
 
 /// <summary>Synthesised sound effects (mono, 44.1 kHz), built from sines, soft squares and noise.</summary>
-public static class Sounds
+public static partial class Sounds
 {
     public const int Rate = 44100;
     const float Peak = 0.7f;

@@ -3,7 +3,7 @@ using static AssetGen.Shape;
 namespace AssetGen;
 
 /// <summary>Tile base, slots, UI pieces, effects, background and icons.</summary>
-public static class Sprites
+public static partial class Sprites
 {
     // Tile geometry: the top face is the 128x128 square at (0,0) of the 140x152 base; the physical
     // edge extrudes DepthX to the right and DepthY down; the soft shadow uses the rest.

@@ -15,6 +15,8 @@ public static class GameArt
     public const string TapSound = "Sounds/tap.wav";
     public const string MatchSound = "Sounds/match.wav";
     public const string ButtonSound = "Sounds/button.wav";
+    public const string MenuMusic = "Sounds/Music/menu.wav";
+    public const string LevelMusic = "Sounds/Music/level.wav";
 
     private sealed class Cache
     {
@@ -67,6 +69,17 @@ public static class GameArt
         }
         cache.Clips[path] = clip;
         return clip;
+    }
+
+    /// <summary>Every WAV sound directly in a folder of the resources, in name order (missing: none).</summary>
+    public static List<AudioClip> LoadClips(string folder)
+    {
+        var runtime = Runtime.Current;
+        var clips = new List<AudioClip>();
+        if (!runtime.Resources.FolderExists(folder)) return clips;
+        foreach (var name in runtime.Resources.ListFolder(folder, "wav"))
+            if (LoadClip(folder + "/" + name) is { } clip) clips.Add(clip);
+        return clips;
     }
 
     private static byte[]? ReadBytes(Runtime runtime, string path) =>

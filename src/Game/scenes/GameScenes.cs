@@ -9,15 +9,18 @@ namespace Tessaloom.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the application opens with.</summary>
-    public static string? FirstScene => MainScene.Name;
+    public static string? FirstScene => LoadingScene.Name;
 
     public static void Register(Runtime runtime)
     {
         PhysicsLayers.Define(PlayfieldLayers.BlockerIndex, PlayfieldLayers.Blocker);
         SortingLayers.Define(PlayfieldLayers.SortingLayerNames);
+        runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
-        // The loading scene ends editing mode; while the game opens on the level scene itself,
-        // registering the scenes does, or the level scene would load no level.
+        runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
+        // The loading scene ends editing mode; a run opened on another scene (a developer's
+        // --scene switch, the tests) ends it here, or the level scene would load no level.
         LevelController.isEditor = false;
     }
 }

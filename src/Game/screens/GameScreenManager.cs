@@ -3,6 +3,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Generation;
 
 namespace Tessaloom.Game.Screens;
 
@@ -35,10 +36,18 @@ public sealed class GameScreenManager : Singleton<GameScreenManager>
     }
 
     /// <summary>The level scene again: the win has already advanced the profile to the next level.</summary>
-    public void LoadNextLevel() => LoadAnotherScene(Runtime.Scenes.ActiveScene.Name);
+    public void LoadNextLevel() => Loader()?.LoadNextLevelScene();
 
     /// <summary>The level scene again, at the same level.</summary>
-    public void ReloadLevel() => LoadAnotherScene(Runtime.Scenes.ActiveScene.Name);
+    public void ReloadLevel() => Loader()?.ReloadCurrentLevel();
+
+    private LevelLoaderController? Loader()
+    {
+        var loader = LevelLoaderController.instance;
+        if (loader != null && loader.IsAlive && loader.Runtime == Runtime) return loader;
+        _logWarning("The level scene has no level loader; the level cannot be loaded again");
+        return null;
+    }
 
     public void LoadAnotherScene(string sceneName) => Runtime.Scenes.LoadScene(sceneName);
 

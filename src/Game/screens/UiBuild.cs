@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Game.Screens;
 
@@ -54,6 +55,50 @@ public static class UiBuild
         var image = Image(parent, name, rect, sprite, catchesPointer: true, border: 56f);
         var button = image.SceneObject.AddComponent<UiButton>();
         Text(image.SceneObject, "Label", new RectF(0, 0, rect.Width, rect.Height - 10), label, fontSize, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
+        button.OnClick.Add(onClick);
+        return button;
+    }
+
+    /// <summary>Light text on the field and on the menu.</summary>
+    public static readonly Color Light = Color.White;
+    /// <summary>The veil behind a pop-up.</summary>
+    public static readonly Color Veil = new(0.03f, 0.08f, 0.14f, 0.62f);
+    public const float TitleSize = 78f;
+    public const float BodySize = 44f;
+    public const float ButtonTextSize = 58f;
+    public const float PanelBorder = 48f;
+
+    /// <summary>A tile as a picture: the base with a face of the built-in pack on it.</summary>
+    public static UiImage TileIcon(SceneObject parent, string name, RectF rect, int face)
+    {
+        var tile = Image(parent, name, rect, GameArt.UiSprite("Sprites/tile_base.png"));
+        // The face covers the top face of the base: 128 of its 140 x 152 pixels.
+        var fw = rect.Width * 128f / 140f;
+        var fh = rect.Height * 128f / 152f;
+        var faceImage = Image(tile.SceneObject, "Face", new RectF(0, 0, fw, fh), GameArt.UiSprite($"Tessaloom/TilePack/{face}.png"));
+        faceImage.PreserveAspect = true;
+        return tile;
+    }
+
+    /// <summary>A panel on the game's cream card picture.</summary>
+    public static UiImage Panel(SceneObject parent, string name, RectF rect) =>
+        Image(parent, name, rect, GameArt.UiSprite("Sprites/panel.png"), catchesPointer: true, border: PanelBorder);
+
+    /// <summary>A pop-up root over everything below its sorting order: a veil that catches every press.</summary>
+    public static SceneObject Modal(string name, int sortingOrder)
+    {
+        var root = Fill(null, name);
+        root.SortingOrder = sortingOrder;
+        Image(root.SceneObject, "Veil", new RectF(0, 0, 1080, 1920), null, Veil, catchesPointer: true);
+        return root.SceneObject;
+    }
+
+    /// <summary>A round icon button: the button picture with a glyph or short label in it.</summary>
+    public static UiButton IconButton(SceneObject parent, string name, RectF rect, string sprite, string glyph, float glyphSize, Action onClick)
+    {
+        var image = Image(parent, name, rect, GameArt.UiSprite(sprite), catchesPointer: true, border: 56f);
+        var button = image.SceneObject.AddComponent<UiButton>();
+        Text(image.SceneObject, "Glyph", new RectF(0, 0, rect.Width, rect.Height - 8), glyph, glyphSize, Color.White, outline: Color.FromBytes(0, 0, 0, 90));
         button.OnClick.Add(onClick);
         return button;
     }

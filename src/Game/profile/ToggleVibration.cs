@@ -1,0 +1,29 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Screens;
+using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Services;
+
+namespace Tessaloom.Game.Profile;
+
+/// <summary>The vibration toggle: the setting is kept in the profile and shown; nothing reads it.</summary>
+public sealed class ToggleVibration : Component
+{
+    public UiImage? toggleOffImage;
+
+    protected override void Start() => ShowState();
+
+    public void ChangeValue()
+    {
+        var profile = PlayerDataController.Instance;
+        profile.SetIsVibrate(!profile.GetIsVibrate());
+        ShowState();
+        SaveController.Instance.SaveDataLocally();
+    }
+
+    private void ShowState() => toggleOffImage?.SceneObject.SetActive(!PlayerDataController.Instance.GetIsVibrate());
+}

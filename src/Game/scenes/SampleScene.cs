@@ -1,0 +1,32 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Scenes;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Screens;
+using Tessaloom.Game.Services;
+
+namespace Tessaloom.Game.Scenes;
+
+/// <summary>An empty scene reached only from the menu's sample control, with a way back.</summary>
+public static class SampleScene
+{
+    public const string Name = MenuManager.SampleSceneName;
+    public static readonly RectF BackRect = new(240, 1000, 600, 160);
+
+    public static void Build(Scene scene)
+    {
+        SceneBackground.Add();
+        var root = UiBuild.Fill(null, "SampleCanvas").SceneObject;
+        UiBuild.Text(root, "Title", new RectF(0, 760, 1080, 120), "Sample scene", 90f, Color.White, outline: UiBuild.Shadow);
+        var back = UiBuild.Button(root, "BackButton", BackRect, GameArt.UiSprite("Sprites/button.png"), "Back to menu", 58f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            Runtime.Current.Scenes.LoadScene(MainMenuScene.Name);
+        });
+        new SceneObject("Keyboard").AddComponent<KeyboardNavigator>().onEscape = back.Click;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Services;
+
+namespace Tessaloom.Game.Screens;
+
+/// <summary>
+/// The chests' places on the screens: the star chest's progress bar with its open button, the
+/// level chest's open button, and the chest panels (a card with a title, a row for the rewards
+/// and a claim button). The chest managers fill them; until then they show their first values.
+/// </summary>
+public static class ChestBars
+{
+    public const int PanelOrder = 25;
+    public static readonly RectF ChestPanelRect = new(120, 560, 840, 760);
+
+    /// <summary>The menu's star chest bar and level chest button under the top bar.</summary>
+    public static void BuildMenu(SceneObject root, MenuManager menu, RectF starRect, RectF levelRect)
+    {
+        var star = StarBar(root, "StarChest", starRect);
+        menu.starChestProgressBar = star.Slider;
+        menu.starChestProgressText = star.Text;
+        menu.starChestOpenButton = star.Open;
+        menu.starChestOpenButton.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
+
+        var pill = UiBuild.Image(root, "LevelChest", levelRect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
+        UiBuild.Image(pill.SceneObject, "ChestIcon", new RectF(8, 4, levelRect.Height - 8, levelRect.Height - 8), GameArt.UiSprite("Sprites/chest.png")).PreserveAspect = true;
+        UiBuild.Text(pill.SceneObject, "Label", new RectF(levelRect.Height + 4, 0, levelRect.Width - levelRect.Height - 20, levelRect.Height - 6),
+            "Level chest", 40f, Color.White, outline: UiBuild.Shadow);
+        menu.levelChestOpenButton = OpenButton(pill.SceneObject, "LevelChestOpenButton", new RectF(levelRect.Width - 190, 14, 180, levelRect.Height - 28));
+        menu.levelChestOpenButton.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
+
+        menu.starChestPanel = ChestPanel("StarChestPanel", "Star chest");
+        menu.levelChestPanel = ChestPanel("LevelChestPanel", "Level chest");
+    }
+
+    public sealed record Bar(SceneObject Root, UiSlider Slider, UiText Text, UiButton Open);
+
+    /// <summary>A star, a progress bar with "value/max" on it, and an open button at its end (hidden).</summary>
+    public static Bar StarBar(SceneObject parent, string name, RectF rect)
+    {
+        var pill = UiBuild.Image(parent, name, rect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f).SceneObject;
+        var iconSize = rect.Height - 8;
+        UiBuild.Image(pill, "StarIcon", new RectF(4, 4, iconSize, iconSize), GameArt.UiSprite("Sprites/star_on.png")).PreserveAspect = true;
+        var track = new RectF(iconSize + 12, rect.Height / 2f - 24, rect.Width - iconSize - 32, 48);
+        var back = UiBuild.Image(pill, "Track", track, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
+        var sliderObj = back.SceneObject;
+        var slider = sliderObj.AddComponent<UiSlider>();
+        slider.Interactable = false;
+        slider.WholeNumbers = true;
+        var fill = new SceneObject("Fill", sliderObj).AddComponent<UiRect>().Stretch();
+        var fillImage = fill.SceneObject.AddComponent<UiImage>();
+        fillImage.Sprite = GameArt.UiSprite("Sprites/bar_fill.png");
+        fillImage.Border = new Vector4(24, 24, 24, 24);
+        fillImage.RaycastTarget = false;
+        slider.Fill = fill;
+        slider.MinValue = 0;
+        slider.MaxValue = 10;
+        slider.SetValueWithoutNotify(0);
+        var text = UiBuild.Text(sliderObj, "Progress", new RectF(0, 0, track.Width, track.Height), "0/10", 36f, Color.White, outline: UiBuild.Shadow);
+        text.SceneObject.GetComponent<UiRect>()!.Stretch();
+        var open = OpenButton(pill, name + "OpenButton", new RectF(rect.Width - 190, 14, 180, rect.Height - 28));
+        return new Bar(pill, slider, text, open);
+    }
+
+    private static UiButton OpenButton(SceneObject parent, string name, RectF rect)
+    {
+        var b = UiBuild.Button(parent, name, rect, GameArt.UiSprite("Sprites/button.png"), "Open", 44f, () => { });
+        b.SceneObject.SetActive(false);
+        return b;
+    }
+
+    /// <summary>A chest panel, hidden: title, an empty "Rewards" row and the "Claim" button.</summary>
+    public static SceneObject ChestPanel(string name, string title)
+    {
+        var root = UiBuild.Modal(name, PanelOrder);
+        var panel = UiBuild.Panel(root, "Panel", ChestPanelRect).SceneObject;
+        UiBuild.Text(panel, "Title", new RectF(0, 60, ChestPanelRect.Width, 100), title, UiBuild.TitleSize, UiBuild.Ink);
+        UiBuild.Image(panel, "Chest", new RectF(ChestPanelRect.Width / 2 - 110, 170, 220, 220), GameArt.UiSprite("Sprites/chest.png")).PreserveAspect = true;
+        UiBuild.Rect(panel, "Rewards", new RectF(60, 410, ChestPanelRect.Width - 120, 160));
+        var claim = UiBuild.Button(panel, "ClaimButton", new RectF(ChestPanelRect.Width / 2 - 260, 590, 520, 140), GameArt.UiSprite("Sprites/button.png"), "Claim", UiBuild.ButtonTextSize, () => { });
+        claim.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
+        PopUp.AddTo(root, () => claim.Click());
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Hosting;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Scenes;
+using Tessaloom.Engine.Ui;
+
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Screens;
+using Tessaloom.Game.Scenes;
+
+namespace Tessaloom.Game.Tests.Screens;
+
+/// <summary>The level map's numbering, chests, colour bands and growth, on small hand-built maps.</summary>
+public class LevelMapTests
+{
+    private sealed class Map : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public LevelNumbersController Numbers = null!;
+        public LevelsParser Parser = null!;
+        public UiImage MapImage = null!;
+        public UiScrollView View = null!;
+        public List<LevelBlockController> Blocks = new();
+
+        public Map(int blocks, int playedGames, int openedChests = 0, params string[] colours)
+        {
+            // The table comes from the cache file, as after an earlier visit's fetch.
+            var table = new Levels { LevelInfo = colours.Select((c, i) => new LevelInfo { Area = "Area " + i, Color = c }).ToList() };
+            var folder = Path.Combine(Host.DataPath, "LevelInfo");
+            Directory.CreateDirectory(folder);
+            if (colours.Length > 0) File.WriteAllText(Path.Combine(folder, "LevelInfo.json"), System.Text.Json.JsonSerializer.Serialize(table));
+            PlayerDataController.Instance.SetPlayedGamesNumber(playedGames);
+            PlayerDataController.Instance.SetiChestsLevelOpened(openedChests);
+            using (Host.Runtime.BuildScope())
+            {
+                Parser = new SceneObject("LevelsParser").AddComponent<LevelsParser>();
+                var root = UiBuild.Fill(null, "Map").SceneObject;
+                View = root.AddComponent<UiScrollView>();
+                MapImage = UiBuild.Image(root, "MapImage", new RectF(0, 0, 1080, 1920), null);
+                var controllerObj = new SceneObject("Controller", root);
+                Numbers = controllerObj.AddComponent<LevelNumbersController>();
+                Numbers.mapScrollView = View;
+                Numbers.mapImage = MapImage.SceneObject;
+                // Blocks are added above the earlier ones, as the map grows: each becomes the first child.
+                for (var i = 0; i < blocks; i++)
+                {
+                    var block = LevelMap.Block(controllerObj, "Block" + i, 0f, withTape: i % 2 == 0, withChest: i % 2 == 1);
+                    block.SceneObject.SiblingIndex = 0;
+                    Blocks.Add(block);
+                }
+            }
+            Host.RunFrames(1);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Three_blocks_of_five_are_numbered_from_the_lowest_up_with_passed_current_and_locked_levels()
+    {
+        using var m = new Map(3, playedGames: 7);
+        m.Numbers.AddLevels();
+        Assert.Equal(Enumerable.Range(1, 15), m.Numbers.allNumbers.Select(n => n.level));
+        Assert.Equal(m.Blocks, m.Numbers.allLevelNumbersUI);
+        Assert.Equal([1, 2, 3], m.Blocks.Select(b => b.levelMultiplier));
+        foreach (var marker in m.Numbers.allNumbers)
+        {
+            var text = marker.levelText!;
+            Assert.Equal(marker.level.ToString(), text.Text);
+            if (marker.level < 7)
+            {
+                Assert.True(marker.isPassed);
+                Assert.Same(marker.enabledState, marker.image!.Sprite);
+            }
+            else if (marker.level == 7)
+            {
+                Assert.Same(marker.currentLevelState, marker.image!.Sprite);
+                Assert.Equal(Color.White, text.Color);
+                Assert.True(text.Bold);
+            }
+            else
+            {
+                Assert.False(marker.isPassed);
+                Assert.Same(marker.disabledState, marker.image!.Sprite);
+                Assert.False(marker.stars!.ActiveSelf);
+            }
+            if (marker.level != 7)
+            {
+                Assert.Equal(LevelNumberUI.TextGrey, text.Color);
+                Assert.False(text.Bold);
+            }
+        }
+        // The stretch after a passed level shows its passed look, the rest their own.
+        var lines = m.Blocks[1].lineImages;
+        Assert.True(lines[0].SceneObject.GetChild(0).ActiveSelf);   // after level 6
+        Assert.False(lines[0].Enabled);
+        Assert.False(lines[1].SceneObject.GetChild(0).ActiveSelf);  // after level 7
+        Assert.True(lines[1].Enabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_second_block_carries_the_next_level_chest_and_only_the_next_one_plays_while_it_is_ready(bool ready)
+    {
+        LevelBlockController.levelChestReady = () => ready;
+        try
+        {
+            using var m = new Map(6, playedGames: 40, openedChests: 2);
+            m.Numbers.AddLevels();
+            Assert.Equal([0, 1, 0, 2, 0, 3], m.Blocks.Select(b => b.chestNumber));
+            Assert.False(m.Blocks[1].chest!.ActiveSelf);
+            Assert.False(m.Blocks[3].chest!.ActiveSelf);
+            Assert.True(m.Blocks[5].chest!.ActiveSelf);
+            Assert.Equal(ready, m.Blocks[5].chest!.GetComponent<AnimationPlayer>()!.Enabled);
+        }
+        finally { LevelBlockController.levelChestReady = null; }
+    }
+
+    [Fact]
+    public void Area_names_go_to_the_tapes_two_blocks_an_entry_and_a_short_table_leaves_the_rest()
+    {
+        using var m = new Map(6, playedGames: 1, 0, "#112233", "#445566");
+        UiText Label(int block) => m.Blocks[block].tapeObject!.GetComponentsInChildren<UiText>()[0];
+        Label(4).Text = "as it was";
+        m.Numbers.AddLevels();
+        Assert.Equal("Area 0", Label(0).Text);
+        Assert.Equal("Area 1", Label(2).Text);
+        Assert.Equal("as it was", Label(4).Text);
+        Assert.Equal(3, m.Numbers.allTapes.Count);
+    }
+
+    [Theory]
+    [InlineData(0.45f, 2)]
+    [InlineData(1.0f, 5)]
+    [InlineData(0.0f, 0)]
+    public void The_scroll_position_picks_the_band_of_its_fifth(float y, int entry)
+    {
+        using var m = new Map(2, playedGames: 3, 0, "#100000", "#200000", "#300000", "#400000", "#500000", "#600000");
+        m.Numbers.AddLevels();
+        m.Numbers.ChangeColor(new Vector2(0f, y));
+        m.Host.RunSeconds(1.1);
+        Color.TryParseHex(m.Parser.levelInfos.LevelInfo[entry].Color, out var expected);
+        Assert.Equal(expected, m.MapImage.Color);
+        var locked = m.Numbers.allNumbers.First(n => n.level == 5);
+        var passed = m.Numbers.allNumbers.First(n => n.level == 1);
+        var current = m.Numbers.allNumbers.First(n => n.level == 3);
+        Assert.Equal(expected, locked.image!.Color);
+        Assert.Equal(Color.White, passed.image!.Color);
+        Assert.Equal(Color.White, current.image!.Color);
+        Assert.Equal(expected, m.Numbers.allTapes[0].GetComponent<UiImage>()!.Color);
+    }
+
+    [Fact]
+    public void A_colour_that_cannot_be_read_tints_with_the_neutral_colour_and_a_band_past_the_table_changes_nothing()
+    {
+        using var m = new Map(2, playedGames: 1, 0, "not a colour", "#FF0000");
+        m.Numbers.AddLevels();
+        m.Numbers.ChangeColor(new Vector2(0f, 0.1f));
+        m.Host.RunSeconds(1.1);
+        Assert.Equal(LevelNumbersController.NeutralColor, m.MapImage.Color);
+        m.Numbers.ChangeColor(new Vector2(0f, 0.9f));
+        m.Numbers.ChangeColor(new Vector2(0f, -0.1f));
+        m.Host.RunSeconds(1.1);
+        Assert.Equal(LevelNumbersController.NeutralColor, m.MapImage.Color);
+    }
+
+    [Theory]
+    [InlineData("#0F8", 0x00, 0xFF, 0x88, 0xFF)]
+    [InlineData("#0F88", 0x00, 0xFF, 0x88, 0x88)]
+    [InlineData("#336699", 0x33, 0x66, 0x99, 0xFF)]
+    [InlineData("#33669980", 0x33, 0x66, 0x99, 0x80)]
+    [InlineData("teal", 0x00, 0x80, 0x80, 0xFF)]
+    public void Html_colours_read_in_every_notation(string text, int r, int g, int b, int a)
+    {
+        Assert.True(HtmlColor.TryParse(text, out var c));
+        Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), c);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("#12345")]
+    [InlineData("#GGGGGG")]
+    [InlineData("sky")]
+    public void Html_colours_refuse_what_is_not_one(string text) => Assert.False(HtmlColor.TryParse(text, out _));
+
+    [Fact]
+    public void A_part_is_appended_only_in_a_frame_that_moves_down_past_the_threshold()
+    {
+        using var m = new Map(0, playedGames: 1);
+        var content = new SceneObject("Content").AddComponent<UiRect>();
+        var gen = m.Numbers.SceneObject.AddComponent<GenarateLevels>();
+        gen.content = content;
+        gen.height = 1000f;
+        gen.fullStep = new Template("Part", parent => UiBuild.Rect(parent, "Part", new RectF(0, 0, 1080, 1000)).SceneObject);
+        m.Host.RunFrames(1);
+        Assert.Equal(0f, gen.startPos);
+
+        void MoveTo(float up)
+        {
+            content.AnchoredPosition = new Vector2(0, -up);
+            gen.Follow();
+        }
+
+        MoveTo(100f);                    // upwards: nothing, and the remembered position stays
+        Assert.Equal(0f, gen.lastContentPos);
+        MoveTo(-50f);                    // down, not yet past startPos - height/2 + 500 = 0 ... at -50 it is
+        Assert.Single(gen.allItemsInList);
+        Assert.Equal(-1000f, gen.startPos);
+        Assert.Equal(-50f, gen.lastContentPos);
+        MoveTo(-50f);                    // standing still
+        MoveTo(-400f);                   // down, but above the new threshold of -1000
+        Assert.Single(gen.allItemsInList);
+        MoveTo(-1000f);
+        Assert.Equal(2, gen.allItemsInList.Count);
+        Assert.Equal(0, gen.allItemsInList[^1].SceneObject.SiblingIndex);
+        Assert.Equal(3, gen.itter);
+    }
+}
