@@ -7,8 +7,10 @@ namespace Tessaloom.Engine.Tests.Systems;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, for web request tests. Each path answers
-/// with a fixed status and body, or stays silent (accepts, reads the request, never answers).
-/// Unknown paths answer 404.
+/// with a fixed status and body, stays silent (accepts, reads the request, never answers), or
+/// breaks off in the middle of its body; a folder can be served as it stands on disk. Unknown
+/// paths answer 404. Answers can be held back by <see cref="Delay"/>, and the server counts how
+/// many requests it had in hand at once.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -17,7 +19,10 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentBag<TcpClient> connections = new();
     private readonly CancellationTokenSource stop = new();
 
-    private sealed record Answer(int Status, string Reason, string ContentType, byte[] Body, bool Silent);
+    private sealed record Answer(int Status, string Reason, string ContentType, byte[] Body, bool Silent, int CutAfter = -1);
+    private readonly ConcurrentDictionary<string, string> folders = new();
+    private int inHand;
+    private int mostInHand;
 
     public LoopbackServer()
     {
@@ -39,6 +44,19 @@ public sealed class LoopbackServer : IDisposable
         Serve(path, Encoding.UTF8.GetBytes(text), contentType, status, reason);
 
     public void ServeSilence(string path) => answers[path] = new Answer(0, "", "", [], true);
+
+    /// <summary>Announces the whole body's length, sends its first <paramref name="cutAfter"/> bytes and closes the connection.</summary>
+    public void ServeCut(string path, byte[] body, int cutAfter) =>
+        answers[path] = new Answer(200, "OK", "application/octet-stream", body, false, cutAfter);
+
+    /// <summary>Serves the files below <paramref name="folder"/> at <paramref name="prefix"/> + their relative path.</summary>
+    public void ServeFolder(string prefix, string folder) => folders[prefix.TrimEnd('/') + "/"] = folder;
+
+    /// <summary>How long every answer is held back (to see how many requests come at once).</summary>
+    public TimeSpan Delay { get; set; }
+
+    /// <summary>The most requests the server had received and not yet answered at one time.</summary>
+    public int MostInHand => mostInHand;
 
     /// <summary>A port on 127.0.0.1 that nothing listens on (taken free, then released).</summary>
     public static int ClosedPort()
@@ -70,7 +88,15 @@ public sealed class LoopbackServer : IDisposable
             var path = await ReadRequestPath(stream);
             if (path == null) return;
             Interlocked.Increment(ref requestCount);
-            var answer = answers.TryGetValue(path, out var a) ? a : new Answer(404, "Not Found", "text/plain", Encoding.UTF8.GetBytes("no such page"), false);
+            var now = Interlocked.Increment(ref inHand);
+            int most;
+            while (now > (most = mostInHand) && Interlocked.CompareExchange(ref mostInHand, now, most) != most) { }
+            try
+            {
+                if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stop.Token);
+            }
+            finally { Interlocked.Decrement(ref inHand); }
+            var answer = Find(path);
             if (answer.Silent)
             {
                 await Task.Delay(Timeout.Infinite, stop.Token);
@@ -79,7 +105,7 @@ public sealed class LoopbackServer : IDisposable
             var head = $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: {answer.ContentType}\r\n" +
                        $"Content-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-            await stream.WriteAsync(answer.Body);
+            await stream.WriteAsync(answer.CutAfter >= 0 ? answer.Body.AsMemory(0, answer.CutAfter) : answer.Body);
             await stream.FlushAsync();
         }
         catch (Exception)
@@ -90,6 +116,20 @@ public sealed class LoopbackServer : IDisposable
         {
             client.Dispose();
         }
+    }
+
+    private Answer Find(string path)
+    {
+        if (answers.TryGetValue(path, out var a)) return a;
+        foreach (var (prefix, folder) in folders)
+        {
+            if (!path.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var relative = Uri.UnescapeDataString(path[prefix.Length..]);
+            var file = Path.GetFullPath(Path.Combine(folder, relative));
+            if (file.StartsWith(Path.GetFullPath(folder), StringComparison.Ordinal) && File.Exists(file))
+                return new Answer(200, "OK", "application/octet-stream", File.ReadAllBytes(file), false);
+        }
+        return new Answer(404, "Not Found", "text/plain", Encoding.UTF8.GetBytes("no such page"), false);
     }
 
     private static async Task<string?> ReadRequestPath(NetworkStream stream)
