@@ -9,11 +9,15 @@ public static class ReplacingFile
 {
     public static string TempPathFor(string path) => path + ".tmp";
 
+    /// <summary>
+    /// <paramref name="tempPath"/> puts the temporary file elsewhere on the same disk, for folders
+    /// whose every file is read as content (a tile pack folder), so that a crash leaves no stray file there.
+    /// </summary>
     /// <exception cref="IOException">The folder cannot be written or the disk is full; the old file is untouched.</exception>
     /// <exception cref="UnauthorizedAccessException">No permission to write the folder.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, string? tempPath = null)
     {
-        var tmp = TempPathFor(path);
+        var tmp = tempPath ?? TempPathFor(path);
         try
         {
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
@@ -29,6 +33,17 @@ public static class ReplacingFile
             TryDelete(tmp);
             throw;
         }
+    }
+
+    /// <summary>Like <see cref="Write"/>, without exceptions: null when written, else the failure's text.</summary>
+    public static string? TryWrite(string path, ReadOnlySpan<byte> bytes, string? tempPath = null)
+    {
+        try
+        {
+            Write(path, bytes, tempPath);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }
 
     /// <summary>Deletes a file if it can; false when it could not be deleted.</summary>

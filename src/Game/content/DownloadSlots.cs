@@ -24,6 +24,14 @@ public sealed class DownloadSlots
     /// <summary>The slots of the running runtime, shared by every downloader of the game.</summary>
     public static DownloadSlots Current => PerRuntime.GetValue(Runtime.Current, _ => new DownloadSlots());
 
+    /// <summary>Gives <paramref name="runtime"/> slots of another size (benchmarks compare limits with it).</summary>
+    public static DownloadSlots Use(Runtime runtime, int limit)
+    {
+        var slots = new DownloadSlots(limit);
+        PerRuntime.AddOrUpdate(runtime, slots);
+        return slots;
+    }
+
     public int Limit { get; }
     public int Running { get; private set; }
     public int Waiting => waiting.Count;

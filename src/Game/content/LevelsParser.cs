@@ -85,7 +85,7 @@ public sealed class LevelsParser : Singleton<LevelsParser>
         var directory = "/" + folderName + "/";
         if (TilePacksParser.BeSureDirectoryExists(directory))
         {
-            var failure = CacheFiles.WriteWhole(CachePath, request.Bytes ?? [], Runtime.PersistentDataPath + directory);
+            var failure = ReplacingFile.TryWrite(CachePath, request.Bytes ?? []);
             if (failure != null) _logWarning($"Cannot write {CachePath}: {failure}");
         }
         levelInfos = table;

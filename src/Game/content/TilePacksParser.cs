@@ -99,6 +99,7 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         if (!BeSureDirectoryExists(directory)) yield break;
         _log(Runtime.PersistentDataPath + directory);
         var index = 0;
+        var queued = new HashSet<string>(StringComparer.Ordinal);
         foreach (var piece in TilePackFeed.Pieces(request.Text ?? ""))
         {
             var pack = TilePackFeed.Parse(piece, out var problem);
@@ -113,7 +114,16 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
                 _logWarning($"Refused the pack name '{pack.TilePackName}': {problem}; none of its images is stored");
                 continue;
             }
-            foreach (var image in pack.TilePack) StartTask(GetSprite(image.url, image.file_name, pack.TilePackName));
+            foreach (var image in pack.TilePack)
+            {
+                // Two downloads into one file would race for it; the feed's first entry wins.
+                if (!queued.Add(pack.TilePackName + "/" + image.file_name))
+                {
+                    _logWarning($"The pack '{pack.TilePackName}' lists '{image.file_name}' more than once; only the first is stored");
+                    continue;
+                }
+                StartTask(GetSprite(image.url, image.file_name, pack.TilePackName));
+            }
         }
     }
 
@@ -148,7 +158,9 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         }
         if (!BeSureDirectoryExists(packDirectory)) yield break;
         var texture = request.Texture!;
-        var store = BackgroundJob<string?>.Run(() => CacheFiles.WriteWhole(path, ImageCodec.EncodePng(texture), cache));
+        // The temporary file waits in the cache folder, which is not read as a pack, until it is renamed.
+        var temporary = Path.Combine(cache, Guid.NewGuid().ToString("N") + ".tmp");
+        var store = BackgroundJob<string?>.Run(() => ReplacingFile.TryWrite(path, ImageCodec.EncodePng(texture), temporary));
         yield return store;
         var failure = store.Error?.Message ?? store.Result;
         if (failure != null) _logWarning($"Cannot write {path}: {failure}");

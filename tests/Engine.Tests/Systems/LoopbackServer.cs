@@ -55,7 +55,7 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>How long every answer is held back (to see how many requests come at once).</summary>
     public TimeSpan Delay { get; set; }
 
-    /// <summary>The most requests the server had received and not yet answered at one time.</summary>
+    /// <summary>The most requests the server had received and not yet answered in full at one time.</summary>
     public int MostInHand => mostInHand;
 
     /// <summary>A port on 127.0.0.1 that nothing listens on (taken free, then released).</summary>
@@ -82,20 +82,18 @@ public sealed class LoopbackServer : IDisposable
 
     private async Task Handle(TcpClient client)
     {
+        var counted = false;
         try
         {
             var stream = client.GetStream();
             var path = await ReadRequestPath(stream);
             if (path == null) return;
             Interlocked.Increment(ref requestCount);
+            counted = true;
             var now = Interlocked.Increment(ref inHand);
             int most;
             while (now > (most = mostInHand) && Interlocked.CompareExchange(ref mostInHand, now, most) != most) { }
-            try
-            {
-                if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stop.Token);
-            }
-            finally { Interlocked.Decrement(ref inHand); }
+            if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stop.Token);
             var answer = Find(path);
             if (answer.Silent)
             {
@@ -114,6 +112,7 @@ public sealed class LoopbackServer : IDisposable
         }
         finally
         {
+            if (counted) Interlocked.Decrement(ref inHand);
             client.Dispose();
         }
     }

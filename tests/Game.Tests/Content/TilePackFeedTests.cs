@@ -217,6 +217,19 @@ public class TilePackFeedTests
     }
 
     [Fact]
+    public void A_file_listed_twice_in_a_pack_is_stored_once_from_its_first_entry()
+    {
+        using var c = new ContentHost();
+        c.Server.Serve("/small", ContentHost.Png(4, Red), "image/png");
+        c.Server.Serve("/large", ContentHost.Png(9, Red), "image/png");
+        c.Server.Serve("/feed", Pack("Twice", ("1.png", c.Server.Url("/small")), ("1.png", c.Server.Url("/large"))) + "|");
+        Run(c);
+        Assert.Equal(["TilePacks/Twice/1.png"], c.DownloadedFiles());
+        Assert.Equal(4, ImageCodec.DecodeImage(File.ReadAllBytes(Path.Combine(c.Cache, "Twice", "1.png")))!.Width);
+        Assert.True(c.Runtime.Log.Contains(LogLevel.Warning, "lists '1.png' more than once"));
+    }
+
+    [Fact]
     public void At_most_eight_images_download_at_a_time_and_all_arrive()
     {
         using var c = new ContentHost();
