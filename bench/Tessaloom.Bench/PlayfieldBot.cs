@@ -25,7 +25,7 @@ public sealed class PlayfieldBot
         {
             var busy = controller.selectedTiles.Count + controller.movingTilesWithIndex.Count;
             if (!host.InputPending && controller.currentLevelState == LevelController.LevelState.Playing
-                && busy < controller.maxQueueTileCount && Choose(controller, busy) is { } tile)
+                && controller.Line.HasRoom && Choose(controller, busy) is { } tile)
                 host.ClickWorld(tile.SceneObject.Position);
             host.Frame();
             frames++;

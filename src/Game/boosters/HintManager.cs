@@ -1,4 +1,5 @@
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 
@@ -24,17 +25,10 @@ public sealed class HintManager : Singleton<HintManager>
     {
         var level = LevelController.Instance;
         if (level == null || !MayRun(GameplayHelper.Shuffle, force, level)) return;
-        var random = Runtime.Random;
-        foreach (var board in level.allBoardsOnLevel)
-        {
-            var tiles = board.GetAllTilesOnBoard();
-            for (var i = 0; i < tiles.Count - 1; i++)
-            {
-                var r = random.Range(i, tiles.Count);
-                (tiles[i].tileInfo, tiles[r].tileInfo) = (tiles[r].tileInfo, tiles[i].tileInfo);
-            }
-            board.ReInitialize(board.allLevelTiles);
-        }
+        // The level's generator owns the shuffle; a field built without one shuffles the same way.
+        var generator = LevelGenerator.instance;
+        if (generator != null && generator.IsAlive && generator.Runtime == Runtime) generator.ShuffleLevel();
+        else BoardPatternGenerator.ShuffleAllLevelBoards(level.allBoardsOnLevel);
         if (!force) Spend(GameplayHelper.Shuffle);
     }
 

@@ -33,7 +33,7 @@ public static partial class AmendedGraphHardModeBoardPatternGenerator
         if (!PlaceOneBoardTriades(tileInfos, allBoards, share, out var triades)) return false;
         tileInfos.Reverse();
         var peak = FillEmptyTiles(tileInfos, blockerToBlocked, blockedToBlocker, triades);
-        return peak < lineCapacity;
+        return !LineRules.IsFull(peak, lineCapacity);
     }
 
     /// <summary>Mean number of covering tiles per tile, over 16.175, in single precision.</summary>

@@ -38,16 +38,14 @@ public static class BoardPatternGenerator
     /// <summary>Permutes the faces of the tiles lying on each board; faces never change boards, line tiles keep theirs.</summary>
     public static void ShuffleAllLevelBoards(List<Board> allBoards)
     {
-        var random = Runtime.Current.Random;
+        var faces = new List<TileInfo?>();
         foreach (var board in allBoards)
         {
             var tiles = board.GetAllTilesOnBoard();
-            var n = tiles.Count;
-            for (var i = 0; i < n - 1; i++)
-            {
-                var r = random.Range(i, n);
-                (tiles[i].tileInfo, tiles[r].tileInfo) = (tiles[r].tileInfo, tiles[i].tileInfo);
-            }
+            faces.Clear();
+            foreach (var tile in tiles) faces.Add(tile.tileInfo);
+            faces.Shuffle();
+            for (var i = 0; i < tiles.Count; i++) tiles[i].tileInfo = faces[i];
             board.ReInitialize(board.allLevelTiles);
         }
     }

@@ -6,9 +6,9 @@ namespace Tessaloom.Game.Generation;
 /// The simulated play over a level's two covering graphs: taking tiles away uncovers the tiles
 /// beneath once nothing else covers them, and a one-board triade leaves only when all three of
 /// its tiles are uncovered. It edits the graphs in place, so one set of graphs serves one play.
-/// It also keeps count of the line a player following the play would need: the tiles of the
-/// face group being dealt, triade tiles held while their sisters are still covered, and the two
-/// tiles that stand in the line before a triade's third tile lands.
+/// It also plays the line a player following the play would need (<see cref="LineCounts"/>): the
+/// tiles of the face group being dealt, triade tiles held while their sisters are still covered,
+/// and a triade's tiles picked once all three are uncovered.
 /// </summary>
 internal sealed class SimulatedPlay
 {
@@ -18,7 +18,10 @@ internal sealed class SimulatedPlay
     private readonly Dictionary<Tile, int> triadeIndex;
     private readonly HashSet<Tile> held = new();
     private readonly HashSet<Tile> completed = new();
-    private int group;
+    // Faces of the line: 0 is the group being dealt, 1 + k the triade whose first entry is k.
+    private readonly int[] triadeFace;
+    private readonly LineCounts line;
+    private const int GroupFace = 0;
 
     public SimulatedPlay(OrderedDictionary<Tile, List<Tile>> blockerToBlockedGraph,
         OrderedDictionary<Tile, List<Tile>> blockedToBlockerGraph, List<TriadeTile> oneBoardTriadeTiles)
@@ -28,10 +31,20 @@ internal sealed class SimulatedPlay
         triades = oneBoardTriadeTiles;
         triadeIndex = new Dictionary<Tile, int>(triades.Count);
         for (var i = 0; i < triades.Count; i++) triadeIndex.TryAdd(triades[i].Tile, i);
+        triadeFace = new int[triades.Count];
+        for (var i = 0; i < triades.Count; i++)
+        {
+            var first = i;
+            foreach (var sister in triades[i].Sisters)
+                if (triadeIndex.TryGetValue(sister, out var s) && s < first) first = s;
+            triadeFace[i] = 1 + first;
+        }
+        // The play only measures the line, so nothing is ever too many; a triade is three tiles.
+        line = new LineCounts(triades.Count + 1, int.MaxValue, 3);
     }
 
     /// <summary>The most tiles the line held after a landing that matched nothing.</summary>
-    public int LinePeak { get; private set; }
+    public int LinePeak => line.Peak;
 
     /// <summary>
     /// The uncovered tiles that still need a face, walking the covered-by graph in key order. A
@@ -82,14 +95,13 @@ internal sealed class SimulatedPlay
             if (!triadeIndex.TryGetValue(sister, out var s) || !triades[s].isFree) return result;
         if (completed.Add(entry.Tile))
         {
-            held.Remove(entry.Tile);
+            // Its tiles not held yet are picked; the last of the three completes the run.
+            if (!held.Remove(entry.Tile)) line.Land(triadeFace[k]);
             foreach (var sister in entry.Sisters)
             {
                 completed.Add(sister);
-                held.Remove(sister);
+                if (!held.Remove(sister)) line.Land(triadeFace[k]);
             }
-            // Its tiles not held yet are picked: two of the three stand in the line before the last lands.
-            Peak(held.Count + group + 2);
         }
         result.AddRange(FreeAfterRemoving(entry.Tile));
         foreach (var sister in entry.Sisters) result.AddRange(FreeAfterRemoving(sister));
@@ -99,14 +111,12 @@ internal sealed class SimulatedPlay
     /// <summary>Books a dealt tile as picked into the line; the third of a group matches.</summary>
     public List<Tile> Deal(Tile tile)
     {
-        group++;
-        if (group == 3) group = 0;
-        else Peak(held.Count + group);
+        line.Land(GroupFace);
         return FreeAfterRemoving(tile);
     }
 
-    /// <summary>The face group is complete (or the play ended with a short one).</summary>
-    public void EndGroup() => group = 0;
+    /// <summary>The face group is complete (or the play ended with a short one, which is not counted on).</summary>
+    public void EndGroup() => line.Discard(GroupFace);
 
     /// <summary>
     /// Breaks triades that hold each other down: when nothing is uncovered but tiles still wait for
@@ -141,15 +151,10 @@ internal sealed class SimulatedPlay
         {
             if (!entry.isFree || held.Contains(entry.Tile) || completed.Contains(entry.Tile)) continue;
             held.Add(entry.Tile);
-            Peak(held.Count + group);
+            line.Land(triadeFace[triadeIndex[entry.Tile]]);
             free.AddRange(FreeAfterRemoving(entry.Tile));
             return true;
         }
         return false;
-    }
-
-    private void Peak(int lineLength)
-    {
-        if (lineLength > LinePeak) LinePeak = lineLength;
     }
 }

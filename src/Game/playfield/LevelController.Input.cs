@@ -36,7 +36,7 @@ public sealed partial class LevelController
     public void GetPlayerInput()
     {
         if (currentLevelState != LevelState.Playing) return;
-        if (selectedTiles.Count + movingTilesWithIndex.Count >= maxQueueTileCount) return;
+        if (!Line.HasRoom) return;
         var input = Runtime.Input;
         if (input.TouchCount > 0)
         {

@@ -47,7 +47,7 @@ public sealed partial class LevelController
     /// <summary>Frame task run after every landing: a full line loses, an empty field wins.</summary>
     public IEnumerator CheckLevelState()
     {
-        if (selectedTiles.Count >= maxQueueTileCount && currentLevelState == LevelState.Playing)
+        if (Line.IsFull && currentLevelState == LevelState.Playing)
         {
             currentLevelState = LevelState.Lost;
             PlayLostAnimation();

@@ -87,13 +87,7 @@ public sealed partial class LevelController : Singleton<LevelController>
         tile.SaveInitialState();
         tile.PlayTapSound();
 
-        int index;
-        if (FindIndexOfSimilarMovingTile(tile, out var lastIndex)) index = lastIndex + 1;
-        else if (FindIndexOfSimilarTile(tile, out lastIndex)) index = lastIndex + 1;
-        else if (movingTilesWithIndex.Count == 0) index = selectedTiles.Count;
-        else index = Math.Max(selectedTiles.Count, movingTilesWithIndex[^1].currentIndex + 1);
-
-        StartTask(MoveOneTile(tile, index));
+        StartTask(MoveOneTile(tile, Line.ChooseSlot(tile)));
     }
 
     /// <summary>Frame task carrying one picked tile into the line, then matching and checking the outcome.</summary>
@@ -112,9 +106,9 @@ public sealed partial class LevelController : Singleton<LevelController>
         MoveMovingTiles(index, tile);
         if (tile.isMoving) yield return new WaitWhile(() => tile.isMoving);
 
-        movingTilesWithIndex.Remove(tile);
-        if (FindIndexOfSimilarTile(tile, out var lastIndex)) InsertToQueue(tile, lastIndex + 1);
-        else AddToQueue(tile);
+        // Where it lands is decided by the line as it is now, not by the slot it was sent to.
+        Line.Land(tile);
+        tile.ChangeTileState(TileState.OnLine);
 
         for (var i = 0; i < selectedTiles.Count; i++)
         {

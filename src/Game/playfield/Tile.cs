@@ -10,7 +10,7 @@ namespace Tessaloom.Game.Playfield;
 /// object makes the tiles below it covered; a separate pick volume on the tile's own object
 /// catches clicks. Flights and animations are in Tile.Motion.cs.
 /// </summary>
-public sealed partial class Tile : Component
+public sealed partial class Tile : Component, ILineTile
 {
     /// <summary>Sorting layer of tiles lying on their boards.</summary>
     public const string BoardLayer = "BaseTile";
@@ -39,6 +39,9 @@ public sealed partial class Tile : Component
 
     /// <summary>The face id, or -1 for a tile that has no face yet.</summary>
     public int FaceId => tileInfo?.id ?? -1;
+
+    int ILineTile.LineIndex { get => currentIndex; set => currentIndex = value; }
+    int ILineTile.LineOffset { get => offsetIndex; set => offsetIndex = value; }
 
     protected override void Start()
     {

@@ -7,6 +7,9 @@ public class LineTests
 {
     private const int A = 1, B = 2, C = 3, D = 4, E = 5, F = 6, G = 7, H = 8;
 
+    // The slot a tile is heading for, or lies in, as the line's model tells it.
+    private static int Slot(Tile tile) => Line<Tile>.SlotOf(tile);
+
     [Fact]
     public void A_second_A_flies_between_A_and_B_and_pushes_B_one_slot_on()
     {
@@ -18,8 +21,8 @@ public class LineTests
         f.PickAndSettle(b);
 
         f.Level.SelectTile(a2);
-        Assert.Equal(1, a2.currentIndex);
-        Assert.Equal(2, b.currentIndex + b.offsetIndex);
+        Assert.Equal(1, Slot(a2));
+        Assert.Equal(2, Slot(b));
         f.Settle();
 
         Assert.Equal(new[] { a1, a2, b }, f.Level.selectedTiles);
@@ -43,13 +46,13 @@ public class LineTests
         f.Level.SelectTile(t[2]);
         f.Frames(3);
         f.Level.SelectTile(t[3]);
-        Assert.Equal(1, t[2].currentIndex);
-        Assert.Equal(2, t[3].currentIndex);
-        Assert.Equal(3, t[1].currentIndex + t[1].offsetIndex);
+        Assert.Equal(1, Slot(t[2]));
+        Assert.Equal(2, Slot(t[3]));
+        Assert.Equal(3, Slot(t[1]));
         f.Settle();
 
         Assert.Equal(new[] { t[1] }, f.Level.selectedTiles);
-        Assert.Equal(0, t[1].currentIndex);
+        Assert.Equal(0, Slot(t[1]));
         FieldAssert.Near(f.Slot(t[1], 0), t[1].SceneObject.Position);
         Assert.Equal(1, matches);
         Assert.Equal(53f, f.Score.currentScore);
@@ -71,7 +74,7 @@ public class LineTests
         f.Level.SelectTile(t[4]);
         f.Level.SelectTile(t[5]);
 
-        Assert.Equal(new[] { 3, 4, 5 }, new[] { t[3].currentIndex, t[4].currentIndex, t[5].currentIndex });
+        Assert.Equal(new[] { 3, 4, 5 }, new[] { Slot(t[3]), Slot(t[4]), Slot(t[5]) });
         f.Settle();
         Assert.Equal(new[] { A, B, C, D, E, F }, f.LineFaces());
     }
@@ -87,8 +90,8 @@ public class LineTests
         Assert.Equal(new[] { A, B, B, C, D }, f.LineFaces());
 
         f.Level.SelectTile(t[5]);
-        Assert.Equal(3, t[5].currentIndex);
-        Assert.Equal(new[] { 4, 5 }, new[] { t[3].currentIndex + t[3].offsetIndex, t[4].currentIndex + t[4].offsetIndex });
+        Assert.Equal(3, Slot(t[5]));
+        Assert.Equal(new[] { 4, 5 }, new[] { Slot(t[3]), Slot(t[4]) });
         f.Settle();
 
         Assert.Equal(new[] { A, C, D }, f.LineFaces());
@@ -128,7 +131,7 @@ public class LineTests
         f.Level.SortSelectedTiles();
 
         Assert.Equal(new[] { 12, 7, 7 }, f.LineFaces());
-        Assert.Equal(new[] { 0, 1, 2 }, f.Level.selectedTiles.Select(t => t.currentIndex));
+        Assert.Equal(new[] { 0, 1, 2 }, f.Level.selectedTiles.Select(Slot));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public static class GreedyBot
         var p = state.Problem;
         var f = p.Faces[tile];
         var inLine = state.InLine(f);
-        if (inLine + 1 >= p.Sequence) return 100_000;
+        if (state.Completes(f)) return 100_000;
         double s = 0;
         // The run can be finished with tiles that are free now.
         if (inLine + freeOfFace[f] >= p.Sequence) s += 1_000 + 100 * inLine;

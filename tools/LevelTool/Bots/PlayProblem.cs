@@ -1,3 +1,5 @@
+using Tessaloom.Game.Playfield;
+
 namespace LevelTool.Bots;
 
 /// <summary>
@@ -45,14 +47,14 @@ public sealed class PlayProblem
 /// <summary>
 /// The play field under the line's rules: a picked tile joins its equal faces in the line,
 /// `Sequence` equal faces vanish at once, and a landing that leaves the line full loses. The
-/// order within the line does not matter for the outcome, so the line is kept as counts per face.
+/// bots pick one tile at a time, so the line is the game's count form of it (<see cref="LineCounts"/>).
 /// </summary>
 public sealed class PlayState
 {
     private readonly PlayProblem problem;
     private readonly int[] openBlockers;
     private readonly bool[] removed;
-    private readonly int[] inLine;
+    private readonly LineCounts line;
     private readonly Stack<(int Tile, bool Matched)> history = new();
 
     public PlayState(PlayProblem problem)
@@ -60,13 +62,13 @@ public sealed class PlayState
         this.problem = problem;
         openBlockers = problem.Blockers.Select(b => b.Length).ToArray();
         removed = new bool[problem.TileCount];
-        inLine = new int[Math.Max(problem.FaceCount, 1)];
+        line = new LineCounts(problem.FaceCount, problem.Capacity, problem.Sequence);
         Remaining = problem.TileCount;
     }
 
     public PlayProblem Problem => problem;
     public int Remaining { get; private set; }
-    public int LineLength { get; private set; }
+    public int LineLength => line.Length;
     public bool Lost { get; private set; }
     public bool Won => Remaining == 0 && LineLength == 0 && !Lost;
     public int Moves => history.Count;
@@ -74,7 +76,9 @@ public sealed class PlayState
     public ulong Hash { get; private set; }
 
     public bool IsFree(int tile) => !removed[tile] && openBlockers[tile] == 0;
-    public int InLine(int face) => inLine[face];
+    public int InLine(int face) => line.InLine(face);
+    /// <summary>Whether picking a tile of the face now completes a run.</summary>
+    public bool Completes(int face) => line.Completes(face);
 
     public void FreeTiles(List<int> into)
     {
@@ -101,20 +105,10 @@ public sealed class PlayState
         foreach (var c in problem.Covers[tile]) openBlockers[c]--;
         var f = problem.Faces[tile];
         Hash ^= problem.TileKeys[tile] ^ LineKey(f);
-        var matched = inLine[f] + 1 >= problem.Sequence;
-        if (matched)
-        {
-            LineLength -= inLine[f];
-            inLine[f] = 0;
-        }
-        else
-        {
-            inLine[f]++;
-            LineLength++;
-        }
+        var matched = line.Land(f);
         Hash ^= LineKey(f);
         history.Push((tile, matched));
-        if (LineLength >= problem.Capacity) Lost = true;
+        if (line.IsFull) Lost = true;
         return !Lost;
     }
 
@@ -124,21 +118,12 @@ public sealed class PlayState
         Lost = false;
         var f = problem.Faces[tile];
         Hash ^= LineKey(f);
-        if (matched)
-        {
-            inLine[f] = problem.Sequence - 1;
-            LineLength += problem.Sequence - 1;
-        }
-        else
-        {
-            inLine[f]--;
-            LineLength--;
-        }
+        line.Unland(f, matched);
         Hash ^= problem.TileKeys[tile] ^ LineKey(f);
         foreach (var c in problem.Covers[tile]) openBlockers[c]++;
         removed[tile] = false;
         Remaining++;
     }
 
-    private ulong LineKey(int face) => inLine[face] == 0 ? 0UL : problem.LineKeys[face * problem.Sequence + inLine[face]];
+    private ulong LineKey(int face) => line.InLine(face) == 0 ? 0UL : problem.LineKeys[face * problem.Sequence + line.InLine(face)];
 }

@@ -112,7 +112,7 @@ public sealed class SearchBot
         Array.Clear(freeOfFace);
         foreach (var t in free) freeOfFace[problem.Faces[t]]++;
         foreach (var t in free)
-            if (state.InLine(problem.Faces[t]) + 1 >= problem.Sequence) return new List<int> { t };
+            if (state.Completes(problem.Faces[t])) return new List<int> { t };
         var scored = new List<(int Tile, double Score)>(free.Count);
         var seenIdle = new HashSet<int>();
         foreach (var t in free)
