@@ -3,7 +3,6 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Screens;
 
 namespace Tessaloom.Game.Generation;
 
@@ -26,7 +25,7 @@ public sealed class LevelLoaderController : Component
         if (instance == null || !instance.IsAlive || instance.Runtime != Runtime) instance = this;
         if (LevelController.isEditor || Runtime.Scenes.FindAll<LevelController>().Count == 0) return;
         LoadStartLevel();
-        if (loadFromMenu) GameScreenManager.Instance?.PlayFadeOut();
+        if (loadFromMenu) LevelOutlets.PlayFadeOut();
     }
 
     protected override void OnDestroy()
@@ -60,7 +59,7 @@ public sealed class LevelLoaderController : Component
         levels[profile.GetPlayerLevelNumber() - 1].Instantiate(levelHolder);
         if (displayLevelName != null)
             displayLevelName.Text = "Level " + profile.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture);
-        GameScreenManager.Instance?.ShowRateUsPopUp();
+        LevelOutlets.ShowRateUsPopUp();
     }
 
     public void ReloadCurrentLevel() => ReloadLevelScene();

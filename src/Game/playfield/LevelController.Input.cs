@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Playfield;
 
@@ -60,7 +59,7 @@ public sealed partial class LevelController
         else
         {
             inactiveTimer += Runtime.Time.DeltaTime;
-            AdManager.Instance.ShowInactiveAd(inactiveTimer);
+            LevelOutlets.Inactive(inactiveTimer);
         }
     }
 

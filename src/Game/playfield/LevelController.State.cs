@@ -1,10 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tessaloom.Engine.Tasks;
-using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Screens;
-using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Playfield;
 
@@ -20,7 +17,7 @@ public sealed partial class LevelController
         if (allBoardsOnLevel.Count == 0) yield return new WaitUntil(() => allBoardsOnLevel.Count > 0);
         foreach (var board in allBoardsOnLevel.ToArray()) board.rollInController?.RollBoardIn();
         if (!IsAllBoardsStoped()) yield return new WaitUntil(IsAllBoardsStoped);
-        TutorialManager.Instance?.PlayTutorial();
+        LevelOutlets.PlayTutorial();
     }
 
     public bool IsAllBoardsStoped()
@@ -54,8 +51,7 @@ public sealed partial class LevelController
             SaveController.Instance.SaveDataLocally();
             var wait = selectedTiles.Count > 0 ? selectedTiles[0].tileAnimationController?.GetLostTime() ?? 0f : 0f;
             yield return new WaitForSeconds(wait);
-            var screens = GameScreenManager.Instance;
-            if (screens != null) screens.ToggleScreen(screens.loseScreen);
+            LevelOutlets.ShowLoseScreen();
             yield break;
         }
         if (CheckAllBoardsWinStatus() && currentLevelState == LevelState.Playing)
@@ -63,13 +59,11 @@ public sealed partial class LevelController
             currentLevelState = LevelState.Won;
             onLevelCompleted.Invoke();
             Runtime.Log.Info("Start ads");
-            var screens = GameScreenManager.Instance;
-            if (screens == null || !screens.IsPopUpReady()) AdManager.Instance.ShowInterstitialAdNoWaiting(true);
+            LevelOutlets.WinInterstitial();
             BookWin();
             SaveController.Instance.SaveDataLocally();
             yield return new WaitForSeconds(WinScreenDelay);
-            screens = GameScreenManager.Instance;
-            if (screens != null) screens.ToggleScreen(screens.winScreen);
+            LevelOutlets.ShowWinScreen();
         }
     }
 
@@ -83,7 +77,7 @@ public sealed partial class LevelController
         profile.SetIChestStarsCount(profile.GetIChestStarsCount() + Stars());
         profile.SetIChestLevelCount(profile.GetIChestLevelCount() + 1);
         profile.SetLevelStars(Stars());
-        AnalyticsEvents.LogLevelEnd(profile.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture));
+        LevelOutlets.LevelEnded(profile.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture));
     }
 
     private int Stars() => scoreController?.GetStarsInTheEnd() ?? 0;
@@ -101,9 +95,8 @@ public sealed partial class LevelController
     public void RevivePlayer()
     {
         foreach (var tile in selectedTiles) tile.SetOverlayObjectActive(false);
-        var hints = HintManager.Instance;
-        for (var n = 0; n < 3; n++) hints.UndoStep(true);
-        hints.ShuffleLevel(true);
+        for (var n = 0; n < 3; n++) LevelOutlets.UndoStep(true);
+        LevelOutlets.ShuffleLevel(true);
         SortSelectedTiles();
         var removed = false;
         for (var i = 0; i < selectedTiles.Count; i++)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Tasks;
-using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Profile;
 
@@ -129,6 +128,6 @@ public sealed partial class LevelController : Singleton<LevelController>
         StartTask(CheckLevelState());
         tile.trailEffect?.SetActive(false);
         if (TutorialCompleted) CheckAllTilesStatus();
-        else TutorialManager.Instance?.EnableNextTile();
+        else LevelOutlets.EnableNextTile();
     }
 }

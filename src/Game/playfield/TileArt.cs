@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
-using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Game.Playfield;
 

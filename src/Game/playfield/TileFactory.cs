@@ -3,7 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Audio;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Playfield;
 

@@ -1,7 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Audio;
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Game.Profile;
 

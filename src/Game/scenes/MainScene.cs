@@ -3,6 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Game.Screens;
 

@@ -1,7 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Game.Screens;
 

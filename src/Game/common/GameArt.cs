@@ -4,7 +4,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Audio;
 using Tessaloom.Engine.Rendering;
 
-namespace Tessaloom.Game.Scenes;
+namespace Tessaloom.Game.Common;
 
 /// <summary>
 /// Pictures and sounds of the packaged resources, loaded once per runtime. A picture that is
