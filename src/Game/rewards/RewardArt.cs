@@ -1,6 +1,5 @@
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Game.Rewards;
 

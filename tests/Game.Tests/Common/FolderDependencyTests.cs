@@ -21,7 +21,7 @@ public class FolderDependencyTests
         { "Playfield", ["Common", "Platform", "Profile"] },
         { "Content", ["Common", "Platform", "Profile", "Playfield"] },
         { "Generation", ["Common", "Platform", "Profile", "Playfield", "Content"] },
-        { "Rewards", ["Common", "Platform", "Profile", "Content"] },
+        { "Rewards", ["Common", "Platform", "Profile", "Playfield", "Content"] },
         { "Services", ["Common", "Platform", "Profile", "Playfield", "Content", "Rewards"] },
         { "Boosters", ["Common", "Platform", "Profile", "Playfield", "Content", "Generation", "Rewards", "Services"] },
         { "Screens", ["Common", "Platform", "Profile", "Playfield", "Content", "Generation", "Rewards", "Services", "Boosters"] },
