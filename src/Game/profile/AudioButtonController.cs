@@ -5,7 +5,6 @@ using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Screens;
-using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Profile;

@@ -15,7 +15,7 @@ namespace Tessaloom.Game.Scenes;
 /// <summary>The first scene: the game's title, three tiles and the loading bar.</summary>
 public static class LoadingScene
 {
-    public const string Name = "LoadingScene";
+    public const string Name = SceneNames.LoadingScene;
     public static readonly RectF BarRect = new(190, 1480, 700, 56);
 
     public static void Build(Scene scene)

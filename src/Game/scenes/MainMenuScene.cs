@@ -19,7 +19,7 @@ namespace Tessaloom.Game.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
+    public const string Name = SceneNames.MainMenu;
     public const int HudOrder = 5, FadeOrder = 40;
 
     public static readonly RectF CoinsRect = new(36, 48, 320, 110);

@@ -19,7 +19,7 @@ namespace Tessaloom.Game.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "MainScene";
+    public const string Name = SceneNames.MainScene;
     /// <summary>Sorting orders on the "Field" layer: the tray under the slots.</summary>
     private const int TrayOrder = 0, SlotOrder = 1;
 

@@ -7,7 +7,6 @@ using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
-using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Screens;

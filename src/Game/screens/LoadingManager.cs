@@ -7,7 +7,6 @@ using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
-using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Screens;
@@ -27,13 +26,13 @@ public sealed class LoadingManager : Component
     /// <summary>Added to the bar's fill once a frame.</summary>
     public float fillAmount = 0.04f;
     /// <summary>Opened when the tutorial is completed.</summary>
-    public string nextSceneName = MainMenuScene.Name;
+    public string nextSceneName = SceneNames.MainMenu;
     /// <summary>Opened when the tutorial is not completed.</summary>
-    public string mainSceneName = MainScene.Name;
+    public string mainSceneName = SceneNames.MainScene;
 
     /// <summary>Starts loading "MainScene" in the background, held until activation is allowed.</summary>
     public static void LoadMainScene() =>
-        gameLevel = Runtime.Current.Scenes.LoadSceneAsync(MainScene.Name, allowActivation: false);
+        gameLevel = Runtime.Current.Scenes.LoadSceneAsync(SceneNames.MainScene, allowActivation: false);
 
     protected override void Start()
     {

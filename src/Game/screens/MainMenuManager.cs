@@ -6,7 +6,6 @@ using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
-using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Screens;
@@ -94,7 +93,7 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
     {
         // The menu always starts a load when it starts; one that is missing (a menu built by a
         // test, say) is started here so that play still leads somewhere.
-        LoadingManager.gameLevel ??= Runtime.Current.Scenes.LoadSceneAsync(MainScene.Name);
+        LoadingManager.gameLevel ??= Runtime.Current.Scenes.LoadSceneAsync(SceneNames.MainScene);
         LoadingManager.gameLevel.AllowSceneActivation = true;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
-using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Screens;
 
