@@ -27,8 +27,8 @@ public static class Commands
                 if (rc == 0) rc = Rate(repo, deals, Range(args));
                 return rc;
             case "list": return List(repo);
-            case "order": return Rating.Orderer.Run(repo, LoadAll(repo, ref Unused), IntOption(args, "--deals", 100));
-            case "tune": return Rating.Tuner.Run(repo, LoadAll(repo, ref Unused), IntOption(args, "--deals", 100), Range(args), args.Contains("--apply"));
+            case "order": return Rating.Orderer.Run(repo, LoadAll(repo, ref unused), IntOption(args, "--deals", 100));
+            case "tune": return Rating.Tuner.Run(repo, LoadAll(repo, ref unused), IntOption(args, "--deals", 100), Range(args), args.Contains("--apply"));
             case "show": return Show(repo, int.Parse(args[1], CultureInfo.InvariantCulture));
             case "preview": return PreviewSheets(repo, args.Length > 1 && !args[1].StartsWith("--") ? args[1] : Path.Combine(Path.GetTempPath(), "level-previews"), Range(args));
             default:
@@ -37,7 +37,7 @@ public static class Commands
         }
     }
 
-    private static int Unused;
+    private static int unused;
 
     public static int Build(Repo repo)
     {

@@ -79,7 +79,7 @@ public sealed class Board : Component
     /// <summary>Authoring: toggles the cell at <paramref name="index"/> and returns its new active flag.</summary>
     public bool RemoveTile(Int2 index)
     {
-        var child = SceneObject.GetChild(index.x + index.y * boardSize.x);
+        var child = SceneObject.GetChild(index.X + index.Y * boardSize.X);
         child.SetActive(!child.ActiveSelf);
         OnTileChanges.Invoke(null);
         return child.ActiveSelf;

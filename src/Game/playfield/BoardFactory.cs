@@ -31,7 +31,7 @@ public static class BoardFactory
         float cellSize = LevelGeometry.CellSize, float layerDepth = LevelGeometry.LayerDepth)
     {
         var size = board.boardSize;
-        var position = LevelGeometry.CellPosition(column - (size.x - 1) / 2f, row - (size.y - 1) / 2f, layer, cellSize, layerDepth);
+        var position = LevelGeometry.CellPosition(column - (size.X - 1) / 2f, row - (size.Y - 1) / 2f, layer, cellSize, layerDepth);
         return TileFactory.CreateTile(board.SceneObject, position, baseOrder + layer * LevelGeometry.OrdersPerLayer, options,
             $"Tile L{layer} ({column:0.#}, {row:0.#})");
     }
