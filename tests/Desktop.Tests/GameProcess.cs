@@ -32,11 +32,16 @@ public sealed class GameProcess : IDisposable
     public string Output { get { lock (output) return string.Join('\n', output); } }
     public string Errors { get { lock (errors) return string.Join('\n', errors); } }
 
-    /// <summary>Starts the game; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts the game; <paramref name="environment"/> entries with a null value are removed, and
+    /// <paramref name="prepareDataHome"/> may arrange the data folder first (it gets <see cref="DataHome"/>).
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
+        Action<string>? prepareDataHome = null)
     {
         var dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-desktop-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataHome);
+        prepareDataHome?.Invoke(dataHome);
         var start = new ProcessStartInfo(GamePaths.Executable)
         {
             UseShellExecute = false,

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// The level in a real window with a data folder that cannot be written, or that is nearly full:
+/// the tiles still show the built-in pack's distinct faces, and a nearly full disk still takes the
+/// profile.
+/// </summary>
+public class DataFolderWindowTests
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+    private static readonly float FieldTop = LevelGeometry.WorldToDesign(new Vector3(0, LevelGeometry.FieldTop, 0)).Y;
+    private static readonly float FieldBottom = LevelGeometry.WorldToDesign(new Vector3(0, LevelGeometry.FieldBottom, 0)).Y;
+
+    [Theory]
+    [InlineData("ro", "read-only")]
+    [InlineData("size=64k", "64k")]
+    public void The_tiles_show_distinct_faces_whatever_the_data_folder_allows(string mountOptions, string label)
+    {
+        TmpfsMount? mount = null;
+        try
+        {
+            using var game = GameProcess.Start(["--level", "5", "--seed", "3", "--report-first-frame", "--quit-after-frames", "7200"],
+                prepareDataHome: home => mount = TmpfsMount.At(Path.Combine(home, "Tessaloom"), mountOptions));
+            game.WaitForLine("^FIRST_FRAME ", timeout);
+            var window = XWindow.Find(game, timeout);
+            Thread.Sleep(1500); // the boards roll in
+            var shot = Artifacts.PathFor($"data-folder-{label}.png");
+            window.Capture(shot);
+            var screen = Screenshot.Load(shot);
+
+            var hues = FaceHues(screen);
+            Assert.True(hues.Count >= 5, $"only {hues.Count} face colours on the field ({string.Join(", ", hues)}); see {shot}\n{game.Describe()}");
+            var placeholder = screen.Find(0, FieldTop, 1080, FieldBottom - FieldTop,
+                p => p is { R: > 240, G: < 20, B: > 240 }).Count;
+            Assert.True(placeholder < 20, $"{placeholder} placeholder pixels; see {shot}");
+
+            game.Terminate();
+            Assert.Equal(0, game.WaitForExit(timeout));
+            var copyWarnings = (game.Output + "\n" + game.Errors).Split('\n').Count(l => l.Contains("[TilePacksParser]") && l.Contains("WARN") && !l.Contains("feed"));
+            Assert.Equal(1, copyWarnings);
+            if (label == "64k")
+                Assert.Contains("\"levelNumber\":5,", File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json")));
+        }
+        finally
+        {
+            mount?.Dispose();
+        }
+    }
+
+    /// <summary>Hue buckets (30° each) of the strongly coloured pixels on the play field that cover a face's worth of area.</summary>
+    private static List<int> FaceHues(Screenshot s)
+    {
+        var counts = new int[12];
+        foreach (var (x, y) in s.Find(0, FieldTop, 1080, FieldBottom - FieldTop, _ => true))
+        {
+            var (r, g, b) = s.Pixel(x, y);
+            var max = Math.Max(r, Math.Max(g, b));
+            var min = Math.Min(r, Math.Min(g, b));
+            if (max < 90 || max - min < 90) continue;
+            float h;
+            if (max == r) h = 60f * ((g - b) / (float)(max - min));
+            else if (max == g) h = 60f * (2 + (b - r) / (float)(max - min));
+            else h = 60f * (4 + (r - g) / (float)(max - min));
+            counts[(int)((h + 360f) % 360f / 30f) % 12]++;
+        }
+        return Enumerable.Range(0, 12).Where(i => counts[i] >= 60).ToList();
+    }
+}
