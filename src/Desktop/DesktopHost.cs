@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private QuitSignals? signals;
     private RaylibRenderer? renderer;
     private RaylibAudioDevice? audio;
+    private RaylibInput? input;
     private Runtime? runtime;
     private bool windowOpen;
     private int appliedFrameRate;
@@ -57,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         var designHeight = 1920;
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         renderer = new RaylibRenderer(designWidth, designHeight, Path.Combine(resources, "Fonts"), m => runtime?.Log.Warning(m));
-        var input = new RaylibInput(() => renderer.CurrentLayout(), signals, m => runtime?.Log.Info(m));
+        input = new RaylibInput(() => renderer.CurrentLayout(), signals, m => runtime?.Log.Info(m));
         runtime = new Runtime(new RuntimeOptions
         {
             DesignWidth = designWidth,
@@ -203,6 +204,7 @@ public sealed class DesktopHost : IDisposable
         runtime = null;
         audio?.Dispose();
         renderer?.Dispose();
+        input?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         signals?.Dispose();

@@ -8,10 +8,14 @@ namespace Tessaloom.Desktop.Backend;
 /// <summary>
 /// Reads the mouse and the window's state at the start of each frame. Mouse positions are
 /// mapped into design pixels (positions on the letterbox bars fall outside 0..1080 x 0..1920).
+/// Button presses and releases come, every one and in order, from the X input extension
+/// (<see cref="XRawButtons"/>) when it is there, so that a click quicker than a frame still
+/// counts; raylib's once-a-frame button state is the fallback, and catches a press the extension
+/// has not delivered yet.
 /// Window changes become application events: minimise/restore → pause/resume, focus changes,
 /// and the close button, Alt+F4 or a termination signal → quit.
 /// </summary>
-public sealed class RaylibInput : IInputBackend
+public sealed class RaylibInput : IInputBackend, IDisposable
 {
     private static readonly MouseButton[] buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly Func<ScreenLayout> layout;
@@ -20,18 +24,36 @@ public sealed class RaylibInput : IInputBackend
     private bool minimized;
     private bool focused = true;
     private bool quitSent;
+    private readonly XRawButtons? rawButtons;
+    private readonly List<XRawButtons.Change> changes = new();
 
     public RaylibInput(Func<ScreenLayout> layout, QuitSignals signals, Action<string> info)
     {
         this.layout = layout;
         this.signals = signals;
         this.info = info;
+        rawButtons = XRawButtons.TryOpen(reason => routeNote = $"Mouse buttons are read once a frame ({reason}); a click quicker than a frame may be missed.");
+        if (rawButtons != null) routeNote = "Mouse buttons are read from the X input extension, every press and release.";
     }
+
+    // Said in the first frame, once the log is there.
+    private string? routeNote;
 
     public void Poll(InputState input, List<WindowEvent> events)
     {
-        input.MousePosition = layout().ToDesign(Raylib.GetMousePosition());
-        for (var i = 0; i < buttons.Length; i++) input.SetMouseButton(i, Raylib.IsMouseButtonDown(buttons[i]));
+        if (routeNote != null) info(routeNote);
+        routeNote = null;
+        var mouse = Raylib.GetMousePosition();
+        input.MousePosition = layout().ToDesign(mouse);
+        if (rawButtons != null) ApplyRawButtons(input, mouse);
+        // A press raylib saw that the extension has not delivered yet; its own press event is then
+        // no change. A release is never taken from here: the extension may have delivered a press
+        // that raylib has not seen yet.
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var down = Raylib.IsMouseButtonDown(buttons[i]);
+            if (rawButtons == null || down) input.SetMouseButton(i, down);
+        }
         input.WheelDelta = Raylib.GetMouseWheelMove();
         var key = Raylib.GetKeyPressed();
         while (key != 0)
@@ -41,6 +63,25 @@ public sealed class RaylibInput : IInputBackend
         }
         PollWindow(events);
     }
+
+    private void ApplyRawButtons(InputState input, System.Numerics.Vector2 mouse)
+    {
+        changes.Clear();
+        rawButtons!.Drain(changes);
+        if (changes.Count == 0) return;
+        // Raw events come from every window: a press counts when the pointer is on our window (and
+        // not on another one over it); a release always counts, wherever the pointer went.
+        var onWindow = Raylib.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 &&
+                       mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+        foreach (var change in changes)
+        {
+            var button = change.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+            if (button < 0 || (change.Down && !onWindow)) continue;
+            input.SetMouseButton(button, change.Down);
+        }
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
 
     private void PollWindow(List<WindowEvent> events)
     {

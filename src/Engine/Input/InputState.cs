@@ -7,6 +7,12 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position);
 
 /// <summary>
+/// One press or release of a mouse button within the frame, where the pointer was then.
+/// <see cref="OverUi"/> tells whether the user interface took it (set when the pointer is routed).
+/// </summary>
+public readonly record struct ButtonEvent(int Button, bool Down, Vector2 Position, bool OverUi = false);
+
+/// <summary>
 /// The input of the current frame, filled by the host's backend at the start of the frame.
 /// Positions are in design screen pixels: origin at the top left, y downwards.
 /// </summary>
@@ -16,6 +22,8 @@ public sealed class InputState
     private readonly bool[] up = new bool[3];
     private readonly bool[] held = new bool[3];
     private readonly List<Touch> touches = new();
+    private readonly List<ButtonEvent> buttonEvents = new();
+    private int width, height;
     private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
 
     public Vector2 MousePosition { get; set; }
@@ -27,6 +35,13 @@ public sealed class InputState
     /// <summary>True when the pointer is over an interactive user-interface element.</summary>
     public bool PointerOverUi { get; internal set; }
 
+    /// <summary>
+    /// Every press and release of this frame, in the order they happened. A click quicker than a
+    /// frame shows as a press and a release here (and as both <see cref="GetMouseButtonDown"/> and
+    /// <see cref="GetMouseButtonUp"/>); two such clicks as two of each.
+    /// </summary>
+    public IReadOnlyList<ButtonEvent> ButtonEvents => buttonEvents;
+
     public bool GetMouseButtonDown(int button) => down[button];
     public bool GetMouseButtonUp(int button) => up[button];
     public bool GetMouseButton(int button) => held[button];
@@ -35,18 +50,30 @@ public sealed class InputState
 
     // ---- filled by backends ----
 
+    /// <summary>
+    /// The button's state now; a change is recorded as a press or release at <see cref="MousePosition"/>.
+    /// Backends that see every change call this once per change, in order.
+    /// </summary>
     public void SetMouseButton(int button, bool isDown)
     {
-        if (isDown && !held[button]) down[button] = true;
-        if (!isDown && held[button]) up[button] = true;
+        if (isDown == held[button]) return;
+        if (isDown) down[button] = true;
+        else up[button] = true;
         held[button] = isDown;
+        buttonEvents.Add(new ButtonEvent(button, isDown, MousePosition));
     }
 
     public void AddTouch(Touch touch) => touches.Add(touch);
     public void PressKey(string key) => keysPressed.Add(key);
 
+    /// <summary>Whether a design point lies inside the design area.</summary>
+    public bool IsInside(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= width && p.Y <= height;
+
+    internal void MarkOverUi(int index, bool overUi) => buttonEvents[index] = buttonEvents[index] with { OverUi = overUi };
+
     internal void BeginFrame()
     {
+        buttonEvents.Clear();
         Array.Clear(down);
         Array.Clear(up);
         touches.Clear();
@@ -56,7 +83,7 @@ public sealed class InputState
 
     internal void EndPoll(int width, int height)
     {
-        var p = MousePosition;
-        MouseInside = p.X >= 0 && p.Y >= 0 && p.X <= width && p.Y <= height;
+        (this.width, this.height) = (width, height);
+        MouseInside = IsInside(MousePosition);
     }
 }

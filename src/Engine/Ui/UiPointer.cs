@@ -28,14 +28,46 @@ public sealed partial class UiSystem
         }
         Pass(null);
         var dt = runtime.Time.DeltaTime;
-        ReadPointer(input, out var position, out var down, out var held, out var up, out var cancel, out var present);
-        var top = present ? TopAt(position) : null;
-        input.PointerOverUi = top != null;
-
-        if (down) Press(top, position);
-        if ((held || up) && pointerHeld) Move(position, dt);
-        if (up && pointerHeld) Release(top);
-        if (cancel || (!held && !up && !down && pointerHeld)) ReleaseAll();
+        SceneObject? top;
+        if (input.TouchCount > 0)
+        {
+            ReadTouch(input.GetTouch(0), out var position, out var down, out var held, out var up, out var cancel);
+            top = TopAt(position);
+            input.PointerOverUi = top != null;
+            if (down) Press(top, position);
+            if ((held || up) && pointerHeld) Move(position, dt);
+            if (up && pointerHeld) Release(top);
+            if (cancel || (!held && !up && !down && pointerHeld)) ReleaseAll();
+        }
+        else
+        {
+            // Presses and releases in the order they happened, each where the pointer then was:
+            // a click quicker than a frame still presses and clicks, two quick clicks click twice.
+            var events = input.ButtonEvents;
+            var any = false;
+            var lastWasPress = false;
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (e.Button != 0) continue;
+                any = true;
+                lastWasPress = e.Down;
+                var at = input.IsInside(e.Position) ? TopAt(e.Position) : null;
+                input.MarkOverUi(i, at != null);
+                if (e.Down) Press(at, e.Position);
+                else if (pointerHeld)
+                {
+                    Move(e.Position, dt);
+                    Release(at);
+                }
+            }
+            var position = input.MousePosition;
+            top = input.MouseInside ? TopAt(position) : null;
+            input.PointerOverUi = top != null;
+            var held = input.GetMouseButton(0);
+            if (held && pointerHeld && !lastWasPress) Move(position, dt);
+            if (!held && !any && pointerHeld) ReleaseAll();
+        }
         if (input.WheelDelta != 0f && Handler<UiScrollView>(top) is { } wheel) wheel.Wheel(input.WheelDelta);
 
         scrollPass.Clear();
@@ -49,25 +81,13 @@ public sealed partial class UiSystem
         scrollPass.Clear();
     }
 
-    private static void ReadPointer(InputState input, out Vector2 position, out bool down, out bool held, out bool up, out bool cancel, out bool present)
+    private static void ReadTouch(Touch t, out Vector2 position, out bool down, out bool held, out bool up, out bool cancel)
     {
-        cancel = false;
-        if (input.TouchCount > 0)
-        {
-            var t = input.GetTouch(0);
-            position = t.Position;
-            down = t.Phase == TouchPhase.Began;
-            up = t.Phase == TouchPhase.Ended;
-            cancel = t.Phase == TouchPhase.Canceled;
-            held = t.Phase is TouchPhase.Moved or TouchPhase.Stationary;
-            present = true;
-            return;
-        }
-        position = input.MousePosition;
-        down = input.GetMouseButtonDown(0);
-        up = input.GetMouseButtonUp(0);
-        held = input.GetMouseButton(0) && !down;
-        present = input.MouseInside;
+        position = t.Position;
+        down = t.Phase == TouchPhase.Began;
+        up = t.Phase == TouchPhase.Ended;
+        cancel = t.Phase == TouchPhase.Canceled;
+        held = t.Phase is TouchPhase.Moved or TouchPhase.Stationary;
     }
 
     private void Press(SceneObject? top, Vector2 position)

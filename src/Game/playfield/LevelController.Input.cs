@@ -28,7 +28,7 @@ public sealed partial class LevelController
     }
 
     /// <summary>
-    /// Once a frame: touches give press feedback and pick on release, the mouse picks on press.
+    /// Once a frame: touches give press feedback and pick on release, the mouse picks on each press.
     /// Nothing at all happens outside play or while the line and the flying tiles fill its
     /// capacity. A press on the user interface (a button over the field) picks nothing.
     /// </summary>
@@ -53,7 +53,13 @@ public sealed partial class LevelController
         }
         else if (input.GetMouseButtonDown(0))
         {
-            if (!input.PointerOverUi) HandleClick(input.MousePosition);
+            // Every press of the frame picks, in order, where it happened: quick clicks are not lost.
+            foreach (var e in input.ButtonEvents)
+            {
+                if (e.Button != 0 || !e.Down || e.OverUi) continue;
+                if (selectedTiles.Count + movingTilesWithIndex.Count >= maxQueueTileCount) break;
+                HandleClick(e.Position);
+            }
             inactiveTimer = 0f;
         }
         else
