@@ -15,10 +15,10 @@ public class PlayfieldWindowTests
 {
     private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
 
-    private sealed record FreeTile(Vector2 Design, int Face);
+    internal sealed record FreeTile(Vector2 Design, int Face);
 
     // The free tiles of the level scene's deal for a seed, as design-screen points.
-    private static List<FreeTile> Deal(int seed)
+    internal static List<FreeTile> Deal(int seed)
     {
         using var host = new HeadlessHost(seed);
         GameScenes.Register(host.Runtime);

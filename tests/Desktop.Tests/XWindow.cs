@@ -38,6 +38,17 @@ public sealed class XWindow
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>
+    /// A left click as quick as a click can be: press and release in one request (`xdotool click 1`),
+    /// so both fall between two frames of the game, as a fast click or a touchpad tap does.
+    /// </summary>
+    public void QuickClick(int x, int y)
+    {
+        Xdotool("mousemove", "--window", Id.ToString(), x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Xdotool("click", "1");
+    }
+
     /// <summary>Turns the mouse wheel by notches at a window pixel (up when positive).</summary>
     public void Wheel(int x, int y, int notches)
     {

@@ -47,9 +47,11 @@ public sealed partial class XRawButtons : IDisposable
         {
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _))
                 throw new InvalidOperationException("the X server has no input extension");
-            int major = 2, minor = 0;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2)
-                throw new InvalidOperationException("the X server's input extension is older than 2.0");
+            // From 2.1 on raw events also arrive while another client holds a grab, and pressing a
+            // button in the game's window grabs the pointer for the window's connection until release.
+            int major = 2, minor = 2;
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+                throw new InvalidOperationException("the X server's input extension is older than 2.1");
             Span<byte> mask = stackalloc byte[4];
             mask.Clear();
             mask[XI_RawButtonPress >> 3] |= 1 << (XI_RawButtonPress & 7);

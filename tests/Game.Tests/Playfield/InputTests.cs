@@ -30,6 +30,27 @@ public class InputTests
     }
 
     [Fact]
+    public void Two_clicks_within_one_frame_pick_two_tiles_in_click_order()
+    {
+        using var f = new FieldHost();
+        var tiles = f.Row(1, 2).allLevelTiles.ToArray();
+        f.Start();
+
+        f.Host.Script(s =>
+        {
+            foreach (var t in new[] { tiles[1], tiles[0] })
+            {
+                s.MousePosition = Screen(t);
+                s.SetMouseButton(0, true);
+                s.SetMouseButton(0, false);
+            }
+        });
+        f.Frames(1);
+
+        Assert.Equal(new[] { tiles[1], tiles[0] }, f.Level.movingTilesWithIndex);
+    }
+
+    [Fact]
     public void A_tap_on_empty_space_plays_the_free_click_effect_and_nothing_else()
     {
         using var f = new FieldHost();

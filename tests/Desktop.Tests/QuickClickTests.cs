@@ -1,0 +1,80 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tessaloom.Desktop.Demo;
+using Tessaloom.Game.Screens;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// Clicks whose press and release fall between two frames (`xdotool click 1`, no hold) count, on
+/// tiles and on buttons: every press and release reaches the game, in order.
+/// </summary>
+public class QuickClickTests
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void A_quick_click_on_a_button_clicks_it()
+    {
+        using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"]);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        var layout = Capture(window, "quick-click-demo.png").Layout;
+
+        var at = layout.ToWindow(DemoUi.ButtonRect.Center);
+        window.QuickClick((int)at.X, (int)at.Y);
+
+        game.WaitForLine(Regex.Escape(DemoUi.ClickedLogLine), TimeSpan.FromSeconds(10));
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    /// <summary>
+    /// Nine quick clicks clear the first level (every one must count), and a quick click on the win
+    /// screen's "Next level" button opens the next level.
+    /// </summary>
+    [Fact]
+    public void Quick_clicks_clear_a_level_and_press_the_win_screens_button()
+    {
+        const int seed = 1;
+        var tiles = PlayfieldWindowTests.Deal(seed);
+        Assert.Equal(9, tiles.Count);
+        using var game = GameProcess.Start(["--seed", seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"]);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        Thread.Sleep(1500); // the boards roll in
+        var field = Capture(window, "quick-click-field.png");
+
+        foreach (var tile in tiles.OrderBy(t => t.Face))
+        {
+            var at = field.Layout.ToWindow(tile.Design);
+            window.QuickClick((int)at.X, (int)at.Y);
+            Thread.Sleep(150);
+        }
+        Thread.Sleep(2500); // the last match, then the win screen
+        var won = Capture(window, "quick-click-won.png");
+        var probe = new Vector2(LevelScreens.PanelRect.X + 60, LevelScreens.PanelRect.Bottom - 40);
+        Assert.True(Far(won.AtDesign(probe), field.AtDesign(probe)),
+            $"no win screen after nine quick clicks (pixel {won.AtDesign(probe)} as on the field {field.AtDesign(probe)})\n{game.Describe()}");
+
+        var next = won.Layout.ToWindow(LevelScreens.NextButtonRect.Center);
+        window.QuickClick((int)next.X, (int)next.Y);
+        Thread.Sleep(2000); // the next level's boards roll in
+        var nextLevel = Capture(window, "quick-click-next-level.png");
+        Assert.False(Far(nextLevel.AtDesign(probe), field.AtDesign(probe)),
+            $"the win screen stayed after a quick click on its button ({nextLevel.AtDesign(probe)})\n{game.Describe()}");
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    private static bool Far((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60;
+
+    private static Screenshot Capture(XWindow window, string name)
+    {
+        var path = Artifacts.PathFor(name);
+        window.Capture(path);
+        return Screenshot.Load(path);
+    }
+}
