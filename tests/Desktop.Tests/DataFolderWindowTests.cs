@@ -22,7 +22,7 @@ public class DataFolderWindowTests
         TmpfsMount? mount = null;
         try
         {
-            using var game = GameProcess.Start(["--level", "5", "--seed", "3", "--report-first-frame", "--quit-after-frames", "7200"],
+            using var game = GameProcess.Start(["--scene", Game.Scenes.MainScene.Name, "--level", "5", "--seed", "3", "--report-first-frame", "--quit-after-frames", "7200"],
                 prepareDataHome: home => mount = TmpfsMount.At(Path.Combine(home, "Tessaloom"), mountOptions));
             game.WaitForLine("^FIRST_FRAME ", timeout);
             var window = XWindow.Find(game, timeout);
