@@ -27,7 +27,6 @@ public sealed class DesktopHost : IDisposable
     private RaylibInput? input;
     private Runtime? runtime;
     private bool windowOpen;
-    private int appliedFrameRate;
 
     public DesktopHost(DesktopOptions options, Action<Runtime> registerScenes, string defaultScene)
     {
@@ -91,40 +90,14 @@ public sealed class DesktopHost : IDisposable
 
     private int Loop(Runtime rt)
     {
-        long frames = 0;
-        var steadyFrames = 1;
-        while (!rt.QuitRequested)
-        {
-            ApplyFrameRate(rt.Time.TargetFrameRate);
-            if (rt.IsPaused && StaysInBackground())
-            {
-                // Minimised, the game is paused as a phone app in the background is: no frames run,
-                // so its timers (score decay, idle time) stand still, and the window costs nothing.
-                Raylib.PollInputEvents();
-                Raylib.WaitTime(0.05);
-                // raylib's frame timer counts the whole pause into the frames after it.
-                steadyFrames = 2;
-                continue;
-            }
-            // The first frame has no timing yet, and a stall must not push the game forward in one jump.
-            var dt = steadyFrames > 0 ? 1f / appliedFrameRate : Raylib.GetFrameTime();
-            if (steadyFrames > 0) steadyFrames--;
-            dt = Math.Clamp(dt, 0f, rt.Time.MaxDeltaTime);
-            rt.Frame(dt);
-            if (rt.QuitRequested) break;
-            audio!.Update();
-            frames++;
-            if (frames == 1 && options.ReportFirstFrame) ReportFirstFrame();
-            if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) Screenshot(rt, options.ScreenshotPath);
-            if (options.QuitAfterFrames is { } n && frames >= n) rt.Quit();
-        }
-        rt.Log.Info($"Quit: the quit calls ran after {frames} frames; closing the window.");
+        using var events = new EventWait();
+        using var times = options.FrameTimesPath != null ? new FrameTimes(options.FrameTimesPath) : null;
+        if (!events.WaitsForEvents) rt.Log.Warning("The window's event queue cannot be watched: idle frames sleep in short steps.");
+        var loop = new FrameLoop(rt, renderer!, audio!, options, signals!, events, times);
+        loop.Run();
+        rt.Log.Info($"Quit: the quit calls ran after {loop.Frames} frames; closing the window.");
         return 0;
     }
-
-    /// <summary>Still minimised, and nobody asked to quit (a quit or a restore is handled by the next frame).</summary>
-    private bool StaysInBackground() =>
-        Raylib.IsWindowMinimized() && signals!.Received == null && !Raylib.WindowShouldClose();
 
     /// <summary>
     /// The default window, scaled for a high-density screen (raylib's own high-DPI mode breaks
@@ -160,40 +133,6 @@ public sealed class DesktopHost : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });
-        }
-    }
-
-    private void ApplyFrameRate(int wanted)
-    {
-        if (wanted <= 0) wanted = 60;
-        if (wanted == appliedFrameRate) return;
-        appliedFrameRate = wanted;
-        Raylib.SetTargetFPS(wanted);
-    }
-
-    private static void ReportFirstFrame()
-    {
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.Out.WriteLine($"FIRST_FRAME {sinceStart.TotalMilliseconds:0}");
-        Console.Out.Flush();
-    }
-
-    private static void Screenshot(Runtime rt, string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) rt.Log.Info($"Screenshot written to {full}");
-            else rt.Log.Error($"The screenshot could not be written to {full}");
-        }
-        catch (Exception e)
-        {
-            rt.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
         }
     }
 

@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public int? Level { get; private set; }
     /// <summary>Seeds the game's shared random generator, so a window test sees the same deal every run.</summary>
     public int? Seed { get; private set; }
+    /// <summary>Writes every frame's times to this file (see <see cref="FrameTimes"/>).</summary>
+    public string? FrameTimesPath { get; private set; }
 
     /// <summary>Parses the switches; a malformed one is an error the caller prints.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +52,9 @@ public sealed class DesktopOptions
                     if (seed == null) break;
                     if (int.TryParse(seed, out var n)) o.Seed = n;
                     else error ??= $"--seed expects a whole number, got '{seed}'.";
+                    break;
+                case "--frame-times":
+                    o.FrameTimesPath = Value(args, ref i, a, ref error);
                     break;
                 case "--report-first-frame":
                     o.ReportFirstFrame = true;

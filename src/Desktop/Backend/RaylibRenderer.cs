@@ -33,6 +33,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Layout = CurrentLayout();
     }
 
+    /// <summary>Called right before a frame is drawn (the host paces its frames there).</summary>
+    public Action? BeforeDraw { get; set; }
+    /// <summary>Seconds the last frame took to draw and present, after <see cref="BeforeDraw"/>.</summary>
+    public double LastDrawSeconds { get; private set; }
+
     /// <summary>Where the canvas sat in the window for the last frame.</summary>
     public ScreenLayout Layout { get; private set; }
     public TextureCache Textures => textures;
@@ -43,6 +48,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         ScreenLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), designWidth, designHeight);
 
     public void Draw(RenderFrame frame)
+    {
+        BeforeDraw?.Invoke();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawNow(frame); }
+        finally { LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds; }
+    }
+
+    private void DrawNow(RenderFrame frame)
     {
         Layout = CurrentLayout();
         foreach (var item in frame.Ui)

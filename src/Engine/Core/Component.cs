@@ -62,6 +62,18 @@ public abstract class Component
 
     public void StopAllTasks() => Runtime.Tasks.StopAll(this);
 
+    /// <summary>
+    /// Stores a new value of a property that is drawn or shapes what is drawn; a value that differs
+    /// from the old one wakes the host for the next frame. True when it differed.
+    /// </summary>
+    internal bool Wake<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        sceneObject?.Runtime.Schedule.Touch();
+        return true;
+    }
+
     // ---- lifecycle hooks -------------------------------------------------------------------
 
     protected internal virtual void Awake() { }

@@ -33,6 +33,7 @@ internal sealed class ComponentRegistry
 
     public void Unregister(Component c)
     {
+        runtime.Schedule.Touch();
         allDirty = true;
         c.startTicket = 0;
         heldAwake.Remove(c);
@@ -77,6 +78,7 @@ internal sealed class ComponentRegistry
 
     public void Enabled(Component c)
     {
+        runtime.Schedule.Touch();
         if (!c.started && c.startTicket == 0)
         {
             c.startTicket = ++lastTicket;
@@ -91,6 +93,7 @@ internal sealed class ComponentRegistry
 
     public void Disabled(Component c)
     {
+        runtime.Schedule.Touch();
         c.startTicket = 0;
         RemoveUpdatable(c);
     }

@@ -34,6 +34,7 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { Log.Error($"Cannot create the persistent data folder {PersistentDataPath}: {e.Message}"); }
         if (Options.LogToFile) Log.AttachFile(Path.Combine(PersistentDataPath, "Player.log"));
         Random = new RandomSource(Options.RandomSeed);
+        Schedule = new FrameSchedule(this);
         Components = new ComponentRegistry(this);
         Tasks = new FrameTaskScheduler(this);
         Scenes = new SceneManager(this);
@@ -56,6 +57,8 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
     public Log Log { get; }
     public TimeState Time { get; } = new();
+    /// <summary>When the next frame is needed; the host sleeps otherwise.</summary>
+    public FrameSchedule Schedule { get; }
     public InputState Input { get; } = new();
     public RandomSource Random { get; }
     public SceneManager Scenes { get; }
@@ -81,7 +84,31 @@ public sealed class Runtime : IDisposable
     /// <summary>Bumped at the start of each task pass; a task never resumes in the pass it yielded in.</summary>
     internal long PassStamp { get; private set; }
 
-    internal void TouchTransforms() => TransformEpoch++;
+    internal void TouchTransforms()
+    {
+        TransformEpoch++;
+        Schedule.Touch();
+    }
+
+    /// <summary>Frames whose picture went to the backend (a frame that looks like the last one is not drawn).</summary>
+    public long FramesDrawn { get; private set; }
+    /// <summary>Whether the last frame went to the backend.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>
+    /// Game time that passed while the host ran no frame because nothing needed one: timers
+    /// (tasks waiting on seconds, an animation resting) count it as if frames had run.
+    /// </summary>
+    public void Idle(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        Time.AddIdle(seconds);
+        Rendering.AddIdle((float)seconds);
+    }
+
+    /// <summary>Something runs by itself: a tween, a playing animation or particle effect, a pending activation or removal.</summary>
+    internal bool IsAnimating() =>
+        Tweens.Count > 0 || Rendering.IsAnimating || Web.HasHeldBack || Scenes.NeedsFrame || destroyQueue.Count > 0;
     internal long NextCreationIndex() => ++creationCounter;
 
     /// <summary>Holds the creation calls of the objects built inside the scope until it ends.</summary>
@@ -95,11 +122,12 @@ public sealed class Runtime : IDisposable
     public void Frame(float deltaTime)
     {
         current = this;
+        Schedule.BeginFrame();
         // 1. input and window events
         Input.BeginFrame();
         windowEvents.Clear();
         inputBackend.Poll(Input, windowEvents);
-        Input.EndPoll(Options.DesignWidth, Options.DesignHeight);
+        if (Input.EndPoll(Options.DesignWidth, Options.DesignHeight) || windowEvents.Count > 0) Schedule.Touch();
         foreach (var e in windowEvents) HandleWindowEvent(e);
         if (QuitRequested) return;
         Ui.ProcessInput();
@@ -119,9 +147,7 @@ public sealed class Runtime : IDisposable
         Tweens.Advance(Time.DeltaTime);
         Rendering.Advance(Time.DeltaTime);
         // 8. draw
-        var frame = Rendering.BuildFrame();
-        try { renderBackend.Draw(frame); }
-        catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
+        Draw();
         // 9. tasks waiting for the end of the frame
         PassStamp++;
         Tasks.ResumeEndOfFrame();
@@ -130,6 +156,20 @@ public sealed class Runtime : IDisposable
         // 11. scene switch
         Scenes.SwitchRequested();
         Components.Compact();
+    }
+
+    /// <summary>Builds the frame's picture and hands it to the backend when it differs from the last one drawn.</summary>
+    private void Draw()
+    {
+        var frame = Rendering.BuildFrame();
+        var changed = Rendering.DiffersFromDrawn();
+        if (changed) Schedule.Touch();
+        LastFrameDrawn = Schedule.ConsumeRedraw() || changed;
+        if (!LastFrameDrawn) return;
+        Rendering.MarkDrawn();
+        FramesDrawn++;
+        try { renderBackend.Draw(frame); }
+        catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
     }
 
     private void HandleWindowEvent(WindowEvent e)

@@ -72,6 +72,7 @@ public sealed partial class SceneObject
             var list = parent != null ? parent.children : Scene.RootList;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Runtime.Schedule.Touch();
         }
     }
 
@@ -90,20 +91,35 @@ public sealed partial class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Runtime.TouchTransforms(); }
+        set
+        {
+            if (localPosition == value) return;
+            localPosition = value;
+            Runtime.TouchTransforms();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Runtime.TouchTransforms(); }
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            Runtime.TouchTransforms();
+        }
     }
 
     /// <summary>Rotation about the view axis in degrees, clockwise on screen.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Runtime.TouchTransforms(); }
+        set
+        {
+            if (localRotation == value) return;
+            localRotation = value;
+            Runtime.TouchTransforms();
+        }
     }
 
     /// <summary>Product of the scales of this object and its ancestors.</summary>
@@ -219,6 +235,7 @@ public sealed partial class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Runtime.Schedule.Touch();
         RefreshActiveInHierarchy();
     }
 

@@ -26,6 +26,8 @@ public sealed class InputState
     private int width, height;
     private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
 
+    private Vector2 lastMousePosition;
+
     public Vector2 MousePosition { get; set; }
     /// <summary>Whether the pointer lies inside the design area (not on the letterbox bars).</summary>
     public bool MouseInside { get; private set; } = true;
@@ -81,9 +83,15 @@ public sealed class InputState
         WheelDelta = 0;
     }
 
-    internal void EndPoll(int width, int height)
+    /// <summary>Ends the backend's poll; true when anything differs from the frame before (the frame has input to handle).</summary>
+    internal bool EndPoll(int width, int height)
     {
         (this.width, this.height) = (width, height);
-        MouseInside = IsInside(MousePosition);
+        var p = MousePosition;
+        MouseInside = IsInside(p);
+        var changed = p != lastMousePosition || WheelDelta != 0f || touches.Count > 0 || keysPressed.Count > 0 || buttonEvents.Count > 0;
+        for (var i = 0; i < down.Length; i++) changed |= down[i] || up[i];
+        lastMousePosition = p;
+        return changed;
     }
 }

@@ -18,10 +18,32 @@ public sealed class AnimationClip
         this.sample = sample;
     }
 
+    private readonly List<(float From, float To)> rests = new();
+
     public string Name { get; }
     /// <summary>Length in seconds.</summary>
     public float Length { get; }
     public bool Loop { get; }
+
+    /// <summary>
+    /// Declares that the clip poses nothing new from <paramref name="from"/> to <paramref name="to"/>
+    /// seconds (a pulse that holds between beats, a chest that rests between shakes): the host
+    /// sleeps through the rest instead of running frames that would draw the same picture.
+    /// </summary>
+    public AnimationClip Rest(float from, float to)
+    {
+        if (!(from >= 0f) || !(to > from) || to > Length) throw new ArgumentOutOfRangeException(nameof(to), "A rest lies inside the clip and has a length.");
+        rests.Add((from, to));
+        return this;
+    }
+
+    /// <summary>The end of the rest that time <paramref name="t"/> lies in, or null when the clip moves at that time.</summary>
+    internal float? RestEnd(float t)
+    {
+        foreach (var (from, to) in rests)
+            if (t >= from && t < to) return to;
+        return null;
+    }
 
     /// <summary>Poses the object for time <paramref name="t"/> (seconds, 0..Length).</summary>
     public void Sample(SceneObject target, float t) => sample?.Invoke(target, t);

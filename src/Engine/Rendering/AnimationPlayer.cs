@@ -79,6 +79,9 @@ public sealed class AnimationPlayer : Component
     /// <summary>Stops at the current pose; no end event is raised.</summary>
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Seconds of the clip's current rest still to come; null when the clip moves now (or nothing plays).</summary>
+    internal float? RestLeft => IsPlaying && current?.RestEnd(Time) is { } end ? end - Time : null;
+
     // ---- parameters ------------------------------------------------------------------------
 
     public void SetBool(string parameter, bool value)
@@ -97,6 +100,7 @@ public sealed class AnimationPlayer : Component
 
     private void Begin(AnimationClip clip)
     {
+        if (IsAlive) Runtime.Schedule.Touch();
         current = clip;
         Time = 0f;
         IsPlaying = true;

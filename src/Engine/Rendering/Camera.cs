@@ -9,10 +9,10 @@ namespace Tessaloom.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize { get; set; } = 5f;
-    public Color BackgroundColor { get; set; } = new(0.1f, 0.12f, 0.16f);
+    public float OrthographicSize { get; set => Wake(ref field, value); } = 5f;
+    public Color BackgroundColor { get; set => Wake(ref field, value); } = new(0.1f, 0.12f, 0.16f);
     /// <summary>A background picture stretched over the whole screen, behind the world.</summary>
-    public Sprite? BackgroundSprite { get; set; }
+    public Sprite? BackgroundSprite { get; set => Wake(ref field, value); }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main => Runtime.Current.Rendering.MainCamera;

@@ -79,6 +79,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Starts the effect over: the burst is emitted now at the object's position.</summary>
     public void Play()
     {
+        if (IsAlive) Runtime.Schedule.Touch();
         ParticleCount = 0;
         elapsed = 0f;
         emitDebt = 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessaloom.Engine.Ui;
 
 namespace Tessaloom.Engine.Rendering;
@@ -11,7 +12,12 @@ namespace Tessaloom.Engine.Rendering;
 public sealed class RenderFrame
 {
     /// <summary>The camera of the world; null when the scene has none (only the UI is drawn).</summary>
-    public Camera? Camera { get; internal set; }
+    public Camera? Camera { get; private set; }
+    /// <summary>The camera's position, half height and background when the frame was built.</summary>
+    public Vector3 CameraPosition { get; private set; }
+    public float CameraSize { get; private set; }
+    public Color Background { get; private set; }
+    public Sprite? BackgroundSprite { get; private set; }
     /// <summary>Sprites and particles in drawing order: sorting layer, order, far z first, age.</summary>
     public List<WorldDrawItem> World { get; } = new();
     /// <summary>The user interface in drawing order, with clip pushes and pops around scroll views.</summary>
@@ -19,9 +25,35 @@ public sealed class RenderFrame
 
     internal void Clear()
     {
-        Camera = null;
+        SetCamera(null);
         World.Clear();
         Ui.Clear();
+    }
+
+    internal void SetCamera(Camera? camera)
+    {
+        Camera = camera;
+        CameraPosition = camera?.SceneObject.Position ?? default;
+        CameraSize = camera?.OrthographicSize ?? 0f;
+        Background = camera?.BackgroundColor ?? Color.Black;
+        BackgroundSprite = camera?.BackgroundSprite;
+    }
+
+    /// <summary>Whether the two frames draw the same picture.</summary>
+    public bool SameAs(RenderFrame o)
+    {
+        if (Camera != o.Camera || CameraPosition != o.CameraPosition || CameraSize != o.CameraSize ||
+            Background != o.Background || BackgroundSprite != o.BackgroundSprite ||
+            World.Count != o.World.Count || Ui.Count != o.Ui.Count) return false;
+        var w = CollectionsMarshal.AsSpan(World);
+        var ow = CollectionsMarshal.AsSpan(o.World);
+        for (var i = 0; i < w.Length; i++)
+            if (!w[i].Equals(ow[i])) return false;
+        var u = CollectionsMarshal.AsSpan(Ui);
+        var ou = CollectionsMarshal.AsSpan(o.Ui);
+        for (var i = 0; i < u.Length; i++)
+            if (!u[i].SameAs(ou[i])) return false;
+        return true;
     }
 }
 
@@ -29,7 +61,13 @@ public sealed class RenderFrame
 /// One picture in the world. <see cref="Position"/> is where the sprite's pivot lies, <see cref="Size"/>
 /// the drawn size in world units (negative to mirror), <see cref="Rotation"/> degrees clockwise on screen.
 /// </summary>
-public readonly record struct WorldDrawItem(Sprite Sprite, Vector3 Position, Vector2 Size, float Rotation, Color Color);
+public readonly record struct WorldDrawItem(Sprite Sprite, Vector3 Position, Vector2 Size, float Rotation, Color Color)
+{
+    /// <summary>Drawing position of the item's sorting layer.</summary>
+    public int Layer { get; init; }
+    /// <summary>A particle: it moves every frame while its effect plays.</summary>
+    public bool Particle { get; init; }
+}
 
 public enum UiDrawKind
 {
@@ -80,6 +118,13 @@ public readonly struct UiDrawItem
     public static UiDrawItem CreatePushClip(RectF rect) => new(UiDrawKind.PushClip, rect, Color.White);
 
     public static UiDrawItem CreatePopClip() => new(UiDrawKind.PopClip, default, Color.White);
+
+    /// <summary>Whether the two items draw the same.</summary>
+    public bool SameAs(in UiDrawItem o) =>
+        Kind == o.Kind && Rect == o.Rect && Color == o.Color && ReferenceEquals(Sprite, o.Sprite) && Fill == o.Fill &&
+        FillAmount == o.FillAmount && Border == o.Border && PreserveAspect == o.PreserveAspect &&
+        string.Equals(Text, o.Text, StringComparison.Ordinal) && FontSize == o.FontSize && Align == o.Align &&
+        Bold == o.Bold && OutlineColor == o.OutlineColor;
 
     public override string ToString() => Kind switch
     {

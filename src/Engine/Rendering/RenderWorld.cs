@@ -10,7 +10,10 @@ namespace Tessaloom.Engine.Rendering;
 public sealed class RenderWorld
 {
     private readonly Runtime runtime;
-    private readonly RenderFrame frame = new();
+    private RenderFrame frame = new();
+    private RenderFrame drawn = new();
+    private RenderFrame latest;
+    private float idle;
     private readonly List<Camera> cameras = new();
     private readonly DrawList<SpriteRenderer> sprites = new();
     private readonly DrawList<ParticleEffect> effects = new();
@@ -21,7 +24,11 @@ public sealed class RenderWorld
     private int effectSeeds;
     private Sprite? particleDot;
 
-    internal RenderWorld(Runtime runtime) => this.runtime = runtime;
+    internal RenderWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        latest = frame;
+    }
 
     public int SpriteCount => sprites.Count;
     public int ParticleEffectCount => effects.Count;
@@ -37,8 +44,43 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>The last frame built (the backend draws it).</summary>
-    public RenderFrame Frame => frame;
+    /// <summary>The last frame built (the backend draws it when it differs from the one drawn before).</summary>
+    public RenderFrame Frame => latest;
+
+    /// <summary>A player plays without a declared rest, or a particle effect plays: frames must keep coming.</summary>
+    internal bool IsAnimating
+    {
+        get
+        {
+            foreach (var p in players)
+                if (p.IsPlaying && p.IsActiveAndEnabled && p.RestLeft == null) return true;
+            for (var i = 0; i < effects.Count; i++)
+                if (effects.Items[i].IsPlaying && effects.Items[i].IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The game time at which the first resting animation moves again; infinity when none rests.</summary>
+    internal double EarliestRestEnd(double now)
+    {
+        var t = double.PositiveInfinity;
+        foreach (var p in players)
+            if (p.IsActiveAndEnabled && p.RestLeft is { } left && now + left < t) t = now + left;
+        return t;
+    }
+
+    /// <summary>Time slept with nothing to do; resting animations take it with their next step.</summary>
+    internal void AddIdle(float seconds) => idle += seconds;
+
+    /// <summary>Whether the frame just built would draw anything different from the last one drawn.</summary>
+    internal bool DiffersFromDrawn() => !frame.SameAs(drawn);
+
+    /// <summary>The frame just built is the one on screen now.</summary>
+    internal void MarkDrawn()
+    {
+        (drawn, frame) = (frame, drawn);
+        latest = drawn;
+    }
 
     /// <summary>The particle picture used when an effect has none: a white dot with a soft edge.</summary>
     public Sprite ParticleDot => particleDot ??= MakeDot(32);
@@ -59,8 +101,10 @@ public sealed class RenderWorld
         // Clips and effects may enable, disable or destroy others while they run: walk a copy.
         playerPass.Clear();
         playerPass.AddRange(players);
+        var playerDt = dt + idle;
+        idle = 0f;
         foreach (var p in playerPass)
-            if (p.IsActiveAndEnabled) p.Advance(dt);
+            if (p.IsActiveAndEnabled) p.Advance(playerDt);
         effectPass.Clear();
         for (var i = 0; i < effects.Count; i++) effectPass.Add(effects.Items[i]);
         foreach (var e in effectPass)
@@ -72,8 +116,9 @@ public sealed class RenderWorld
     /// <summary>The frame's draw lists: world items merged from sprites and particles in sort order, then the UI.</summary>
     internal RenderFrame BuildFrame()
     {
+        latest = frame;
         frame.Clear();
-        frame.Camera = MainCamera;
+        frame.SetCamera(MainCamera);
         BuildWorld();
         runtime.Ui.BuildDrawItems(frame.Ui);
         return frame;
@@ -133,7 +178,7 @@ public sealed class RenderWorld
         var sprite = s.Sprite;
         if (sprite == null || s.Color.A <= 0f) return;
         var size = (s.Size ?? sprite.Size) * at.Scale;
-        frame.World.Add(new WorldDrawItem(sprite, at.Position, size, at.Rotation, s.Color));
+        frame.World.Add(new WorldDrawItem(sprite, at.Position, size, at.Rotation, s.Color) { Layer = at.Layer });
     }
 
     private void EmitParticles(ParticleEffect e)
@@ -141,7 +186,7 @@ public sealed class RenderWorld
         foreach (ref readonly var p in e.Live)
         {
             var item = e.DrawItem(p);
-            if (item.Color.A > 0f && item.Size.X > 0f) frame.World.Add(item);
+            if (item.Color.A > 0f && item.Size.X > 0f) frame.World.Add(item with { Layer = e.SortingLayerIndex, Particle = true });
         }
     }
 

@@ -9,16 +9,19 @@ public sealed class SpriteRenderer : Component
     private int sortingLayerIndex;
     private int layersVersion = -1;
 
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public int SortingOrder { get; set; }
+    public Sprite? Sprite { get; set => Wake(ref field, value); }
+    public Color Color { get; set => Wake(ref field, value); } = Color.White;
+    public int SortingOrder { get; set => Wake(ref field, value); }
     /// <summary>Size in world units; the sprite's own size when null.</summary>
-    public Vector2? Size { get; set; }
+    public Vector2? Size { get; set => Wake(ref field, value); }
 
     public string SortingLayerName
     {
         get => sortingLayerName;
-        set { sortingLayerName = value ?? SortingLayers.Default; layersVersion = -1; }
+        set
+        {
+            if (Wake(ref sortingLayerName, value ?? SortingLayers.Default)) layersVersion = -1;
+        }
     }
 
     /// <summary>Drawing position of the sorting layer (kept up to date when the layers are redefined).</summary>

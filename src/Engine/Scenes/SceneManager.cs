@@ -68,6 +68,18 @@ public sealed class SceneManager
         Replace(name);
     }
 
+    /// <summary>A scene switch or a background activation is due in a coming frame.</summary>
+    internal bool NeedsFrame
+    {
+        get
+        {
+            if (pendingLoad != null) return true;
+            foreach (var op in background)
+                if (op.Progress < 0.9f || op.AllowSceneActivation) return true;
+            return false;
+        }
+    }
+
     /// <summary>Frame step: activates a background load whose activation is allowed.</summary>
     internal void ActivateBackground()
     {
@@ -96,6 +108,7 @@ public sealed class SceneManager
 
     private void Replace(string name)
     {
+        runtime.Schedule.RequestRedraw();
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) root.RemoveNow();
         old.IsLoaded = false;

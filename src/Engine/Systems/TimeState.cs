@@ -21,6 +21,8 @@ public sealed class TimeState
     /// <summary>The longest frame the game is told about, so a stall does not teleport motion.</summary>
     public float MaxDeltaTime { get; set; } = 0.1f;
 
+    internal void AddIdle(double seconds) => TimeSinceStart += seconds;
+
     internal void BeginFrame(float dt)
     {
         FrameCount++;

@@ -38,6 +38,9 @@ public sealed class WebClient : IDisposable
     /// <summary>Requests started and not yet done.</summary>
     public int PendingCount => pending.Count;
 
+    /// <summary>Finished requests waiting for the next frame to be handed over.</summary>
+    internal bool HasHeldBack => heldBack.Count > 0 || !finished.IsEmpty;
+
     /// <summary>GET the address and read the body as text (and bytes).</summary>
     public WebRequest GetText(string url) => Start(url, WebRequestKind.Text);
 
@@ -71,6 +74,7 @@ public sealed class WebClient : IDisposable
         {
             request.Outcome = await WebFetch.RunAsync(request, uri, maxBytes, timeoutToken, shutdownToken).ConfigureAwait(false);
             finished.Enqueue(request);
+            runtime.Schedule.WakeUp();
         });
         return request;
     }
@@ -92,6 +96,7 @@ public sealed class WebClient : IDisposable
             ready.Add(r);
             return true;
         });
+        if (ready.Count > 0) runtime.Schedule.Touch();
         foreach (var request in ready)
         {
             pending.Remove(request);

@@ -37,6 +37,7 @@ public sealed class FrameTask : IAsyncOperation
     /// <summary>Steps the routine until it yields something that is not an iterator.</summary>
     internal void Step(Runtime runtime)
     {
+        runtime.Schedule.Touch();
         while (IsRunning)
         {
             if (!Owner.IsAlive || !Owner.SceneObject.ActiveInHierarchy) { Stop(); return; }

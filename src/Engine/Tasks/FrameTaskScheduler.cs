@@ -34,6 +34,15 @@ public sealed class FrameTaskScheduler
             if (t.Owner == owner) t.Stop();
     }
 
+    /// <summary>The earliest game time a task waiting on seconds resumes; infinity when none waits on time.</summary>
+    internal double EarliestResume()
+    {
+        var t = double.PositiveInfinity;
+        foreach (var task in tasks)
+            if (task.IsRunning && task.Waiting is WaitForSeconds && task.ResumeAt < t) t = task.ResumeAt;
+        return t;
+    }
+
     /// <summary>Resumes the tasks whose wait (time, condition, operation, next frame) is over.</summary>
     internal void ResumeWaiting() => Resume(endOfFrame: false);
 

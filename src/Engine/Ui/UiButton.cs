@@ -15,14 +15,14 @@ public sealed class UiButton : Component
         get => interactable;
         set
         {
-            interactable = value;
+            Wake(ref interactable, value);
             if (!value) SetPressed(false);
         }
     }
     /// <summary>Scale of the rectangle while held.</summary>
-    public float PressedScale { get; set; } = 0.95f;
+    public float PressedScale { get; set => Wake(ref field, value); } = 0.95f;
     /// <summary>Multiplies the colour of the image on this object while not interactable.</summary>
-    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color DisabledTint { get; set => Wake(ref field, value); } = new(0.78f, 0.78f, 0.78f, 0.5f);
     public bool IsPressed { get; private set; }
 
     /// <summary>Clicks the button from code, as a release over it would (nothing when not interactable).</summary>

@@ -11,9 +11,9 @@ public enum LayoutAlignment { UpperLeft, UpperCenter, MiddleLeft, MiddleCenter }
 /// </summary>
 public abstract class UiLayoutGroup : Component
 {
-    public LayoutAlignment Alignment { get; set; } = LayoutAlignment.UpperLeft;
+    public LayoutAlignment Alignment { get; set => Wake(ref field, value); } = LayoutAlignment.UpperLeft;
     /// <summary>Inner margin: left, top, right, bottom in design pixels.</summary>
-    public Vector4 Padding { get; set; }
+    public Vector4 Padding { get; set => Wake(ref field, value); }
 
     internal abstract void Arrange(Vector2 size);
 
@@ -46,9 +46,9 @@ public abstract class UiLayoutGroup : Component
 /// <summary>A grid of equal cells filled row by row, <see cref="Columns"/> wide (as many as fit when 0).</summary>
 public sealed class UiGridLayout : UiLayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public int Columns { get; set; }
+    public Vector2 CellSize { get; set => Wake(ref field, value); } = new(100f, 100f);
+    public Vector2 Spacing { get; set => Wake(ref field, value); }
+    public int Columns { get; set => Wake(ref field, value); }
 
     internal override void Arrange(Vector2 size)
     {
@@ -82,7 +82,7 @@ public sealed class UiGridLayout : UiLayoutGroup
 /// <summary>A row of children, left to right, each keeping its own size, <see cref="Spacing"/> apart.</summary>
 public sealed class UiHorizontalLayout : UiLayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing { get; set => Wake(ref field, value); }
 
     internal override void Arrange(Vector2 size)
     {

@@ -14,22 +14,22 @@ public sealed class UiRect : Component
     private bool registered;
 
     /// <summary>Anchor of the top left corner, as a share of the parent's size.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set => Wake(ref field, value); } = new(0.5f, 0.5f);
     /// <summary>Anchor of the bottom right corner; equal to <see cref="AnchorMin"/> for a point anchor.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => Wake(ref field, value); } = new(0.5f, 0.5f);
     /// <summary>The point the rectangle is positioned and scaled by, as a share of its own size.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => Wake(ref field, value); } = new(0.5f, 0.5f);
     /// <summary>Offset of the pivot from the anchor point (the anchors' span at the pivot's share).</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get; set => Wake(ref field, value); }
     /// <summary>The size when the anchors coincide; otherwise added to the span between them.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get; set => Wake(ref field, value); } = new(100f, 100f);
     /// <summary>Drawing order among the roots of the UI (higher draws later, on top); ties by creation.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set => Wake(ref field, value); }
     /// <summary>Clips the children to this rectangle (a scroll view's viewport sets it).</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren { get; set => Wake(ref field, value); }
 
     /// <summary>Extra scale while a button on this object is held.</summary>
-    internal float PressScale { get; set; } = 1f;
+    internal float PressScale { get; set => Wake(ref field, value); } = 1f;
 
     /// <summary>The rectangle on the design screen now (layout groups apply in the UI passes of the frame).</summary>
     public RectF ScreenRect => Runtime.Ui.PlacementOf(this).Rect;

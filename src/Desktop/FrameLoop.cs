@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tessaloom.Desktop.Backend;
+using Tessaloom.Engine;
+
+namespace Tessaloom.Desktop;
+
+/// <summary>
+/// Runs the engine's frames in the window. A frame runs when the engine has something to do
+/// (<see cref="FrameSchedule.Busy"/>), at most at the target frame rate; otherwise the loop
+/// sleeps until a window event, a wake-up from another thread or the earliest scheduled game time,
+/// and the time slept counts as game time. Input always reaches the frame right after it arrives:
+/// a drawn frame is paced before it draws (raylib polls input when it presents), a frame that
+/// draws nothing polls after its wait. Minimised, the game is paused and runs no frames.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly Runtime rt;
+    private readonly RaylibRenderer renderer;
+    private readonly RaylibAudioDevice audio;
+    private readonly DesktopOptions options;
+    private readonly QuitSignals signals;
+    private readonly EventWait events;
+    private readonly FrameTimes? times;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double lastStart = double.NaN;
+    private double lastDraw = double.NaN;
+    private double paced;
+    private int frameRate = 60;
+    private ScreenLayout layout;
+    private bool focused = true;
+    private bool shot;
+
+    public FrameLoop(Runtime rt, RaylibRenderer renderer, RaylibAudioDevice audio, DesktopOptions options, QuitSignals signals, EventWait events, FrameTimes? times)
+    {
+        this.rt = rt;
+        this.renderer = renderer;
+        this.audio = audio;
+        this.options = options;
+        this.signals = signals;
+        this.events = events;
+        this.times = times;
+    }
+
+    /// <summary>Frames as the command-line switches count them: frames run plus the frame slots slept through.</summary>
+    public long Frames { get; private set; }
+
+    private double Now => clock.Elapsed.TotalSeconds;
+    private double Slot => 1.0 / frameRate;
+
+    public void Run()
+    {
+        // The loop paces itself: raylib's own pacing spins part of every wait.
+        Raylib.SetTargetFPS(0);
+        renderer.BeforeDraw = PaceDraw;
+        rt.Schedule.OnWake = events.Wake;
+        layout = renderer.CurrentLayout();
+        var polled = true;
+        var fromPause = false;
+        while (!rt.QuitRequested)
+        {
+            frameRate = rt.Time.TargetFrameRate > 0 ? rt.Time.TargetFrameRate : 60;
+            if (rt.IsPaused && StaysInBackground())
+            {
+                // Minimised, the game is paused as a phone app in the background is: no frames run,
+                // so its timers (score decay, idle time) stand still, and the window costs nothing.
+                events.Wait(0.25);
+                Raylib.PollInputEvents();
+                fromPause = polled = true;
+                continue;
+            }
+            var waitStart = Now;
+            var idle = false;
+            if (!polled)
+            {
+                idle = WaitForFrame();
+                Raylib.PollInputEvents();
+            }
+            WatchWindow();
+            var start = Now;
+            var wait = start - waitStart;
+            var dt = Slot;
+            if (!double.IsNaN(lastStart) && !fromPause)
+            {
+                var elapsed = start - lastStart;
+                if (idle)
+                {
+                    // Nothing ran while the loop slept: that time passes as game time, and the frame
+                    // that ends the sleep is an ordinary one.
+                    dt = Math.Min(elapsed, Slot);
+                    var slept = elapsed - dt;
+                    rt.Idle(slept);
+                    Frames += (long)Math.Floor(slept * frameRate + 1e-3);
+                }
+                else dt = elapsed;
+            }
+            fromPause = false;
+            lastStart = start;
+            if (options.ScreenshotPath != null && !shot && Frames + 1 >= options.ScreenshotFrame) rt.Schedule.RequestRedraw();
+            paced = 0;
+            rt.Frame((float)Math.Clamp(dt, 0, rt.Time.MaxDeltaTime));
+            var end = Now;
+            if (rt.QuitRequested) break;
+            polled = rt.LastFrameDrawn;
+            audio.Update();
+            Frames++;
+            var draw = polled ? renderer.LastDrawSeconds : 0;
+            times?.Write(Frames, start * 1000, (end - start - draw - paced) * 1000, draw * 1000, (wait + paced) * 1000, polled);
+            if (Frames == 1 && options.ReportFirstFrame) ReportFirstFrame();
+            if (options.ScreenshotPath != null && !shot && Frames >= options.ScreenshotFrame && polled)
+            {
+                shot = true;
+                Screenshot(options.ScreenshotPath);
+            }
+            if (options.QuitAfterFrames is { } n && Frames >= n) rt.Quit();
+        }
+    }
+
+    /// <summary>Waits for the next frame; true when it slept as idle (not merely for the frame rate).</summary>
+    private bool WaitForFrame()
+    {
+        if (rt.Schedule.Busy)
+        {
+            EventWait.Sleep(lastStart + Slot - Now);
+            return false;
+        }
+        var due = DueTime();
+        while (true)
+        {
+            var now = Now;
+            if (now >= due || signals.Received != null) return true;
+            // Woken or not, a quarter of a second at most: a quit signal is noticed soon enough.
+            if (events.Wait(Math.Min(due - now, 0.25))) return true;
+        }
+    }
+
+    /// <summary>When the next frame is due on the loop's clock when nothing is busy: infinity when only input is awaited.</summary>
+    private double DueTime()
+    {
+        var due = double.PositiveInfinity;
+        var wake = rt.Schedule.WakeTime;
+        if (!double.IsInfinity(wake)) due = lastStart + (wake - rt.Time.TimeSinceStart);
+        // The switches count frame slots: their frames come when those slots do.
+        if (options.ScreenshotPath != null && !shot) due = Math.Min(due, lastStart + (options.ScreenshotFrame - Frames) * Slot);
+        if (options.QuitAfterFrames is { } n && n > Frames) due = Math.Min(due, lastStart + (n - Frames) * Slot);
+        return Math.Max(due, lastStart + Slot);
+    }
+
+    /// <summary>Right before a frame draws: wait for its slot, so that the input raylib polls when presenting is fresh.</summary>
+    private void PaceDraw()
+    {
+        var now = Now;
+        if (!double.IsNaN(lastDraw))
+        {
+            var wait = lastDraw + Slot - now;
+            if (wait > 0)
+            {
+                EventWait.Sleep(wait);
+                paced = wait;
+                now = Now;
+            }
+        }
+        lastDraw = now;
+    }
+
+    /// <summary>A new window size, or the window coming back, needs a fresh picture.</summary>
+    private void WatchWindow()
+    {
+        var now = renderer.CurrentLayout();
+        var isFocused = Raylib.IsWindowFocused();
+        if (now != layout || (isFocused && !focused)) rt.Schedule.RequestRedraw();
+        layout = now;
+        focused = isFocused;
+    }
+
+    /// <summary>Still minimised, and nobody asked to quit (a quit or a restore is handled by the next frame).</summary>
+    private bool StaysInBackground() =>
+        Raylib.IsWindowMinimized() && signals.Received == null && !Raylib.WindowShouldClose();
+
+    private static void ReportFirstFrame()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine($"FIRST_FRAME {sinceStart.TotalMilliseconds:0}");
+        Console.Out.Flush();
+    }
+
+    private void Screenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) rt.Log.Info($"Screenshot written to {full}");
+            else rt.Log.Error($"The screenshot could not be written to {full}");
+        }
+        catch (Exception e)
+        {
+            rt.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+}

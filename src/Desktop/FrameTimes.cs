@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Tessaloom.Desktop;
+
+/// <summary>
+/// Writes one line per frame (`--frame-times PATH`): when it started, how long the whole loop
+/// iteration took, the game's own part of it, the draw (building nothing, only the backend's
+/// drawing and presenting), the wait before it, and whether it drew. Times in milliseconds.
+/// </summary>
+public sealed class FrameTimes : IDisposable
+{
+    public const string Header = "frame,start_ms,whole_ms,game_ms,draw_ms,wait_ms,drawn";
+    private readonly StreamWriter writer;
+
+    public FrameTimes(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        writer = new StreamWriter(full, append: false) { AutoFlush = false };
+        writer.WriteLine(Header);
+    }
+
+    public void Write(long frame, double startMs, double gameMs, double drawMs, double waitMs, bool drawn)
+    {
+        var c = CultureInfo.InvariantCulture;
+        writer.Write(frame.ToString(c));
+        writer.Write(',');
+        writer.Write(startMs.ToString("0.000", c));
+        writer.Write(',');
+        writer.Write((gameMs + drawMs + waitMs).ToString("0.000", c));
+        writer.Write(',');
+        writer.Write(gameMs.ToString("0.000", c));
+        writer.Write(',');
+        writer.Write(drawMs.ToString("0.000", c));
+        writer.Write(',');
+        writer.Write(waitMs.ToString("0.000", c));
+        writer.Write(',');
+        writer.WriteLine(drawn ? '1' : '0');
+    }
+
+    public void Dispose() => writer.Dispose();
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>A still screen costs almost nothing: the window sleeps until something happens.</summary>
+public class IdleTests
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>CPU seconds (user and system) the process has used, from /proc.</summary>
+    public static double CpuSeconds(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        // The fields after the command name (which may hold spaces) start after its closing parenthesis.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        return ticks / 100.0;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(104)]
+    public void A_level_at_rest_uses_almost_no_cpu_and_runs_no_frames(int level)
+    {
+        var times = Path.Combine(Path.GetTempPath(), $"tessaloom-idle-{Guid.NewGuid():N}.csv");
+        try
+        {
+            using var game = GameProcess.Start(["--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "3",
+                "--report-first-frame", "--frame-times", times]);
+            game.WaitForLine("^FIRST_FRAME ", timeout);
+            // The boards roll in for about a second.
+            Thread.Sleep(2500);
+            var cpu0 = CpuSeconds(game.Id);
+            var wall0 = DateTime.UtcNow;
+            Thread.Sleep(4000);
+            var cpu = CpuSeconds(game.Id) - cpu0;
+            var wall = (DateTime.UtcNow - wall0).TotalSeconds;
+            game.Terminate();
+            Assert.Equal(0, game.WaitForExit(timeout));
+
+            // About 0.2 % of a core when measured alone; the margin is for a machine shared with other builds.
+            Assert.True(cpu / wall < 0.05, $"{cpu / wall:P1} of a core at rest\n{game.Describe()}");
+            var frames = File.ReadAllLines(times).Skip(1).Select(l => l.Split(',')).ToList();
+            Assert.NotEmpty(frames);
+            var last = frames.Max(f => double.Parse(f[1], CultureInfo.InvariantCulture)) / 1000.0;
+            var first = frames.Min(f => double.Parse(f[1], CultureInfo.InvariantCulture)) / 1000.0;
+            Assert.True(last - first < 2.5, $"frames still ran {last - first:0.0} s after the first one");
+        }
+        finally { File.Delete(times); }
+    }
+}
