@@ -299,4 +299,57 @@ public class FrameScheduleTests : IDisposable
         host.Frame();
         Settle();
     }
+
+    private sealed class Flag : IAsyncOperation
+    {
+        public bool IsDone { get; set; }
+    }
+
+    private sealed class OperationWaiter : Component
+    {
+        public bool Resumed;
+        public IEnumerator WaitFor(IAsyncOperation op)
+        {
+            yield return op;
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public void A_background_job_wakes_the_host_when_it_ends()
+    {
+        Build();
+        var waiter = new SceneObject("waiter").AddComponent<OperationWaiter>();
+        host.Frame();
+        using var gate = new ManualResetEventSlim();
+        using var woken = new ManualResetEventSlim();
+        Rt.Schedule.OnWake = woken.Set;
+        var job = BackgroundJob<int>.Run(() => { gate.Wait(); return 7; });
+        waiter.StartTask(waiter.WaitFor(job));
+        Settle();
+        Assert.True(double.IsPositiveInfinity(Rt.Schedule.WakeTime), "a job needs no polling");
+
+        gate.Set();
+        Assert.True(woken.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(Rt.Schedule.Busy);
+        host.Frame();
+        Assert.True(waiter.Resumed);
+    }
+
+    [Fact]
+    public void An_operation_that_cannot_wake_the_host_is_checked_ten_times_a_second()
+    {
+        Build();
+        var waiter = new SceneObject("waiter").AddComponent<OperationWaiter>();
+        host.Frame();
+        var op = new Flag();
+        waiter.StartTask(waiter.WaitFor(op));
+        Settle();
+
+        Assert.Equal(Rt.Time.TimeSinceStart + 0.1, Rt.Schedule.WakeTime, 6);
+        op.IsDone = true;
+        Rt.Idle(0.1 - host.FrameTime);
+        host.Frame();
+        Assert.True(waiter.Resumed);
+    }
 }

@@ -6,7 +6,7 @@ namespace Tessaloom.Engine.Scenes;
 /// A scene loading in the background. It becomes ready (progress 0.9) in the frame after it
 /// was asked for and replaces the current scene only once activation is allowed.
 /// </summary>
-public sealed class SceneLoadOperation : IAsyncOperation
+public sealed class SceneLoadOperation : IAsyncOperation, Tasks.IWakingOperation
 {
     internal SceneLoadOperation(string sceneName, long requestedFrame)
     {

@@ -12,7 +12,7 @@ public enum WebRequestKind { Text, Bytes, Texture }
 /// later frame's task pass, never in the frame the request was started in. Frame tasks can yield
 /// the request itself to wait for it.
 /// </summary>
-public sealed class WebRequest : IAsyncOperation
+public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
 {
     private readonly Stopwatch clock = new();
     private CancellationTokenSource? timeoutSource;

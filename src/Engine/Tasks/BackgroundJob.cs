@@ -7,14 +7,24 @@ namespace Tessaloom.Engine.Tasks;
 /// The work must not touch scene objects or components: it gets its inputs up front and returns
 /// its outcome.
 /// </summary>
-public sealed class BackgroundJob<T> : IAsyncOperation
+public sealed class BackgroundJob<T> : IAsyncOperation, IWakingOperation
 {
     private readonly Task<T> task;
 
     private BackgroundJob(Task<T> task) => this.task = task;
 
     /// <summary>Starts <paramref name="work"/> on the thread pool.</summary>
-    public static BackgroundJob<T> Run(Func<T> work) => new(Task.Run(work));
+    public static BackgroundJob<T> Run(Func<T> work)
+    {
+        var task = Task.Run(work);
+        // The frame that hands the outcome over must come even when the screen is still.
+        if (Runtime.HasCurrent)
+        {
+            var schedule = Runtime.Current.Schedule;
+            task.ContinueWith(_ => schedule.WakeUp(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+        return new(task);
+    }
 
     public bool IsDone => task.IsCompleted;
 

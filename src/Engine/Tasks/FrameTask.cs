@@ -7,7 +7,7 @@ namespace Tessaloom.Engine.Tasks;
 /// and stops for good when that component is destroyed or its object is deactivated.
 /// Yielding another iterator runs it to its end before the outer routine resumes.
 /// </summary>
-public sealed class FrameTask : IAsyncOperation
+public sealed class FrameTask : IAsyncOperation, IWakingOperation
 {
     private readonly Stack<IEnumerator> stack = new();
 

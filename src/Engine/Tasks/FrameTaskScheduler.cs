@@ -34,12 +34,19 @@ public sealed class FrameTaskScheduler
             if (t.Owner == owner) t.Stop();
     }
 
-    /// <summary>The earliest game time a task waiting on seconds resumes; infinity when none waits on time.</summary>
+    /// <summary>How often a task waiting on an operation that does not wake the host is checked, in seconds.</summary>
+    internal const double OperationCheck = 0.1;
+
+    /// <summary>The earliest game time a waiting task needs a frame; infinity when none waits on time.</summary>
     internal double EarliestResume()
     {
         var t = double.PositiveInfinity;
         foreach (var task in tasks)
-            if (task.IsRunning && task.Waiting is WaitForSeconds && task.ResumeAt < t) t = task.ResumeAt;
+        {
+            if (!task.IsRunning) continue;
+            if (task.Waiting is WaitForSeconds && task.ResumeAt < t) t = task.ResumeAt;
+            else if (task.Waiting is IAsyncOperation and not IWakingOperation) t = Math.Min(t, runtime.Time.TimeSinceStart + OperationCheck);
+        }
         return t;
     }
 

@@ -34,3 +34,11 @@ public interface IAsyncOperation
 {
     bool IsDone { get; }
 }
+
+/// <summary>
+/// An operation that wakes the host itself when it ends (or ends inside a frame). A task waiting on
+/// any other operation is checked ten times a second while the screen is still.
+/// </summary>
+internal interface IWakingOperation
+{
+}

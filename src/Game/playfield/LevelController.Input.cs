@@ -9,6 +9,7 @@ namespace Tessaloom.Game.Playfield;
 public sealed partial class LevelController
 {
     private Camera? mainCamera;
+    private double lastInputRead = double.NaN;
 
     /// <summary>Seconds of play without a touch or click.</summary>
     public float InactiveTimer
@@ -34,6 +35,10 @@ public sealed partial class LevelController
     /// </summary>
     public void GetPlayerInput()
     {
+        // Game time since the last read: one frame's, or more when the screen was still and no frames ran.
+        var now = Runtime.Time.TimeSinceStart;
+        var passed = double.IsNaN(lastInputRead) ? Runtime.Time.DeltaTime : (float)(now - lastInputRead);
+        lastInputRead = now;
         if (currentLevelState != LevelState.Playing) return;
         if (!Line.HasRoom) return;
         var input = Runtime.Input;
@@ -64,7 +69,7 @@ public sealed partial class LevelController
         }
         else
         {
-            inactiveTimer += Runtime.Time.DeltaTime;
+            inactiveTimer += passed;
             LevelOutlets.Inactive(inactiveTimer);
         }
     }

@@ -224,4 +224,21 @@ public class InputTests
         f.Host.RunSeconds(21);
         Assert.InRange(f.Level.InactiveTimer, 0f, 1.1f);
     }
+
+    [Fact]
+    public void Idle_time_counts_the_time_the_host_slept_and_a_frame_is_due_when_it_is_up()
+    {
+        using var f = new FieldHost();
+        f.Row(1);
+        f.Start();
+        f.Level.currentLevelState = LevelController.LevelState.Playing;
+        f.Level.inactiveTimer = 0f;
+        f.Host.RunSeconds(1);
+        var rt = f.Host.Runtime;
+        Assert.True(rt.Schedule.WakeTime <= rt.Time.TimeSinceStart + 29.01, "no frame is asked for when the idle time is up");
+
+        rt.Idle(20);
+        f.Host.Frame();
+        Assert.InRange(f.Level.InactiveTimer, 20.9f, 21.1f);
+    }
 }
