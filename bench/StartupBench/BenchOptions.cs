@@ -6,6 +6,10 @@ public sealed class BenchOptions
     /// <summary>330 frames at 60 fps: about five and a half seconds.</summary>
     public int Frames { get; private set; } = 330;
     public string Executable { get; private set; } = "";
+    /// <summary>The bare Raylib-cs window (bench/BareWindow) started in the same run as the yardstick; none when not built.</summary>
+    public string? BareWindow { get; private set; }
+    /// <summary>Extra switches for the game (e.g. "--level 104").</summary>
+    public List<string> GameArgs { get; } = new();
     public string? Scene { get; private set; }
     /// <summary>Give the game miniaudio's null sound device (as the window tests do), for machines without sound.</summary>
     public bool SilentAudio { get; private set; }
@@ -24,8 +28,10 @@ public sealed class BenchOptions
                 case "--exe" when value != null: exe = value; i++; break;
                 case "--scene" when value != null: o.Scene = value; i++; break;
                 case "--silent-audio": o.SilentAudio = true; break;
+                case "--bare" when value != null: o.BareWindow = value; i++; break;
+                case "--level" when value != null: o.GameArgs.AddRange(["--level", value]); i++; break;
                 default:
-                    Console.Error.WriteLine("usage: StartupBench [--runs N] [--frames N (>= 60)] [--exe PATH] [--scene NAME] [--silent-audio]");
+                    Console.Error.WriteLine("usage: StartupBench [--runs N] [--frames N (>= 60)] [--exe PATH] [--bare PATH] [--scene NAME] [--level N] [--silent-audio]");
                     return null;
             }
         }
@@ -36,18 +42,22 @@ public sealed class BenchOptions
             return null;
         }
         o.Executable = Path.GetFullPath(exe);
+        o.BareWindow ??= Find(Path.Combine("bench", "BareWindow", "bin"), "BareWindow");
+        if (o.BareWindow != null) o.BareWindow = Path.GetFullPath(o.BareWindow);
         return o;
     }
 
     /// <summary>The Release build of the game in this repository, else the Debug one.</summary>
-    private static string? FindGame()
+    private static string? FindGame() => Find(Path.Combine("src", "Desktop", "bin"), "Tessaloom");
+
+    private static string? Find(string bin, string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Tessaloom.slnx"))) continue;
             foreach (var config in new[] { "Release", "Debug" })
             {
-                var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", config, "net10.0", "Tessaloom");
+                var path = Path.Combine(dir.FullName, bin, config, "net10.0", name);
                 if (File.Exists(path)) return path;
             }
             return null;

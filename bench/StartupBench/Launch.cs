@@ -7,13 +7,13 @@ public sealed record RunResult(double FirstFrameMs, double ReportedMs, double Rs
 /// <summary>One start of the game, from process creation to its own quit.</summary>
 public static class Launch
 {
-    public static RunResult? Run(BenchOptions options)
+    public static RunResult? Run(BenchOptions options, string? executable = null)
     {
         var dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataHome);
         try
         {
-            var start = new ProcessStartInfo(options.Executable)
+            var start = new ProcessStartInfo(executable ?? options.Executable)
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -23,6 +23,7 @@ public static class Launch
             start.ArgumentList.Add("--report-first-frame");
             start.ArgumentList.Add("--quit-after-frames");
             start.ArgumentList.Add(options.Frames.ToString());
+            foreach (var a in options.GameArgs) start.ArgumentList.Add(a);
             if (options.Scene != null)
             {
                 start.ArgumentList.Add("--scene");

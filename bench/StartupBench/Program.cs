@@ -14,31 +14,43 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
 
 Console.WriteLine($"Game: {options.Executable}");
 Console.WriteLine($"Runs: {options.Runs}, each with --report-first-frame --quit-after-frames {options.Frames}{(options.Scene != null ? " --scene " + options.Scene : "")}{(options.SilentAudio ? ", silent sound device" : "")}");
+Console.WriteLine($"Bare window: {options.BareWindow ?? "(not built: dotnet build -c Release bench/BareWindow)"}, started after each run of the game");
 Console.WriteLine();
-Console.WriteLine("| run | first frame, measured (ms) | first frame, reported (ms) | RSS at 5 s (MB) | peak RSS (MB) |");
-Console.WriteLine("| ---: | ---: | ---: | ---: | ---: |");
+Console.WriteLine("| run | first frame, measured (ms) | first frame, reported (ms) | RSS at 5 s (MB) | peak RSS (MB) | bare window, measured (ms) |");
+Console.WriteLine("| ---: | ---: | ---: | ---: | ---: | ---: |");
 var results = new List<RunResult>();
+var bare = new List<double>();
 for (var i = 1; i <= options.Runs; i++)
 {
     var r = Launch.Run(options);
     if (r == null) return 1;
     results.Add(r);
+    var b = options.BareWindow != null ? Launch.Run(options, options.BareWindow) : null;
+    if (b != null) bare.Add(b.FirstFrameMs);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {i} | {r.FirstFrameMs:0} | {r.ReportedMs:0} | {r.RssAt5sMb:0.0} | {r.PeakRssMb:0.0} |"));
+        $"| {i} | {r.FirstFrameMs:0} | {r.ReportedMs:0} | {r.RssAt5sMb:0.0} | {r.PeakRssMb:0.0} | {(b != null ? b.FirstFrameMs.ToString("0", CultureInfo.InvariantCulture) : "-")} |"));
 }
 
 var firstFrame = Median(results.Select(r => r.FirstFrameMs));
 var reported = Median(results.Select(r => r.ReportedMs));
 var rss = Median(results.Select(r => r.RssAt5sMb));
 var peak = results.Max(r => r.PeakRssMb);
+var bareMedian = bare.Count > 0 ? Median(bare) : double.NaN;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"| median | {firstFrame:0} | {reported:0} | {rss:0.0} | max {peak:0.0} |"));
+    $"| median | {firstFrame:0} | {reported:0} | {rss:0.0} | max {peak:0.0} | {bareMedian:0} |"));
 Console.WriteLine();
+var ratioOk = true;
+if (bare.Count > 0)
+{
+    var ratio = firstFrame / bareMedian;
+    ratioOk = ratio <= 1.3;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame / bare window: {ratio:0.00} (target <= 1.3): {(ratioOk ? "met" : "MISSED")}"));
+}
 var frameOk = firstFrame <= 800;
 var memoryOk = peak <= 200;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame median {firstFrame:0} ms (target <= 800 ms): {(frameOk ? "met" : "MISSED")}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Peak RSS {peak:0.0} MB (target <= 200 MB): {(memoryOk ? "met" : "MISSED")}"));
-return frameOk && memoryOk ? 0 : 3;
+return frameOk && memoryOk && ratioOk ? 0 : 3;
 
 static double Median(IEnumerable<double> values)
 {
