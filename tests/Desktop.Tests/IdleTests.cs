@@ -25,7 +25,7 @@ public class IdleTests
         var times = Path.Combine(Path.GetTempPath(), $"tessaloom-idle-{Guid.NewGuid():N}.csv");
         try
         {
-            using var game = GameProcess.Start(["--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "3",
+            using var game = GameProcess.Start(["--scene", "MainScene", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "3",
                 "--report-first-frame", "--frame-times", times]);
             game.WaitForLine("^FIRST_FRAME ", timeout);
             // The boards roll in for about a second.

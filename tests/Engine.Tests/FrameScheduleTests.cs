@@ -285,14 +285,14 @@ public class FrameScheduleTests : IDisposable
     }
 
     [Fact]
-    public void A_waking_call_from_another_thread_reaches_the_host()
+    public async Task A_waking_call_from_another_thread_reaches_the_host()
     {
         Build();
         Settle();
         var woken = 0;
         Rt.Schedule.OnWake = () => Interlocked.Increment(ref woken);
 
-        Task.Run(Rt.Schedule.WakeUp).Wait();
+        await Task.Run(Rt.Schedule.WakeUp);
 
         Assert.Equal(1, woken);
         Assert.True(Rt.Schedule.Busy);
