@@ -44,7 +44,7 @@ Parallel.For(0, faces.Length, i => Faces.Render(faces[i]).SavePng(Path.Combine(r
 count += faces.Length;
 
 // 2-3. sprites
-foreach (var (name, make, opaque) in Sprites.All().Concat(Sprites.Screens()))
+foreach (var (name, make, opaque) in Sprites.All().Concat(Sprites.Screens()).Concat(RewardSprites.All()))
     Save(make(), Path.Combine("Sprites", name + ".png"), opaque, dither: opaque);
 
 // 4. sounds

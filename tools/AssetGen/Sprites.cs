@@ -243,14 +243,14 @@ public static partial class Sprites
 
     static Canvas Icon(params Part[] parts) => Faces.RenderParts(96, 96, parts, IconInk, 4.5f, 10, 90);
 
-    static Canvas IconUndo()
+    internal static Canvas IconUndo()
     {
         var arc = Arc(56, 52, 21, -90, 90, 12) | Capsule(34, 31, 56, 31, 12) | Capsule(56, 73, 34, 73, 12);
         var head = Polygon(V(10, 31), V(36, 12), V(36, 50)).Grow(2.5f);
         return Icon(new Part((arc | head).Move(2, 4), Glyph, Shine: false));
     }
 
-    static Canvas IconHint()
+    internal static Canvas IconHint()
     {
         var glass = Circle(48, 38, 24) | Polygon(V(32, 52), V(64, 52), V(58, 68), V(38, 68));
         var b1 = Box(36, 66, 60, 74, 4);
@@ -263,7 +263,7 @@ public static partial class Sprites
                     new Part(Arc(48, 38, 16, 200, 250, 4.5f), Rgba.Hex("#FFE36A"), false, false, true));
     }
 
-    static Canvas IconShuffle()
+    internal static Canvas IconShuffle()
     {
         var a = Stroke(Bezier(V(12, 30), V(38, 30), V(48, 66), V(74, 66)), 10);
         var b = Stroke(Bezier(V(12, 66), V(38, 66), V(48, 30), V(74, 30)), 10);

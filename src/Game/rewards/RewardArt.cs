@@ -6,7 +6,7 @@ namespace Tessaloom.Game.Rewards;
 /// <summary>The packaged pictures of the rewards economy.</summary>
 public static class RewardArt
 {
-    public const string CoinPath = "Sprites/coin.png";
+    public const string CoinPath = "Sprites/coin_large.png";
     public const string ChestClosedPath = "Sprites/chest_closed.png";
     public const string ChestOpenPath = "Sprites/chest_open.png";
     public const string StarChestClosedPath = "Sprites/chest_star_closed.png";
@@ -16,9 +16,9 @@ public static class RewardArt
 
     public static string BoosterPath(GameplayHelper kind) => kind switch
     {
-        GameplayHelper.Undo => "Sprites/icon_undo.png",
-        GameplayHelper.Hint => "Sprites/icon_hint.png",
-        _ => "Sprites/icon_shuffle.png",
+        GameplayHelper.Undo => "Sprites/booster_undo.png",
+        GameplayHelper.Hint => "Sprites/booster_hint.png",
+        _ => "Sprites/booster_shuffle.png",
     };
 
     public static Sprite Booster(GameplayHelper kind) => GameArt.UiSprite(BoosterPath(kind));
