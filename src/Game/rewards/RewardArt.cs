@@ -1,3 +1,4 @@
+using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Common;
 
@@ -12,7 +13,16 @@ public static class RewardArt
     public const string StarChestClosedPath = "Sprites/chest_star_closed.png";
     public const string StarChestOpenPath = "Sprites/chest_star_open.png";
 
-    public static Sprite Coin => GameArt.UiSprite(CoinPath);
+    public const string RaysPath = "Sprites/rays.png";
+    public const string CardPath = "Sprites/panel.png";
+    public const string ButtonPath = "Sprites/button.png";
+    public const string BarBackPath = "Sprites/bar_back.png";
+    public const string BarFillPath = "Sprites/bar_fill.png";
+
+    public static Sprite? Coin => Load(CoinPath);
+
+    /// <summary>A packaged picture (decoded once per run), or null with a warning in the log when missing.</summary>
+    public static Sprite? Load(string path) => Runtime.Current.Resources.LoadSprite(path);
 
     public static string BoosterPath(GameplayHelper kind) => kind switch
     {
@@ -21,5 +31,7 @@ public static class RewardArt
         _ => "Sprites/booster_shuffle.png",
     };
 
-    public static Sprite Booster(GameplayHelper kind) => GameArt.UiSprite(BoosterPath(kind));
+    public static Sprite? Booster(GameplayHelper kind) => Load(BoosterPath(kind));
+
+    public static Sprite? Chest(bool star, bool open) => Load(star ? (open ? StarChestOpenPath : StarChestClosedPath) : (open ? ChestOpenPath : ChestClosedPath));
 }

@@ -27,6 +27,9 @@ public sealed class ChestPanel : Component
     private readonly List<UnclaimedDrop> shownDrops = new();
     private FrameTask? claiming;
 
+    /// <summary>Raised after <see cref="ShowRewards"/> has added a drop's entries.</summary>
+    public Callbacks OnShown { get; } = new();
+
     /// <summary>True from a close until the panel hides.</summary>
     public bool IsClaiming => claiming is { IsRunning: true };
 
@@ -49,7 +52,12 @@ public sealed class ChestPanel : Component
             view.PaysFor(drop, kind);
             Runtime.Log.Info($"[{nameof(ChestPanel)}] {kind}: {count}", this);
         }
-        if (coinsCount == 0) return;
+        if (coinsCount != 0) AddCoins(coinsCount, drop, looks, wallets);
+        OnShown.Invoke();
+    }
+
+    private void AddCoins(int coinsCount, UnclaimedDrop? drop, RewardLooksSettingsManager looks, RewardWalletsSettingsManager? wallets)
+    {
         var coins = AddEntry();
         if (coins == null) return;
         coins.SetIcon(looks.GetCoinSprite());

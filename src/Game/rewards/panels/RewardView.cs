@@ -75,6 +75,7 @@ public sealed class RewardView : Component
             if (counter.Parent != null) counter.SiblingIndex = counter.Parent.ChildCount - 1;
         }
         if (OnPaying.Count > 0) OnPaying.Invoke(this);
+        Fly();
         if (rewardPanel != null) SceneObject.Destroy(rewardPanel);
         if (wallet != null)
         {
@@ -86,6 +87,17 @@ public sealed class RewardView : Component
         if (walletView != null) walletView.StartTask(Hide(walletView, initialSiblingIndex));
         else SceneObject.Destroy(SceneObject);
         SaveController.Instance.SaveDataLocally();
+    }
+
+    // The entry's picture flies to its counter (several coins for coins).
+    private void Fly()
+    {
+        if (walletView == null || rewardIcon == null || !rewardIcon.SceneObject.ActiveInHierarchy) return;
+        var from = rewardIcon.GetComponent<UiRect>()!.ScreenRect;
+        var target = walletView.GetComponent<UiRect>();
+        if (target == null) return;
+        var copies = booster == null ? Math.Clamp(itemsCount / 10, 3, 6) : Math.Clamp(itemsCount, 1, 3);
+        RewardFlight.Launch(rewardIcon.Sprite, from, target.ScreenRect, copies);
     }
 
     // Runs on the counter, which outlives the panel's entries.

@@ -8,7 +8,7 @@ namespace Tessaloom.Game.Rewards;
 [SingularBehaviour(true, true, false)]
 public sealed class RewardLooksSettingsManager : Singleton<RewardLooksSettingsManager>
 {
-    public sealed record BosterSprite(GameplayHelper Booster, Sprite Sprite);
+    public sealed record BosterSprite(GameplayHelper Booster, Sprite? Sprite);
 
     public Sprite? coinSprite;
     public List<BosterSprite> boosterSprites = new();
