@@ -16,8 +16,11 @@ public sealed class InGameShopManager : Component
     public static InGameShopManager? Current =>
         instance != null && instance.IsAlive && Runtime.HasCurrent && instance.Runtime == Runtime.Current ? instance : null;
 
-    /// <summary>Raised after each purchase attempt: true when it was bought, false when the coins fell short.</summary>
-    public Callbacks<bool> OnPurchase { get; } = new();
+    /// <summary>One purchase attempt: the offer, and whether it was bought (false: the coins fell short).</summary>
+    public readonly record struct Purchase(ShopItem Item, bool Bought);
+
+    /// <summary>Raised after each purchase attempt, once the profile is saved.</summary>
+    public Callbacks<Purchase> OnPurchase { get; } = new();
 
     protected override void Start()
     {
@@ -39,7 +42,7 @@ public sealed class InGameShopManager : Component
             CoinLabels.Refresh();
         }
         SaveController.Instance.SaveDataLocally();
-        OnPurchase.Invoke(bought);
+        OnPurchase.Invoke(new Purchase(shopItem, bought));
     }
 
     /// <summary>Adds the offer's boosters to the profile; an unknown item id adds nothing.</summary>
