@@ -5,6 +5,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Screens;
@@ -27,7 +28,10 @@ public static class MainMenuScene
     public static readonly RectF SettingsRect = new(920, 44, 124, 124);
     public static readonly RectF StarChestRect = new(36, 196, 640, 120);
     public static readonly RectF LevelChestRect = new(704, 196, 340, 120);
-    public static readonly RectF PlayRect = new(240, 1660, 600, 180);
+    public static readonly RectF PlayRect = new(240, 1690, 600, 170);
+    public static readonly RectF ShopRect = new(36, 1700, 180, 150);
+    /// <summary>The booster counters, in a row above the play button.</summary>
+    public static readonly RectF BoostersRect = new(150, 1572, 780, 96);
 
     public static void Build(Scene scene)
     {
@@ -45,7 +49,11 @@ public static class MainMenuScene
         var root = hud.SceneObject;
         UiBuild.Image(root, "TopShade", new RectF(0, 0, 1080, 400), GameArt.UiSprite("Sprites/shade.png"));
         UiBuild.Image(root, "BottomShade", new RectF(0, 1560, 1080, 360), GameArt.UiSprite("Sprites/shade_bottom.png"));
-        main.coinsText = CoinCounter(root, CoinsRect);
+        // The coin counter is a root of its own, so that it can be drawn above a paying chest panel.
+        var coins = RewardViews.Counter(null, "Coins", CoinsRect, RewardArt.Coin);
+        coins.GetComponent<UiRect>()!.SortingOrder = HudOrder;
+        main.coinsCount = (TextCountView)coins.countView!;
+        main.coinsText = main.coinsCount.countText;
         main.levelText = UiBuild.Text(root, "LevelText", LevelRect, "LEVEL 1", 64f, Color.White, outline: UiBuild.Shadow);
         var version = UiBuild.Text(root, "VersionText", new RectF(700, 1866, 350, 44), "", 32f, Color.White.WithAlpha(0.7f), bold: false);
         version.Align = TextAlign.Right;
@@ -60,6 +68,7 @@ public static class MainMenuScene
         });
 
         ChestBars.BuildMenu(root, menu, StarChestRect, LevelChestRect);
+        RewardsInMenu(root, coins);
 
         var play = UiBuild.Button(root, "PlayButton", PlayRect, GameArt.UiSprite("Sprites/button.png"), "Play", 84f, () =>
         {
@@ -79,12 +88,34 @@ public static class MainMenuScene
         keys.onKey = key => LevelMap.OnKey(key, play);
     }
 
-    /// <summary>A dark pill with a coin and the number of coins; returns the number's label.</summary>
-    public static UiText CoinCounter(SceneObject parent, RectF rect)
+    /// <summary>
+    /// The booster counters and the wallets that chest panels pay into, the booster shop and its
+    /// button, and the simple level chest of the map with its screen.
+    /// </summary>
+    private static void RewardsInMenu(SceneObject hud, WalletView coins)
     {
-        var pill = UiBuild.Image(parent, "Coins", rect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
-        UiBuild.Image(pill.SceneObject, "CoinIcon", new RectF(6, 6, rect.Height - 12, rect.Height - 12), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
-        return UiBuild.Text(pill.SceneObject, "CoinsText", new RectF(rect.Height, 0, rect.Width - rect.Height - 16, rect.Height - 6), "0", 58f, Color.White, outline: UiBuild.Shadow);
+        var counters = UiBuild.Rect(null, "BoosterCounters", BoostersRect);
+        counters.SortingOrder = HudOrder;
+        var kinds = new[] { GameplayHelper.Undo, GameplayHelper.Hint, GameplayHelper.Shuffle };
+        var views = new (GameplayHelper, WalletView)[kinds.Length];
+        var width = (BoostersRect.Width - 2 * 40) / kinds.Length;
+        for (var i = 0; i < kinds.Length; i++)
+            views[i] = (kinds[i], RewardViews.Counter(counters.SceneObject, kinds[i] + "Counter", new RectF(i * (width + 40) + 30, 6, width - 30, 84), RewardArt.Booster(kinds[i]), 999));
+        RewardViews.Wallets(new SceneObject("RewardWallets"), coins, views);
+
+        new SceneObject("ShopManager").AddComponent<InGameShopManager>();
+        var shop = ShopView.Build(null, ShopView.Offers());
+        UiBuild.IconButton(hud, "ShopButton", ShopRect, "Sprites/button_blue.png", "Shop", 44f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            shop.SetActive(true);
+        });
+
+        RewardTable.Ensure();
+        var levelChest = new SceneObject("LevelChest").AddComponent<LevelChest>();
+        SimpleChestView.Build(levelChest, null, "Level chest", star: false);
+        LevelBlockController.levelChestReady = () => LevelChest.Find()?.IsReadyToOpen() ?? false;
+        LevelBlockController.openLevelChest = () => LevelChest.Find()?.Open();
     }
 }
 

@@ -4,6 +4,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Services;
@@ -18,16 +19,16 @@ namespace Tessaloom.Game.Screens;
 public static class ChestBars
 {
     public const int PanelOrder = 25;
-    public static readonly RectF ChestPanelRect = new(120, 560, 840, 760);
+    public static readonly RectF ChestPanelRect = new(90, 500, 900, 860);
 
     /// <summary>The menu's star chest bar and level chest button under the top bar.</summary>
     public static void BuildMenu(SceneObject root, MenuManager menu, RectF starRect, RectF levelRect)
     {
         var star = StarBar(root, "StarChest", starRect);
-        menu.starChestProgressBar = star.Slider;
-        menu.starChestProgressText = star.Text;
+        menu.starChestProgressBar = ValueBar(star);
         menu.starChestOpenButton = star.Open;
         menu.starChestOpenButton.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
+        menu.starChestOpenButton.OnClick.Add(menu.OpenStarChest);
 
         var pill = UiBuild.Image(root, "LevelChest", levelRect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
         UiBuild.Image(pill.SceneObject, "ChestIcon", new RectF(8, 4, levelRect.Height - 8, levelRect.Height - 8), GameArt.UiSprite("Sprites/chest.png")).PreserveAspect = true;
@@ -35,9 +36,33 @@ public static class ChestBars
             "Level chest", 40f, Color.White, outline: UiBuild.Shadow);
         menu.levelChestOpenButton = OpenButton(pill.SceneObject, "LevelChestOpenButton", new RectF(levelRect.Width - 190, 14, 180, levelRect.Height - 28));
         menu.levelChestOpenButton.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
+        menu.levelChestOpenButton.OnClick.Add(menu.OpenLevelChest);
 
-        menu.starChestPanel = ChestPanel("StarChestPanel", "Star chest");
-        menu.levelChestPanel = ChestPanel("LevelChestPanel", "Level chest");
+        menu.starChestPanel = BindPanel(ChestPanel("StarChestPanel", "Star chest"), star: true);
+        menu.levelChestPanel = BindPanel(ChestPanel("LevelChestPanel", "Level chest"), star: false);
+    }
+
+    /// <summary>The star bar as a chest manager's bar: "value/max" follows its slider.</summary>
+    public static ValueSlider ValueBar(Bar bar)
+    {
+        var value = bar.Root.AddComponent<ValueSlider>();
+        value.slider = bar.Slider;
+        value.valueText = bar.Text;
+        return value;
+    }
+
+    /// <summary>Gives a chest panel shell its entries, its opening chest and its claim.</summary>
+    public static ChestPanel BindPanel(SceneObject root, bool star)
+    {
+        var panel = root.FindChild("Panel")!;
+        var chest = panel.FindChild("Chest")!.GetComponent<UiImage>()!;
+        var rays = UiBuild.Image(panel, "Rays", new RectF(ChestPanelRect.Width / 2 - 230, 130, 460, 300), GameArt.UiSprite(RewardArt.RaysPath));
+        rays.PreserveAspect = true;
+        rays.SceneObject.SiblingIndex = chest.SceneObject.SiblingIndex;
+        var claim = panel.FindChild("ClaimButton")!.GetComponent<UiButton>()!;
+        var chestPanel = RewardViews.Bind(root, panel.FindChild("Rewards")!, claim, chest, star);
+        ChestOpening.AddRays(chest, rays);
+        return chestPanel;
     }
 
     public sealed record Bar(SceneObject Root, UiSlider Slider, UiText Text, UiButton Open);
@@ -82,9 +107,9 @@ public static class ChestBars
         var root = UiBuild.Modal(name, PanelOrder);
         var panel = UiBuild.Panel(root, "Panel", ChestPanelRect).SceneObject;
         UiBuild.Text(panel, "Title", new RectF(0, 60, ChestPanelRect.Width, 100), title, UiBuild.TitleSize, UiBuild.Ink);
-        UiBuild.Image(panel, "Chest", new RectF(ChestPanelRect.Width / 2 - 110, 170, 220, 220), GameArt.UiSprite("Sprites/chest.png")).PreserveAspect = true;
-        UiBuild.Rect(panel, "Rewards", new RectF(60, 410, ChestPanelRect.Width - 120, 160));
-        var claim = UiBuild.Button(panel, "ClaimButton", new RectF(ChestPanelRect.Width / 2 - 260, 590, 520, 140), GameArt.UiSprite("Sprites/button.png"), "Claim", UiBuild.ButtonTextSize, () => { });
+        UiBuild.Image(panel, "Chest", new RectF(ChestPanelRect.Width / 2 - 130, 160, 260, 240), GameArt.UiSprite(RewardArt.ChestClosedPath)).PreserveAspect = true;
+        UiBuild.Rect(panel, "Rewards", new RectF(30, 400, ChestPanelRect.Width - 60, 240));
+        var claim = UiBuild.Button(panel, "ClaimButton", new RectF(ChestPanelRect.Width / 2 - 260, 650, 520, 140), GameArt.UiSprite("Sprites/button.png"), "Claim", UiBuild.ButtonTextSize, () => { });
         claim.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
         PopUp.AddTo(root, () => claim.Click());
         root.SetActive(false);

@@ -4,6 +4,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Services;
@@ -24,12 +25,18 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
     public UiText? levelText;
     public UiText? coinsText;
     public UiText? shopCoinsText;
+    /// <summary>The coin label's counter, when it has one: it counts up to a new balance.</summary>
+    public TextCountView? coinsCount;
     public UiText? versionText;
     /// <summary>Full-screen cover with an image, hidden at first, faded to black by play.</summary>
     public SceneObject? fadeInScreen;
 
     /// <summary>True once play has been pressed (the fade runs; a second press changes nothing).</summary>
     public bool IsStarting { get; private set; }
+
+    protected override void Awake() => CoinLabels.OnRefresh.Add(SetCoinsText);
+
+    protected override void OnDestroy() => CoinLabels.OnRefresh.Remove(SetCoinsText);
 
     protected override void Start()
     {
@@ -59,7 +66,8 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
     public void SetCoinsText()
     {
         var coins = Number(PlayerDataController.Instance.GetPlayerCoins());
-        if (coinsText != null) coinsText.Text = coins;
+        if (coinsCount != null) coinsCount.SetCount(PlayerDataController.Instance.GetPlayerCoins());
+        else if (coinsText != null) coinsText.Text = coins;
         if (shopCoinsText != null) shopCoinsText.Text = coins;
     }
 

@@ -1,17 +1,15 @@
 using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
-using Tessaloom.Game.Content;
-using Tessaloom.Game.Generation;
-using Tessaloom.Game.Services;
+using Tessaloom.Game.Rewards;
 
 namespace Tessaloom.Game.Screens;
 
 /// <summary>
 /// The menu's settings panel, the chest open buttons, the chest panels and the star chest's
-/// progress bar. The chest managers fill and drive the bar and the buttons.
+/// progress bar. The chest managers drive the buttons and hand their drops to the panels; a chest
+/// whose settings are broken (no core) keeps its controls hidden.
 /// </summary>
 [SingularBehaviour(false, false, false)]
 public sealed class MenuManager : Singleton<MenuManager>
@@ -19,13 +17,15 @@ public sealed class MenuManager : Singleton<MenuManager>
     public const string SampleSceneName = "SampleScene";
 
     public SceneObject? settingsPanel;
-    /// <summary>The star chest's progress bar and its "value / max" label.</summary>
-    public UiSlider? starChestProgressBar;
-    public UiText? starChestProgressText;
+    public ValueSlider? starChestProgressBar;
     public UiButton? starChestOpenButton;
-    public SceneObject? starChestPanel;
+    public ChestPanel? starChestPanel;
     public UiButton? levelChestOpenButton;
-    public SceneObject? levelChestPanel;
+    public ChestPanel? levelChestPanel;
+
+    private ChestManagerCore? levelCore;
+    private ChestManagerCore? starCore;
+    private bool bound;
 
     public void Play() => Runtime.Scenes.LoadScene(SampleSceneName);
 
@@ -35,27 +35,25 @@ public sealed class MenuManager : Singleton<MenuManager>
 
     public void RateUs() => MainMenuManager.OpenStorePage();
 
+    public void OpenStarChest() => StarChestManager.Instance.Open();
+
+    public void OpenLevelChest() => LevelChestManager.Instance.Open();
+
+    public void CloseStarChestPanel() => starChestPanel?.ClaimRewards();
+
+    public void CloseLevelChestPanel() => levelChestPanel?.ClaimRewards();
+
     /// <summary>Sets the animator's "openChest" parameter.</summary>
-    public void PlayChestAnimation(Engine.Rendering.AnimationPlayer? animator) => animator?.SetBool("openChest", true);
+    public void PlayChestAnimation(AnimationPlayer? animator) => animator?.SetBool("openChest", true);
 
     public void ShowStarChestProgressValueChange(int progressValue)
     {
-        if (starChestProgressBar == null) return;
-        starChestProgressBar.Value = progressValue;
-        ShowProgressText();
+        if (starChestProgressBar != null) starChestProgressBar.CurrentValue = progressValue;
     }
 
     public void ShowStarChestProgressMaxChange(int progressMax)
     {
-        if (starChestProgressBar == null) return;
-        starChestProgressBar.MaxValue = progressMax;
-        ShowProgressText();
-    }
-
-    private void ShowProgressText()
-    {
-        if (starChestProgressText != null && starChestProgressBar != null)
-            starChestProgressText.Text = $"{starChestProgressBar.Value:0}/{starChestProgressBar.MaxValue:0}";
+        if (starChestProgressBar != null) starChestProgressBar.MaxValue = progressMax;
     }
 
     public void AllowStarChestOpen() => starChestOpenButton?.SceneObject.SetActive(true);
@@ -66,4 +64,73 @@ public sealed class MenuManager : Singleton<MenuManager>
     public void StarChestStoppedBeingReadyToOpen() => DenyStarChestOpen();
     public void LevelChestBecameReadyToOpen() => AllowLevelChestOpen();
     public void LevelChestStoppedBeingReadyToOpen() => DenyLevelChestOpen();
+
+    public void ShowLevelChestRewardPanel(IReadOnlyDictionary<GameplayHelper, int> boosters, int coinsCount) => Show(levelChestPanel, boosters, coinsCount);
+    public void ShowStarChestRewardPanel(IReadOnlyDictionary<GameplayHelper, int> boosters, int coinsCount) => Show(starChestPanel, boosters, coinsCount);
+    public void ShowRewardChestRewardPanel(IReadOnlyDictionary<GameplayHelper, int> boosters, int coinsCount) => Show(starChestPanel, boosters, coinsCount);
+
+    public void StarChestRewardsDropped(OnRewardsDroppedEventArgs ea) => ShowStarChestRewardPanel(ea.Boosters, ea.CoinsCount);
+    public void RewardChestRewardsDropped(OnRewardsDroppedEventArgs ea) => ShowRewardChestRewardPanel(ea.Boosters, ea.CoinsCount);
+    public void LevelChestRewardsDropped(OnRewardsDroppedEventArgs ea) => ShowLevelChestRewardPanel(ea.Boosters, ea.CoinsCount);
+
+    private static void Show(ChestPanel? panel, IReadOnlyDictionary<GameplayHelper, int> boosters, int coinsCount)
+    {
+        if (panel == null) return;
+        panel.SceneObject.SetActive(true);
+        panel.ShowRewards(boosters, coinsCount);
+    }
+
+    protected override void Start() => BindChests();
+
+    /// <summary>Shows the open buttons and the star bar as the chest cores stand, and follows them.</summary>
+    private void BindChests()
+    {
+        bound = true;
+        var level = LevelChestManager.Instance;
+        levelCore = level.ChestManagerCore;
+        if (levelCore == null) HideChest(levelChestOpenButton, null);
+        else
+        {
+            levelChestOpenButton?.SceneObject.SetActive(levelCore.ChestIsWaitingToBeOpen);
+            levelCore.OnChestBecameReadyToOpen.Add(LevelChestBecameReadyToOpen);
+            levelCore.OnChestStoppedBeingReadyToOpen.Add(LevelChestStoppedBeingReadyToOpen);
+            level.OnRewardsDropped += LevelChestRewardsDropped;
+        }
+
+        var star = StarChestManager.Instance;
+        starCore = star.ChestManagerCore;
+        if (starCore == null) HideChest(starChestOpenButton, starChestProgressBar);
+        else
+        {
+            ShowStarChestProgressMaxChange(star.GetMaxProgressCapacity());
+            ShowStarChestProgressValueChange(starCore.GetCurrentProgress());
+            starChestOpenButton?.SceneObject.SetActive(starCore.ChestIsWaitingToBeOpen);
+            starCore.OnChestBecameReadyToOpen.Add(StarChestBecameReadyToOpen);
+            starCore.OnChestStoppedBeingReadyToOpen.Add(StarChestStoppedBeingReadyToOpen);
+            star.OnRewardsDropped += StarChestRewardsDropped;
+        }
+    }
+
+    private static void HideChest(UiButton? open, ValueSlider? bar)
+    {
+        open?.SceneObject.SetActive(false);
+        bar?.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!bound) return;
+        if (levelCore != null)
+        {
+            levelCore.OnChestBecameReadyToOpen.Remove(LevelChestBecameReadyToOpen);
+            levelCore.OnChestStoppedBeingReadyToOpen.Remove(LevelChestStoppedBeingReadyToOpen);
+            if (LevelChestManager.HasInstance) LevelChestManager.Instance.OnRewardsDropped -= LevelChestRewardsDropped;
+        }
+        if (starCore != null)
+        {
+            starCore.OnChestBecameReadyToOpen.Remove(StarChestBecameReadyToOpen);
+            starCore.OnChestStoppedBeingReadyToOpen.Remove(StarChestStoppedBeingReadyToOpen);
+            if (StarChestManager.HasInstance) StarChestManager.Instance.OnRewardsDropped -= StarChestRewardsDropped;
+        }
+    }
 }

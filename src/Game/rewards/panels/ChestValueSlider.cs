@@ -48,7 +48,7 @@ public sealed class ChestValueSlider : Component
         if (progresText != null) progresText.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture);
     }
 
-    private T? Find<T>() where T : SimpleChest<T>, new() => SimpleChestLookup.Find<T>(Runtime);
+    private static T? Find<T>() where T : SimpleChest<T>, new() => SimpleChest<T>.Find();
 }
 
 /// <summary>The open button of a simple chest, shown when the scene starts if the chest is ready.</summary>
@@ -62,18 +62,8 @@ public sealed class ChestsOpeners : Component
     {
         if (button == null) return;
         var ready = isLevelChest
-            ? SimpleChestLookup.Find<LevelChest>(Runtime)?.IsReadyToOpen() ?? false
-            : SimpleChestLookup.Find<StarChest>(Runtime)?.IsReadyToOpen() ?? false;
+            ? LevelChest.Find()?.IsReadyToOpen() ?? false
+            : StarChest.Find()?.IsReadyToOpen() ?? false;
         button.SetActive(ready);
-    }
-}
-
-internal static class SimpleChestLookup
-{
-    /// <summary>The scene's chest of that kind, or null without a warning when the scene has none.</summary>
-    public static T? Find<T>(Runtime runtime) where T : SimpleChest<T>, new()
-    {
-        if (SimpleChest<T>.HasInstance) return SimpleChest<T>.Instance;
-        return runtime.Scenes.FindAll<T>().Count > 0 ? SimpleChest<T>.Instance : null;
     }
 }

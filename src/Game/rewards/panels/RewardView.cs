@@ -73,6 +73,7 @@ public sealed class RewardView : Component
         {
             var counter = walletView.SceneObject;
             if (counter.Parent != null) counter.SiblingIndex = counter.Parent.ChildCount - 1;
+            CounterInFront.Raise(walletView, this);
         }
         if (OnPaying.Count > 0) OnPaying.Invoke(this);
         Fly();
@@ -105,6 +106,7 @@ public sealed class RewardView : Component
     {
         yield return new WaitForSeconds(HideDelay);
         view.SceneObject.SiblingIndex = siblingIndex;
+        CounterInFront.Lower(view);
         if (IsAlive) SceneObject.Destroy(SceneObject);
     }
 }

@@ -68,3 +68,27 @@ public sealed class RewardManager : Singleton<RewardManager>
     private static void AddBoosters(PlayerDataController profile, GameplayHelper kind, int count) =>
         profile.ChangeBoosterCount(kind, profile.GetBoosterCount(kind) + count);
 }
+
+/// <summary>The game's reward table, placed once for the run by the first scene that needs it.</summary>
+public static class RewardTable
+{
+    public static RewardManager Ensure()
+    {
+        var found = Runtime.Current.Scenes.FindAll<RewardManager>();
+        if (found.Count > 0) return found[0];
+        var manager = new SceneObject(nameof(RewardManager)).AddComponent<RewardManager>();
+        foreach (var (id, min, max) in Economy.RewardTable)
+            manager.allRewardsChances.Add(new RewardManager.RewardWithChances(new RewardInfo(id, Sprite(id)) { minValue = min, maxValue = max }));
+        SceneObject.DontDestroyOnLoad(manager.SceneObject);
+        return manager;
+    }
+
+    public static Engine.Rendering.Sprite? Sprite(string id) => id switch
+    {
+        "coin" => RewardArt.Coin,
+        "hint" => RewardArt.Booster(GameplayHelper.Hint),
+        "undo" => RewardArt.Booster(GameplayHelper.Undo),
+        "shuffle" => RewardArt.Booster(GameplayHelper.Shuffle),
+        _ => null,
+    };
+}

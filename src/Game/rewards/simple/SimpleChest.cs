@@ -29,6 +29,9 @@ public abstract class SimpleChest<T> : Singleton<T>, IChest where T : SimpleChes
     public Template? rewardTemplate;
     public List<Reward> chestRewards = new();
 
+    /// <summary>The scene's chest of this kind, or null (without a warning) when the scene has none.</summary>
+    public static T? Find() => HasInstance ? Instance : Runtime.Current.Scenes.FindAll<T>().Count > 0 ? Instance : null;
+
     /// <summary>True from an opening until its claim or close.</summary>
     public bool IsOpen { get; private set; }
 

@@ -99,7 +99,7 @@ public static class RewardViews
     /// A balance counter: a pill with the reward's picture and a number that counts up when paid
     /// into. The returned view is bound to a wallet by the scene's <see cref="RewardWalletsSettingsManager"/>.
     /// </summary>
-    public static WalletView Counter(SceneObject parent, string name, RectF rect, Engine.Rendering.Sprite? icon, int maxValue = 99999)
+    public static WalletView Counter(SceneObject? parent, string name, RectF rect, Engine.Rendering.Sprite? icon, int maxValue = 99999)
     {
         var pill = RewardUi.Image(parent, name, rect, RewardArt.Load(RewardArt.BarBackPath), border: 24f);
         var iconSize = rect.Height + 10;

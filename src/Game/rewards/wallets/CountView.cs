@@ -46,6 +46,7 @@ public class TextCountView : CountView
 
     public override void SetCount(int count)
     {
+        if (IsTicking && count == target) return;
         target = count;
         if (tickSeconds <= 0f || !hasShown || !SceneObject.ActiveInHierarchy || count == shown)
         {
