@@ -1,0 +1,165 @@
+using System.Numerics;
+using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Screens;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// The rewards in a real window: a chest drop left unclaimed by an earlier run shows its panel
+/// when the menu opens and pays into the counters when claimed; the booster shop opens from the
+/// menu and sells. Screenshots are kept in artifacts/screenshots at the repository root.
+/// </summary>
+public class RewardWindowTests
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+
+    private const string Profile =
+        "{\"iChestLevelsCount\":3,\"iChestStarsCount\":8,\"coinsCount\":240,\"levelNumber\":7,\"levelNumberCopy\":7," +
+        "\"playedGamesNumber\":7,\"starsCount\":18,\"busterCount\":{\"undoCount\":3,\"shuffleCount\":2,\"hintCount\":4}," +
+        "\"isTutorialCompleted\":true";
+
+    private const string Drop =
+        ",\"unclaimedDrops\":[{\"chest\":\"Star\",\"coinsCount\":64,\"boosters\":[{\"booster\":\"Hint\",\"count\":2},{\"booster\":\"Undo\",\"count\":1}]}]";
+
+    private sealed class Menu : IDisposable
+    {
+        private readonly string dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-rewards-" + Guid.NewGuid().ToString("N"));
+
+        public Menu(string profile)
+        {
+            Directory.CreateDirectory(Path.Combine(dataHome, "Tessaloom"));
+            File.WriteAllText(ProfilePath, profile);
+            Game = GameProcess.Start(["--report-first-frame", "--quit-after-frames", "7200"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome });
+            Game.WaitForLine("^FIRST_FRAME ", timeout);
+            Window = XWindow.Find(Game, timeout);
+        }
+
+        public GameProcess Game { get; }
+        public XWindow Window { get; }
+        public string ProfilePath => Path.Combine(dataHome, "Tessaloom", "PlayerData.json");
+
+        public Screenshot Shoot(string name)
+        {
+            var folder = Path.Combine(GamePaths.RepositoryRoot, "artifacts", "screenshots");
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, name + ".png");
+            File.Delete(path);
+            Window.Capture(path);
+            return Screenshot.Load(path);
+        }
+
+        /// <summary>A click at the centre of a design rectangle.</summary>
+        public void Click(Screenshot layoutFrom, Engine.Ui.RectF design)
+        {
+            var p = layoutFrom.Layout.ToWindow(new Vector2(design.X + design.Width / 2f, design.Y + design.Height / 2f));
+            Window.Click((int)p.X, (int)p.Y);
+        }
+
+        /// <summary>Closes the window and returns the profile the game saved on the way out.</summary>
+        public string Quit()
+        {
+            Window.RequestClose();
+            Assert.Equal(0, Game.WaitForExit(timeout));
+            Assert.DoesNotContain(" ERROR ", Game.ReadLog());
+            return File.ReadAllText(ProfilePath);
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            try { Directory.Delete(dataHome, true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static float Share(Screenshot s, Engine.Ui.RectF r, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var all = s.Find(r.X, r.Y, r.Width, r.Height, _ => true).Count;
+        return s.Find(r.X, r.Y, r.Width, r.Height, match).Count / (float)Math.Max(1, all);
+    }
+
+    private static bool Cream((byte R, byte G, byte B) p) => p.R > 230 && p.G > 215 && p.B > 180;
+    private static bool Gold((byte R, byte G, byte B) p) => p.R > 220 && p.G > 150 && p.G < 235 && p.B < 90;
+    private static bool Blue((byte R, byte G, byte B) p) => p.B > 180 && p.R < 110 && p.G > 90;
+    private static bool Violet((byte R, byte G, byte B) p) => p.R > 110 && p.B > 180 && p.G < 130;
+
+    // Entry i of n in the panel's centred row of entries.
+    private static Engine.Ui.RectF Entry(Engine.Ui.RectF row, int i, int n)
+    {
+        var size = RewardViews.EntrySize;
+        var width = n * size.X + (n - 1) * 14f;
+        var x = row.X + (row.Width - width) / 2f + i * (size.X + 14f);
+        var y = row.Y + (row.Height - size.Y) / 2f;
+        return new Engine.Ui.RectF(x + 30, y + 24, size.X - 60, size.X - 60);
+    }
+
+    [Fact]
+    public void A_drop_left_unclaimed_shows_its_panel_at_start_and_claiming_pays_it()
+    {
+        using var menu = new Menu(Profile + Drop + "}");
+        Thread.Sleep(1500);
+        var shot = menu.Shoot("chest-panel");
+        var card = ChestBars.ChestPanelRect;
+        var row = new Engine.Ui.RectF(card.X + 30, card.Y + 400, card.Width - 60, 240);
+        Assert.True(Share(shot, new Engine.Ui.RectF(card.X + 30, card.Y + 20, 120, 300), Cream) > 0.5f, "no chest panel");
+        // Hint (yellow token), Undo (blue token), then the coins, in drawing order.
+        Assert.True(Share(shot, Entry(row, 0, 3), Gold) > 0.25f, "no hint entry first");
+        Assert.True(Share(shot, Entry(row, 1, 3), Blue) > 0.25f, "no undo entry second");
+        Assert.True(Share(shot, Entry(row, 2, 3), Gold) > 0.25f, "no coin entry last");
+        Assert.True(Share(shot, new Engine.Ui.RectF(card.X + card.Width / 2 - 100, card.Y + 200, 200, 160), Violet) > 0.2f, "no star chest");
+
+        menu.Click(shot, new Engine.Ui.RectF(card.X + card.Width / 2 - 260, card.Y + 650, 520, 140));
+        Thread.Sleep(1200);
+        menu.Shoot("chest-panel-paying");
+        Thread.Sleep(3000);
+        var after = menu.Shoot("chest-panel-paid");
+        Assert.True(Share(after, new Engine.Ui.RectF(card.X + 30, card.Y + 20, 120, 300), Cream) < 0.2f, "the panel is still up");
+
+        var saved = menu.Quit();
+        Assert.Contains("\"coinsCount\":304,", saved);
+        Assert.Contains("\"busterCount\":{\"undoCount\":4,\"shuffleCount\":2,\"hintCount\":6}", saved);
+        Assert.DoesNotContain("unclaimedDrops", saved);
+    }
+
+    [Fact]
+    public void The_shop_opens_from_the_menu_and_sells_a_booster_pack()
+    {
+        using var menu = new Menu(Profile + "}");
+        Thread.Sleep(800);
+        var first = menu.Shoot("menu-with-shop-button");
+        menu.Click(first, MainMenuScene.ShopRect);
+        Thread.Sleep(800);
+        var shot = menu.Shoot("shop");
+        var card = ShopView.CardRect;
+        Assert.True(Share(shot, new Engine.Ui.RectF(card.X + 30, card.Y + 30, 200, 120), Cream) > 0.5f, "no shop card");
+        // Six offers in two columns: Undo (blue), Hint (gold), Shuffle (violet), twice.
+        for (var i = 0; i < 6; i++)
+        {
+            var cell = Offer(i);
+            var picture = new Engine.Ui.RectF(cell.X + 40, cell.Y + 38, 130, 130);
+            var match = (i % 3) switch { 0 => (Func<(byte, byte, byte), bool>)(p => Blue(p)), 1 => p => Gold(p), _ => p => Violet(p) };
+            Assert.True(Share(shot, picture, p => match(p)) > 0.2f, $"offer {i} shows no booster picture");
+        }
+
+        // 3 Hints for 150 of the 240 coins.
+        var hint = Offer(1);
+        menu.Click(shot, new Engine.Ui.RectF(hint.X + 40, hint.Y + 200, ShopView.OfferSize.X - 80, 110));
+        Thread.Sleep(900);
+        menu.Shoot("shop-bought");
+        var saved = menu.Quit();
+        Assert.Contains("\"coinsCount\":90,", saved);
+        Assert.Contains("\"hintCount\":7}", saved);
+    }
+
+    // Offer i of the shop's grid (two columns from the top, centred).
+    private static Engine.Ui.RectF Offer(int i)
+    {
+        var card = ShopView.CardRect;
+        var size = ShopView.OfferSize;
+        var gridX = card.X + 40;
+        var gridWidth = card.Width - 80;
+        var left = gridX + (gridWidth - (2 * size.X + 40)) / 2f;
+        return new Engine.Ui.RectF(left + i % 2 * (size.X + 40), card.Y + 290 + i / 2 * (size.Y + 20), size.X, size.Y);
+    }
+}
