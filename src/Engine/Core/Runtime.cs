@@ -41,7 +41,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Rendering = new RenderWorld(this);
         Ui = new UiSystem(this);
-        Tweens = new TweenRunner(this);
+        Tweens = new TweenRunner();
         Audio = new AudioSystem(this, Options.AudioDevice);
         Resources = new ResourceStore(this, Options.ResourcesPath ?? Path.Combine(AppContext.BaseDirectory, "resources"));
         Web = new WebClient(this);

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly ScriptedInput input = new();
     private readonly bool ownsFolder;
 
-    public HeadlessHost(int seed = 12345, string? dataPath = null, string? resourcesPath = null, float frameTime = 1f / 60f, Action<RuntimeOptions>? configure = null)
+    public HeadlessHost(int seed = 12345, string? dataPath = null, string? resourcesPath = null, float frameTime = 1f / 60f)
     {
         FrameTime = frameTime;
         ownsFolder = dataPath == null;

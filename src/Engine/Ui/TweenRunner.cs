@@ -3,10 +3,11 @@ namespace Tessaloom.Engine.Ui;
 /// <summary>Advances the running tweens once a frame, in the order they were made.</summary>
 public sealed class TweenRunner
 {
-    private readonly Runtime runtime;
     private readonly List<Tween> running = new();
 
-    internal TweenRunner(Runtime runtime) => this.runtime = runtime;
+    internal TweenRunner()
+    {
+    }
 
     public int Count => running.Count;
 
