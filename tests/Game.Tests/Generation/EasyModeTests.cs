@@ -1,3 +1,4 @@
+using Tessaloom.Game.Boosters;
 using Tessaloom.Engine;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
@@ -101,6 +102,30 @@ public class EasyModeTests
         }
         Assert.True(changed);
         Assert.All(a.allLevelTiles, t => Assert.Same(t.tileInfo!.tileSprite, t.spriteCover!.Sprite));
+    }
+
+    [Fact]
+    public void The_shuffle_booster_shuffles_as_the_level_s_generator_does()
+    {
+        using var g = new GenerationHost();
+        g.UsePack(GenerationHost.Pack(36));
+        var a = g.Flat(9);
+        var b = g.Flat(6, row: 2);
+        var generator = g.Generator(LevelGenerationMode.Easy, 0, a, b);
+        generator.GenerateLevel(isInitial: true);
+        LevelGenerator.instance = generator;
+        var tiles = a.allLevelTiles.Concat(b.allLevelTiles).ToList();
+        var dealt = tiles.Select(t => t.tileInfo).ToList();
+
+        g.Runtime.Random.Seed(5);
+        generator.ShuffleLevel();
+        var byGenerator = GenerationHost.Faces(tiles);
+        for (var i = 0; i < tiles.Count; i++) tiles[i].tileInfo = dealt[i];
+        g.Runtime.Random.Seed(5);
+        HintManager.Instance.ShuffleLevel(force: true);
+
+        Assert.Equal(byGenerator, GenerationHost.Faces(tiles));
+        Assert.NotEqual(dealt.Select(t => t!.id), byGenerator);
     }
 
     [Fact]
