@@ -1,49 +1,186 @@
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Boosters;
 
 /// <summary>
-/// The boosters' operations on the field. Undo and shuffle are here so far, in the form the
-/// revive of a lost level needs; a press of a booster button spends one from the profile.
+/// The boosters' operations on the field. The hint plays a matching set: first tiles that
+/// complete a run already in the line, else a face with enough uncovered tiles on the boards,
+/// else a set pulled out from under other tiles. Undo, shuffle and the advertisement offer are in
+/// HintManager.Boosters.cs. The manager keeps no state between presses.
 /// </summary>
 [SingularBehaviour(true, false, false)]
-public sealed class HintManager : Singleton<HintManager>
+public sealed partial class HintManager : Singleton<HintManager>
 {
-    /// <summary>Sends the tile in the last slot of the line back to its board.</summary>
-    public void UndoStep(bool force = false)
+    // Reused by every search: a press allocates nothing once they have grown.
+    private readonly List<Tile> chosenActive = new();
+    private readonly List<Tile> chosenCovered = new();
+    private readonly List<Tile> candidates = new();
+
+    /// <summary>
+    /// The hint button: with a hint left, in play and once the tutorial is done, plays a set and
+    /// spends one hint when a set was found; the line is re-laid either way. With none left the
+    /// rewarded advertisement is offered where advertisements exist.
+    /// </summary>
+    public void FindSimilar()
     {
         var level = LevelController.Instance;
-        if (level == null || !MayRun(GameplayHelper.Undo, force, level)) return;
-        if (level.RemoveTileFromSequence(level.selectedTiles.Count - 1) && !force) Spend(GameplayHelper.Undo);
+        if (level == null) return;
+        var profile = PlayerDataController.Instance;
+        var count = profile.GetBoosterCount(GameplayHelper.Hint);
+        if (count > 0 && level.currentLevelState == LevelController.LevelState.Playing && profile.GetIsTutorialCompleted())
+        {
+            level.CheckAllTilesStatus();
+            // The board search sees the same covering: nothing changes between the two searches
+            // unless the first one picked, and then the second does not run.
+            var found = CompleteLineRun(level) || PlaySetFromBoards(level);
+            if (found) profile.ChangeBoosterCount(GameplayHelper.Hint, profile.GetBoosterCount(GameplayHelper.Hint) - 1);
+            level.TileMovement();
+        }
+        else if (count <= 0 && AdManager.Instance.isSupportedPlatform)
+        {
+            AddHintToPlayer(GameplayHelper.Hint);
+        }
     }
 
-    /// <summary>Permutes the faces of the tiles still lying on each board, among that board's tiles.</summary>
-    public void ShuffleLevel(bool force = false)
+    /// <summary>Picks the tiles that complete a run of equal faces of the line; false when none does.</summary>
+    public bool FindSequenceWithSelectedTiles()
     {
         var level = LevelController.Instance;
-        if (level == null || !MayRun(GameplayHelper.Shuffle, force, level)) return;
-        // The level's generator owns the shuffle; a field built without one shuffles the same way.
-        var generator = LevelGenerator.instance;
-        if (generator != null && generator.IsAlive && generator.Runtime == Runtime) generator.ShuffleLevel();
-        else BoardPatternGenerator.ShuffleAllLevelBoards(level.allBoardsOnLevel);
-        if (!force) Spend(GameplayHelper.Shuffle);
+        if (level == null) return false;
+        level.CheckAllTilesStatus();
+        return CompleteLineRun(level);
     }
 
-    private static bool MayRun(GameplayHelper kind, bool force, LevelController level)
+    /// <summary>Picks a set of one face from the boards, from under other tiles if it must; false when none fits.</summary>
+    public bool FindSequenceOnLevel()
     {
-        if (force) return true;
-        var profile = PlayerDataController.Instance;
-        return profile.GetBoosterCount(kind) >= 1
-            && level.currentLevelState == LevelController.LevelState.Playing
-            && profile.GetIsTutorialCompleted();
+        var level = LevelController.Instance;
+        if (level == null) return false;
+        level.CheckAllTilesStatus();
+        return PlaySetFromBoards(level);
     }
 
-    private static void Spend(GameplayHelper kind)
+    /// <summary>
+    /// The first <see cref="LevelController.tileSequence"/> equal faces standing together in a list
+    /// sorted so that equal faces are adjacent: their first and last positions, or -1 and -1.
+    /// </summary>
+    public void GetActiveSequence(List<Tile> allActiveTiles, out int startIndex, out int endIndex)
     {
-        var profile = PlayerDataController.Instance;
-        profile.ChangeBoosterCount(kind, profile.GetBoosterCount(kind) - 1);
+        startIndex = endIndex = -1;
+        var sequence = LevelController.Instance?.tileSequence ?? 3;
+        for (var i = 0; i < allActiveTiles.Count; i++)
+        {
+            var id = allActiveTiles[i].FaceId;
+            var count = 0;
+            for (var q = i; q < allActiveTiles.Count && count < sequence && allActiveTiles[q].FaceId == id; q++) count++;
+            if (count < sequence) continue;
+            startIndex = i;
+            endIndex = i + sequence - 1;
+            return;
+        }
+    }
+
+    // Covering is fresh. For each line position in turn: the run starting there, completed by
+    // uncovered tiles of its face and then by covered tiles whose only cover is one of those.
+    private bool CompleteLineRun(LevelController level)
+    {
+        var sequence = level.tileSequence;
+        var active = level.GetAllActiveTilesOnLevel();
+        active.Sort(FaceTextOrder.Tiles);
+        var covered = level.GetAllBlockedTilesOnLevel();
+        var line = level.selectedTiles.ToArray();
+        var found = false;
+        for (var p = 0; p < line.Length && !found; p++)
+        {
+            var id = line[p].FaceId;
+            var count = 1;
+            for (var q = p + 1; q < line.Length && line[q].FaceId == id; q++) count++;
+            // A run the line already holds whole is removed by its landing; it needs no tile.
+            if (count >= sequence) continue;
+            chosenActive.Clear();
+            chosenCovered.Clear();
+            for (var i = 0; i < active.Count && count < sequence; i++)
+            {
+                if (active[i].FaceId != id) continue;
+                chosenActive.Add(active[i]);
+                count++;
+            }
+            for (var i = 0; i < covered.Count && count < sequence; i++)
+            {
+                var tile = covered[i];
+                if (tile.FaceId != id || !OnlyCoveredByChosen(tile)) continue;
+                chosenCovered.Add(tile);
+                count++;
+            }
+            found = count >= sequence;
+        }
+        if (!found) return false;
+        // Each pick of an uncovered tile refreshes covering, so a covered tile whose only cover
+        // was picked just before is free by the time its own pick runs.
+        foreach (var tile in chosenActive) level.SelectTile(tile);
+        foreach (var tile in chosenCovered) level.SelectTile(tile);
+        chosenActive.Clear();
+        chosenCovered.Clear();
+        return true;
+    }
+
+    private bool OnlyCoveredByChosen(Tile tile)
+    {
+        if (tile.blockerController == null || chosenActive.Count == 0) return false;
+        var blockers = tile.blockerController.GetBlockers();
+        if (blockers.Count != 1) return false;
+        foreach (var cover in blockers) return chosenActive.Contains(cover);
+        return false;
+    }
+
+    // Covering is fresh. A face with enough uncovered tiles; failing that, a face of an uncovered
+    // tile filled up with covered tiles of that face, taken out from under their covers.
+    private bool PlaySetFromBoards(LevelController level)
+    {
+        var sequence = level.tileSequence;
+        var active = level.GetAllActiveTilesOnLevel();
+        active.Sort(FaceTextOrder.Tiles);
+        GetActiveSequence(active, out var start, out var end);
+        if (level.maxQueueTileCount < end - start + 1 + level.selectedTiles.Count) return false;
+        if (start >= 0)
+        {
+            for (var i = start; i <= end; i++) level.SelectTile(active[i]);
+            return true;
+        }
+        if (active.Count == 0) return false;
+
+        var covered = level.GetAllBlockedTilesOnLevel();
+        covered.Sort(FaceTextOrder.Tiles);
+        candidates.Clear();
+        var groupFace = active[0].FaceId;
+        var k = 0;
+        for (var j = 0; k < sequence; j++)
+        {
+            if (j >= active.Count)
+            {
+                candidates.Clear();
+                return false;
+            }
+            var id = active[j].FaceId;
+            if (id == groupFace) k++;
+            else
+            {
+                candidates.Clear();
+                groupFace = id;
+                k = 1;
+            }
+            candidates.Add(active[j]);
+            for (var c = 0; c < covered.Count && k < sequence; c++)
+            {
+                if (covered[c].FaceId != id) continue;
+                candidates.Add(covered[c]);
+                k++;
+            }
+        }
+        for (var i = 0; i < sequence; i++) level.SelectTile(candidates[i], force: true);
+        candidates.Clear();
+        return true;
     }
 }

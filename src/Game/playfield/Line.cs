@@ -213,7 +213,5 @@ public sealed class Line<T> where T : class, ILineTile
 
     /// <summary>Sorts the line by face id read as decimal text (so 12 comes before 7).</summary>
     public void SortByFaceText() =>
-        Tiles.Sort(static (a, b) =>
-            string.CompareOrdinal(a.FaceId.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                                  b.FaceId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Tiles.Sort(static (a, b) => FaceTextOrder.Compare(a.FaceId, b.FaceId));
 }

@@ -14,6 +14,25 @@ public sealed class AdManager : Singleton<AdManager>
     /// <summary>Seconds of play without a touch after which an interstitial is asked for.</summary>
     public static float inactiveTime = 30f;
 
+    /// <summary>The placement of the latest rewarded request ("Revive", "Reward", "Undo", "Hint", "Shuffle").</summary>
+    public static string adPlacement = "default";
+
+    /// <summary>Advertisements exist only where the settings name a phone platform; never on the desktop.</summary>
+    public bool isSupportedPlatform => Runtime.Settings.IsMobile;
+
+    /// <summary>True without a network connection, and on every platform that shows no advertisements.</summary>
+    public bool UnableShowAds() => !Runtime.Platform.IsNetworkReachable || !isSupportedPlatform;
+
+    /// <summary>
+    /// Asks for the rewarded advertisement of <see cref="adPlacement"/>. No advertisement SDK is
+    /// wired in yet, so nothing is shown and nothing is paid.
+    /// </summary>
+    public void StartShowingRewardAd()
+    {
+        if (UnableShowAds()) return;
+        _log("No rewarded advertisement available for " + adPlacement);
+    }
+
     /// <summary>Interstitial between levels and after inactivity: nothing to show on this platform.</summary>
     public void ShowInterstitialAdNoWaiting(bool isLevel = false)
     {
