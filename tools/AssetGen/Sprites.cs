@@ -31,6 +31,7 @@ public static partial class Sprites
         ("icon_undo", IconUndo, false),
         ("icon_hint", IconHint, false),
         ("icon_shuffle", IconShuffle, false),
+        .. BoosterArt.All(),
     ];
 
     static readonly Rgba White = Rgba.White;
@@ -241,7 +242,11 @@ public static partial class Sprites
     static readonly Rgba IconInk = Rgba.Hex("#1D2833");
     static readonly Rgba Glyph = Rgba.Hex("#FFFFFF");
 
-    static Canvas Icon(params Part[] parts) => Faces.RenderParts(96, 96, parts, IconInk, 4.5f, 10, 90);
+    // Drawn on a 96-pixel grid and rendered at 144 pixels, the size the booster buttons show them.
+    const float IconScale = 1.5f;
+
+    static Canvas Icon(params Part[] parts) =>
+        Faces.RenderParts(144, 144, parts.Select(p => p with { S = p.S.Scale(IconScale, 0, 0) }).ToArray(), IconInk, 6.5f, 15, 135);
 
     internal static Canvas IconUndo()
     {

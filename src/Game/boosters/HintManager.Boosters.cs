@@ -1,4 +1,11 @@
-namespace Tessaloom.Game;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Generation;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Screens;
+using Tessaloom.Game.Services;
+
+namespace Tessaloom.Game.Boosters;
 
 // Undo, shuffle, and the rewarded-advertisement offer that pays one booster of a kind.
 public sealed partial class HintManager

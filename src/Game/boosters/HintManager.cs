@@ -1,6 +1,7 @@
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Boosters;
 

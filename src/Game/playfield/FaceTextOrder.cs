@@ -1,4 +1,4 @@
-namespace Tessaloom.Game;
+namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// Faces compared by the decimal text of their ids, character by character (so 10 comes before

@@ -15,7 +15,8 @@ namespace Tessaloom.Game.Scenes;
 
 /// <summary>
 /// The level scene: camera and background, the level controller with the line's tray and slots,
-/// the level holder with its level, effects, the score display and the win and lose screens.
+/// the level holder with its level, effects, the score display, the booster buttons, the tutorial
+/// and the win and lose screens.
 /// </summary>
 public static class MainScene
 {
@@ -56,8 +57,9 @@ public static class MainScene
         effects.matchEffect = EffectTemplates.Match();
         effects.freeClickEffect = EffectTemplates.FreeClick();
 
-        new SceneObject("TutorialManager").AddComponent<TutorialManager>();
+        TutorialView.Build(new SceneObject("TutorialManager").AddComponent<TutorialManager>());
 
+        BoosterBar.Build();
         var hud = LevelHud.Build(score, PlayerDataController.Instance.GetPlayedGamesNumber());
         loader.displayLevelName = hud.FindChild("LevelLabel")?.GetComponent<UiText>();
         var screens = new SceneObject("GameScreenManager").AddComponent<GameScreenManager>();
