@@ -22,7 +22,7 @@ public sealed class RuntimeOptions
     public string Version { get; init; } = "1.0.0";
     public string PackageIdentifier { get; init; } = "com.tessaloom.game";
     /// <summary>Whether the network counts as reachable (the host may replace the check).</summary>
-    public Func<bool>? NetworkReachable { get; init; }
+    public Func<bool>? NetworkReachable { get; set; }
     /// <summary>Opens a URL; logs it when null.</summary>
     public Action<string>? OpenUrl { get; init; }
 

@@ -1,0 +1,145 @@
+using Tessaloom.Engine.Systems;
+using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Services;
+using Tessaloom.Game.Tests.Playfield;
+
+namespace Tessaloom.Game.Tests.Boosters;
+
+/// <summary>Undo and shuffle: what they take back or permute, when they spend, and their forced forms.</summary>
+public class UndoShuffleTests
+{
+    private const int A = 1, B = 2;
+
+    private static int Count(FieldHost f, GameplayHelper kind) => f.Profile.GetBoosterCount(kind);
+
+    [Fact]
+    public void Undo_takes_back_the_tile_of_the_last_slot_not_the_last_tile_picked()
+    {
+        using var f = new FieldHost();
+        var t = f.Row(A, B, A, 3).allLevelTiles;
+        f.Start();
+        var home = t[1].SceneObject.Position;
+        f.PickAndSettle(t[0]);
+        f.PickAndSettle(t[1]);
+        f.PickAndSettle(t[2]);
+        Assert.Equal(new[] { A, A, B }, f.LineFaces());
+
+        HintManager.Instance.UndoStep();
+        f.Settle();
+
+        Assert.Equal(new[] { t[0], t[2] }, f.Level.selectedTiles);
+        Assert.Equal(TileState.OnBoard, t[1].currentTileState);
+        FieldAssert.Near(home, t[1].SceneObject.Position);
+        Assert.False(t[1].isBlocked);
+        Assert.Equal(4, Count(f, GameplayHelper.Undo));
+    }
+
+    [Fact]
+    public void Undo_on_an_empty_line_spends_nothing()
+    {
+        using var f = new FieldHost();
+        f.Row(A, B);
+        f.Start();
+        HintManager.Instance.UndoStep();
+        Assert.Equal(5, Count(f, GameplayHelper.Undo));
+    }
+
+    [Fact]
+    public void Shuffle_spends_one_even_when_every_remaining_tile_is_in_the_line()
+    {
+        using var f = new FieldHost();
+        var t = f.Row(A, B).allLevelTiles;
+        f.Start();
+        f.PickAndSettle(t[0]);
+        f.PickAndSettle(t[1]);
+
+        HintManager.Instance.ShuffleLevel();
+
+        Assert.Equal(new[] { A, B }, f.LineFaces());
+        Assert.Equal(4, Count(f, GameplayHelper.Shuffle));
+    }
+
+    [Fact]
+    public void Shuffle_permutes_the_faces_of_the_tiles_on_the_boards_and_leaves_the_line_alone()
+    {
+        using var f = new FieldHost();
+        var faces = new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 };
+        var t = f.Row(faces).allLevelTiles;
+        f.Start();
+        f.PickAndSettle(t[0]);
+        var before = t.Skip(1).Select(x => x.FaceId).ToArray();
+
+        HintManager.Instance.ShuffleLevel();
+
+        var after = t.Skip(1).Select(x => x.FaceId).ToArray();
+        Assert.Equal(before.Order(), after.Order());
+        Assert.NotEqual(before, after);
+        Assert.Equal(1, t[0].FaceId);
+        Assert.All(t.Skip(1), x => Assert.Same(x.tileInfo!.tileSprite, x.spriteCover!.Sprite));
+    }
+
+    [Theory]
+    [InlineData(GameplayHelper.Undo)]
+    [InlineData(GameplayHelper.Hint)]
+    [InlineData(GameplayHelper.Shuffle)]
+    public void A_paused_level_ignores_presses_with_boosters_left_and_offers_the_advertisement_with_none(GameplayHelper kind)
+    {
+        using var f = new FieldHost();
+        f.Runtime.Settings.Platform = PlatformKind.Android;
+        var ad = new Engine.SceneObject("AdScreen");
+        ad.SetActive(false);
+        f.Screens.adScreen = ad;
+        var t = f.Row(A, A, A, B, 3, 4).allLevelTiles;
+        f.Start();
+        f.PickAndSettle(t[3]);
+        f.Level.currentLevelState = LevelController.LevelState.Paused;
+        var faces = t.Select(x => x.FaceId).ToArray();
+
+        Press(kind);
+        Assert.Equal(5, Count(f, kind));
+        Assert.Equal(new[] { B }, f.LineFaces());
+        Assert.Empty(f.Level.movingTilesWithIndex);
+        Assert.Equal(faces, t.Select(x => x.FaceId));
+        Assert.False(ad.ActiveSelf);
+
+        f.Profile.ChangeBoosterCount(kind, 0);
+        Press(kind);
+        Assert.True(ad.ActiveSelf);
+        Assert.Equal(kind.ToString(), AdManager.adPlacement);
+        Assert.Equal(new[] { B }, f.LineFaces());
+    }
+
+    private static void Press(GameplayHelper kind)
+    {
+        var hints = HintManager.Instance;
+        switch (kind)
+        {
+            case GameplayHelper.Undo: hints.UndoStep(); break;
+            case GameplayHelper.Hint: hints.FindSimilar(); break;
+            default: hints.ShuffleLevel(); break;
+        }
+    }
+
+    [Fact]
+    public void Three_forced_undos_on_a_two_tile_line_take_both_back_and_spend_nothing()
+    {
+        using var f = new FieldHost();
+        var t = f.Row(A, B, 3).allLevelTiles;
+        f.Start();
+        f.PickAndSettle(t[0]);
+        f.PickAndSettle(t[1]);
+        f.Level.currentLevelState = LevelController.LevelState.Lost;
+        f.Profile.ChangeBoosterCount(GameplayHelper.Undo, 0);
+
+        for (var n = 0; n < 3; n++) HintManager.Instance.UndoStep(true);
+        HintManager.Instance.ShuffleLevel(true);
+        f.Settle();
+
+        Assert.Empty(f.Level.selectedTiles);
+        Assert.All(t, x => Assert.Equal(TileState.OnBoard, x.currentTileState));
+        Assert.Equal(0, Count(f, GameplayHelper.Undo));
+        Assert.Equal(5, Count(f, GameplayHelper.Shuffle));
+    }
+}
