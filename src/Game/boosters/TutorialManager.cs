@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
@@ -52,10 +53,21 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         if (level != null) Subscribe(level);
     }
 
-    /// <summary>Starts the tutorial unless the profile says it has been done.</summary>
+    /// <summary>
+    /// Starts the tutorial unless the profile says it has been done. The setting up waits for
+    /// the next frame: the boards that have just rolled in refresh covering once more in this
+    /// one, which would unlock the field again.
+    /// </summary>
     public void PlayTutorial()
     {
         if (PlayerDataController.Instance.GetIsTutorialCompleted()) return;
+        StartTask(SetUpNextFrame());
+    }
+
+    private IEnumerator SetUpNextFrame()
+    {
+        yield return null;
+        if (PlayerDataController.Instance.GetIsTutorialCompleted() || IsRunning) yield break;
         TurnTutorialScreen(true);
         HiglightTiles();
     }

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Hosting;
+using Tessaloom.Engine.Systems;
+using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Tests.Playfield;
+
+namespace Tessaloom.Game.Tests.Boosters;
+
+/// <summary>The tutorial: which face it lifts, the one pickable tile, the pointer's walk, the end at the match.</summary>
+public class TutorialTests
+{
+    private static TutorialManager Manager(FieldHost f) => f.Runtime.Scenes.FindAll<TutorialManager>().Single();
+
+    // A field whose tutorial is not done yet, with the tutorial's screen, texts and pointer.
+    private static FieldHost NewPlayer()
+    {
+        var f = new FieldHost(tutorialCompleted: false);
+        using (f.Runtime.BuildScope()) TutorialView.Build(Manager(f));
+        return f;
+    }
+
+    private static void AssertPointsAt(TutorialManager m, Tile tile)
+    {
+        var p = tile.SceneObject.Position;
+        FieldAssert.Near(new Vector3(p.X + 0.5f, p.Y - 1.5f, 0f), m.pointerOnScene!.Position);
+    }
+
+    [Fact]
+    public void Faces_are_taken_in_integer_order_so_nine_is_lifted_where_the_hint_would_take_ten()
+    {
+        using var f = NewPlayer();
+        var t = f.Row(10, 9, 10, 9, 10, 9).allLevelTiles.ToArray();
+        f.Start();
+        f.Frames(2);
+        var m = Manager(f);
+
+        Assert.True(m.tutorialScreen!.ActiveSelf);
+        Assert.True(m.tutorialUI!.ActiveSelf);
+        var nines = t.Where(x => x.FaceId == 9).ToArray();
+        Assert.All(nines, x => Assert.Equal(Tile.TutorialLayer, x.tileRenderer!.SortingLayerName));
+        Assert.All(nines, x => Assert.Equal(Tile.TutorialLayer, x.spriteCover!.SortingLayerName));
+        Assert.All(t.Where(x => x.FaceId == 10), x => Assert.Equal(Tile.BoardLayer, x.tileRenderer!.SortingLayerName));
+        var pointed = m.allActiveTiles[m.tileIndex];
+        Assert.Equal(9, pointed.FaceId);
+        AssertPointsAt(m, pointed);
+        Assert.Equal(TutorialManager.StepTexts[0], m.tutorialText!.Text);
+    }
+
+    [Fact]
+    public void Only_the_pointed_tile_can_be_picked_and_the_pointer_walks_on_after_each_landing()
+    {
+        using var f = NewPlayer();
+        var t = f.Row(1, 2, 1, 2, 1, 2).allLevelTiles.ToArray();
+        f.Start();
+        f.Frames(2);
+        var m = Manager(f);
+        var order = m.allActiveTiles.Take(3).ToArray();
+        Assert.All(order, x => Assert.Equal(1, x.FaceId));
+
+        // Neither another lifted tile nor one of the dimmed field can be picked, by code or by a click.
+        f.Level.SelectTile(order[1]);
+        f.Host.ClickWorld(t[1].SceneObject.Position);
+        f.Frames(2);
+        Assert.Empty(f.Level.movingTilesWithIndex);
+        Assert.Empty(f.Level.selectedTiles);
+
+        f.Host.ClickWorld(order[0].SceneObject.Position);
+        f.Frames(1);
+        Assert.Equal(new[] { order[0] }, f.Level.movingTilesWithIndex);
+        Assert.False(m.pointerOnScene!.ActiveSelf);
+        f.Settle();
+        f.Frames(1);
+        AssertPointsAt(m, order[1]);
+        Assert.True(m.pointerOnScene.ActiveSelf);
+        Assert.True(order[2].isBlocked);
+        Assert.Equal(TutorialManager.StepTexts[1], m.tutorialText!.Text);
+
+        f.PickAndSettle(order[1]);
+        AssertPointsAt(m, order[2]);
+        Assert.False(order[2].isBlocked);
+        Assert.Equal(TutorialManager.StepTexts[2], m.tutorialText.Text);
+        f.PickAndSettle(t[1]);
+        Assert.Equal(2, f.Level.selectedTiles.Count);
+
+        f.PickAndSettle(order[2]);
+        f.Frames(1);
+        Assert.Empty(f.Level.selectedTiles);
+        Assert.False(m.tutorialScreen!.ActiveSelf);
+        Assert.False(m.tutorialUI!.ActiveSelf);
+        Assert.True(m.pointerOnScene == null || m.pointerOnScene.IsDestroyed);
+        Assert.True(f.Profile.GetIsTutorialCompleted());
+        Assert.All(f.Level.allBoardsOnLevel.SelectMany(b => b.allLevelTiles), x => Assert.False(x.isBlocked));
+    }
+
+    [Fact]
+    public void With_the_tutorial_done_playing_it_changes_nothing()
+    {
+        using var f = NewPlayer();
+        f.Profile.SetIsTutorialCompleted(true);
+        var t = f.Row(1, 1, 1).allLevelTiles.ToArray();
+        f.Start();
+        var m = Manager(f);
+        m.PlayTutorial();
+        f.Frames(2);
+
+        Assert.False(m.tutorialScreen!.ActiveSelf);
+        Assert.Null(m.pointerOnScene);
+        Assert.All(t, x => Assert.False(x.isBlocked));
+        Assert.All(t, x => Assert.Equal(Tile.BoardLayer, x.tileRenderer!.SortingLayerName));
+    }
+
+    [Fact]
+    public void Without_a_face_of_three_pickable_tiles_the_tutorial_does_not_start_and_the_level_plays()
+    {
+        using var f = NewPlayer();
+        // Three 1s, but one lies under a 2.
+        var t = f.Build(4, 1, [(0, 0, 0, 1), (1, 0, 0, 1), (2, 0, 0, 1), (2, 0, 1, 2), (3, 0, 0, 3)]).allLevelTiles.ToArray();
+        f.Start();
+        f.Frames(2);
+        var m = Manager(f);
+
+        Assert.False(m.tutorialScreen!.ActiveSelf);
+        Assert.False(m.tutorialUI!.ActiveSelf);
+        Assert.Null(m.pointerOnScene);
+        Assert.True(f.Runtime.Log.Contains(LogLevel.Warning, "[TutorialManager] No face has 3 pickable tiles"));
+        Assert.Equal(new[] { t[0], t[1], t[3], t[4] }, f.Level.GetAllActiveTilesOnLevel());
+        f.PickAndSettle(t[4]);
+        Assert.Equal(new[] { 3 }, f.LineFaces());
+    }
+
+    [Fact]
+    public void A_level_scene_loaded_again_before_the_first_match_shows_the_tutorial_again()
+    {
+        using var host = new HeadlessHost(5);
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.LoadNow(MainScene.Name);
+        var m = WaitForTutorial(host);
+        var level = LevelController.Instance;
+        var first = m.allActiveTiles[m.tileIndex];
+        level.SelectTile(first);
+        Assert.True(host.RunUntil(() => level.selectedTiles.Count == 1 && level.movingTilesWithIndex.Count == 0));
+
+        host.Runtime.Scenes.LoadScene(MainScene.Name);
+        host.RunFrames(2);
+        m = WaitForTutorial(host);
+        level = LevelController.Instance;
+        Assert.True(m.tutorialScreen!.ActiveInHierarchy);
+        Assert.True(m.tutorialUI!.ActiveInHierarchy);
+        Assert.Single(level.GetAllActiveTilesOnLevel());
+
+        for (var n = 0; n < 3; n++)
+        {
+            var tile = m.allActiveTiles[m.tileIndex];
+            level.SelectTile(tile);
+            Assert.True(host.RunUntil(() => level.movingTilesWithIndex.Count == 0 && level.selectedTiles.All(x => !x.isMoving)));
+            host.RunFrames(1);
+        }
+        Assert.Empty(level.selectedTiles);
+        Assert.True(PlayerDataController.Instance.GetIsTutorialCompleted());
+        foreach (var any in host.Runtime.Scenes.FindAll<TutorialManager>())
+        {
+            Assert.False(any.tutorialScreen!.ActiveSelf);
+            Assert.False(any.tutorialUI!.ActiveSelf);
+        }
+    }
+
+    private static TutorialManager WaitForTutorial(HeadlessHost host)
+    {
+        Assert.True(host.RunUntil(() => TutorialManager.Instance is { IsRunning: true }, 1200), "the tutorial did not start");
+        return TutorialManager.Instance;
+    }
+}
