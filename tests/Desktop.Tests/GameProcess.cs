@@ -32,15 +32,24 @@ public sealed class GameProcess : IDisposable
     public string Output { get { lock (output) return string.Join('\n', output); } }
     public string Errors { get { lock (errors) return string.Join('\n', errors); } }
 
+    /// <summary>A profile of a player who has done the tutorial (the keys left out keep their new-player values).</summary>
+    public const string TutorialDoneProfile = """{"isTutorialCompleted":true}""";
+
     /// <summary>
     /// Starts the game; <paramref name="environment"/> entries with a null value are removed, and
     /// <paramref name="prepareDataHome"/> may arrange the data folder first (it gets <see cref="DataHome"/>).
+    /// <paramref name="profile"/>, when given, is the JSON of the profile file the game finds.
     /// </summary>
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
-        Action<string>? prepareDataHome = null)
+        Action<string>? prepareDataHome = null, string? profile = null)
     {
         var dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-desktop-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataHome);
+        if (profile != null)
+        {
+            Directory.CreateDirectory(Path.Combine(dataHome, "Tessaloom"));
+            File.WriteAllText(Path.Combine(dataHome, "Tessaloom", "PlayerData.json"), profile);
+        }
         prepareDataHome?.Invoke(dataHome);
         var start = new ProcessStartInfo(GamePaths.Executable)
         {

@@ -3,6 +3,7 @@ using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Desktop.Tests;
 
@@ -21,6 +22,7 @@ public class PlayfieldWindowTests
     internal static List<FreeTile> Deal(int seed)
     {
         using var host = new HeadlessHost(seed);
+        PlayerDataController.Instance.SetIsTutorialCompleted(true);
         GameScenes.Register(host.Runtime);
         host.Runtime.Scenes.LoadNow(MainScene.Name);
         host.RunFrames(2);
@@ -44,7 +46,7 @@ public class PlayfieldWindowTests
 
     private static GameProcess Launch(int seed)
     {
-        var game = GameProcess.Start(["--seed", seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"]);
+        var game = GameProcess.Start(["--seed", seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"], profile: GameProcess.TutorialDoneProfile);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         // The boards roll in for about half a second.
         Thread.Sleep(1500);

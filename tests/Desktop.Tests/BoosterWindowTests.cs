@@ -1,0 +1,117 @@
+using System.Numerics;
+using Tessaloom.Engine.Hosting;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Scenes;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// The tutorial and the booster buttons in a real window. The screenshots are kept in
+/// artifacts/screenshots at the repository root. What the tutorial lifts for a seed is learnt by
+/// running the same scene with the same seed on the headless host first.
+/// </summary>
+public class BoosterWindowTests
+{
+    private const int Seed = 3;
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+
+    private sealed record TutorialLayout(Vector2[] Lifted, Vector2[] Dimmed, Vector2 Pointer);
+
+    private static TutorialLayout Tutorial(int seed)
+    {
+        using var host = new HeadlessHost(seed);
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.LoadNow(MainScene.Name);
+        Assert.True(host.RunUntil(() => TutorialManager.Instance is { IsRunning: true }, 1200), "the tutorial did not start headless");
+        var m = TutorialManager.Instance;
+        var camera = Camera.Main!;
+        Vector2 Design(Vector3 p) => camera.WorldToScreenPoint(p);
+        var lifted = m.allActiveTiles.Where(t => t.tileRenderer!.SortingLayerName == Tile.TutorialLayer).ToArray();
+        var dimmed = LevelController.Instance.allBoardsOnLevel.SelectMany(b => b.allLevelTiles).Except(lifted);
+        return new TutorialLayout(lifted.Select(t => Design(t.SceneObject.Position)).ToArray(),
+            dimmed.Select(t => Design(t.SceneObject.Position)).ToArray(), Design(m.pointerOnScene!.Position));
+    }
+
+    private static Screenshot Shoot(GameProcess game, string name)
+    {
+        var window = XWindow.Find(game, timeout);
+        var folder = Path.Combine(GamePaths.RepositoryRoot, "artifacts", "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".png");
+        window.Capture(path);
+        return Screenshot.Load(path);
+    }
+
+    private static bool Cream((byte R, byte G, byte B) p) => p.R > 215 && p.G > 200 && p.B > 160;
+    private static float Luma((byte R, byte G, byte B) p) => 0.2126f * p.R + 0.7152f * p.G + 0.0722f * p.B;
+
+    private static float Share(Screenshot s, Vector2 centre, float half, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var all = s.Find(centre.X - half, centre.Y - half, 2 * half, 2 * half, _ => true).Count;
+        return s.Find(centre.X - half, centre.Y - half, 2 * half, 2 * half, match).Count / (float)Math.Max(1, all);
+    }
+
+    [Fact]
+    public void The_tutorial_dims_the_field_lifts_three_tiles_and_points_at_one()
+    {
+        var layout = Tutorial(Seed);
+        Assert.Equal(3, layout.Lifted.Length);
+        using var game = GameProcess.Start(["--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"]);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        Thread.Sleep(2000);
+        var shot = Shoot(game, "tutorial");
+
+        // Around its picture a lifted face shows its bright cream; a dimmed one shows none.
+        foreach (var p in layout.Lifted)
+        {
+            var cream = Share(shot, p, 48, Cream);
+            Assert.True(cream > 0.2f, $"the lifted tile at {p} is not bright ({cream:P0})\n{game.Describe()}");
+        }
+        // (A tile the hand lies over is left out.)
+        foreach (var p in layout.Dimmed.Where(p => Vector2.Distance(p, layout.Pointer) > 130f))
+            Assert.True(Share(shot, p + new Vector2(0, -20), 30, Cream) < 0.05f, $"the tile at {p} is not dimmed");
+        // The background of the field is dark, the line's tray band keeps its light.
+        Assert.True(Luma(shot.AtDesign(new Vector2(60, 1000))) < 80, "the field is not dimmed");
+        Assert.True(Luma(shot.AtDesign(new Vector2(4, 1500))) > 100, "the line is dimmed too");
+        // The white glove of the pointer stands just above and left of the pointer's place.
+        var glove = Share(shot, layout.Pointer + new Vector2(10, -40), 30, p => p.R > 235 && p.G > 235 && p.B > 235);
+        Assert.True(glove > 0.2f, $"no pointer near {layout.Pointer} ({glove:P0})");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    [Fact]
+    public void The_booster_buttons_show_their_counts_and_the_advertisement_badge_when_none_is_left()
+    {
+        using var game = GameProcess.Start(["--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"],
+            profile: """{"isTutorialCompleted":true,"busterCount":{"undoCount":0,"shuffleCount":12,"hintCount":3}}""");
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        Thread.Sleep(1500);
+        var shot = Shoot(game, "boosters");
+
+        for (var i = 0; i < 3; i++)
+        {
+            var centre = BoosterBar.Centre(i);
+            var purple = Share(shot, centre + new Vector2(0, 70), 20, p => p.B > 150 && p.R > 70 && p.G < 110);
+            Assert.True(purple > 0.5f, $"button {i} is not drawn ({purple:P0})\n{game.Describe()}");
+            var badge = centre + new Vector2(BoosterBar.ButtonSize / 2f - 20f, -BoosterBar.ButtonSize / 2f + 20f);
+            var red = Share(shot, badge, 30, p => p.R > 180 && p.G < 110 && p.B < 110);
+            var green = Share(shot, badge, 30, p => p.G > 140 && p.R < 140 && p.B < 120);
+            var white = Share(shot, badge, 18, p => p.R > 235 && p.G > 235 && p.B > 235);
+            if (i == 0)
+            {
+                Assert.True(green > 0.3f && red < 0.05f, $"the undo button shows no advertisement badge ({green:P0} green, {red:P0} red)");
+            }
+            else
+            {
+                Assert.True(red > 0.3f && green < 0.05f, $"button {i} shows no count badge ({red:P0} red, {green:P0} green)");
+                Assert.True(white > 0.08f, $"button {i} has no count written in its badge ({white:P0})");
+            }
+        }
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+}
