@@ -1,4 +1,5 @@
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Services;
@@ -18,7 +19,7 @@ public sealed class AdManager : Singleton<AdManager>
     public static string adPlacement = "default";
 
     /// <summary>Advertisements exist only where the settings name a phone platform; never on the desktop.</summary>
-    public bool isSupportedPlatform => Runtime.Settings.IsMobile;
+    public bool isSupportedPlatform => GameSettings.For(Runtime).IsMobile;
 
     /// <summary>True without a network connection, and on every platform that shows no advertisements.</summary>
     public bool UnableShowAds() => !Runtime.Platform.IsNetworkReachable || !isSupportedPlatform;

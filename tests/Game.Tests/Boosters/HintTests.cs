@@ -1,4 +1,4 @@
-using Tessaloom.Engine.Systems;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
@@ -144,7 +144,7 @@ public class HintTests
     public void With_no_hint_left_the_advertisement_is_offered_where_there_are_advertisements(PlatformKind platform, bool network, bool offered)
     {
         using var f = new FieldHost();
-        f.Runtime.Settings.Platform = platform;
+        GameSettings.For(f.Runtime).Platform = platform;
         f.Runtime.Options.NetworkReachable = () => network;
         var ad = new Engine.SceneObject("AdScreen");
         ad.SetActive(false);

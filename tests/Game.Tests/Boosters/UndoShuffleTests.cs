@@ -1,4 +1,4 @@
-using Tessaloom.Engine.Systems;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
@@ -87,7 +87,7 @@ public class UndoShuffleTests
     public void A_paused_level_ignores_presses_with_boosters_left_and_offers_the_advertisement_with_none(GameplayHelper kind)
     {
         using var f = new FieldHost();
-        f.Runtime.Settings.Platform = PlatformKind.Android;
+        GameSettings.For(f.Runtime).Platform = PlatformKind.Android;
         var ad = new Engine.SceneObject("AdScreen");
         ad.SetActive(false);
         f.Screens.adScreen = ad;
