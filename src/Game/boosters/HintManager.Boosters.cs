@@ -30,8 +30,9 @@ public sealed partial class HintManager
     {
         var level = LevelController.Instance;
         if (level == null || !Gate(GameplayHelper.Shuffle, force, level)) return;
+        // The registered generator of this level; one left over from another runtime does not count.
         var generator = LevelGenerator.instance;
-        if (generator != null && generator.IsAlive) generator.ShuffleLevel();
+        if (generator != null && generator.IsAlive && generator.Runtime == Runtime) generator.ShuffleLevel();
         else BoardPatternGenerator.ShuffleAllLevelBoards(level.allBoardsOnLevel);
         if (!force) Spend(GameplayHelper.Shuffle);
     }
