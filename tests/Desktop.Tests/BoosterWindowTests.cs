@@ -59,7 +59,7 @@ public class BoosterWindowTests
     {
         var layout = Tutorial(Seed);
         Assert.Equal(3, layout.Lifted.Length);
-        using var game = GameProcess.Start(["--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"]);
+        using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"]);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         Thread.Sleep(2000);
         var shot = Shoot(game, "tutorial");
@@ -86,7 +86,7 @@ public class BoosterWindowTests
     [Fact]
     public void The_booster_buttons_show_their_counts_and_the_advertisement_badge_when_none_is_left()
     {
-        using var game = GameProcess.Start(["--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"],
+        using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"],
             profile: """{"isTutorialCompleted":true,"busterCount":{"undoCount":0,"shuffleCount":12,"hintCount":3}}""");
         game.WaitForLine("^FIRST_FRAME ", timeout);
         Thread.Sleep(1500);

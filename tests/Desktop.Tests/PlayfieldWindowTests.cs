@@ -46,7 +46,7 @@ public class PlayfieldWindowTests
 
     private static GameProcess Launch(int seed)
     {
-        var game = GameProcess.Start(["--seed", seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"], profile: GameProcess.TutorialDoneProfile);
+        var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"], profile: GameProcess.TutorialDoneProfile);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         // The boards roll in for about half a second.
         Thread.Sleep(1500);
