@@ -21,3 +21,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "The level map's lists are named so by design.", Scope = "member", Target = "~P:Tessaloom.Game.Screens.LevelBlockController.levelNumbersUI")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "The level map's lists are named so by design.", Scope = "member", Target = "~P:Tessaloom.Game.Screens.LevelBlockController.lineImages")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "The level map's lists are named so by design.", Scope = "member", Target = "~P:Tessaloom.Game.Screens.LevelNumbersController.allLevelNumbersUI")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "The advertisement manager's platform check is named so by design; the booster buttons and the hint read it.", Scope = "member", Target = "~P:Tessaloom.Game.Services.AdManager.isSupportedPlatform")]

@@ -2,7 +2,6 @@ using Tessaloom.Game.Common;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Screens;
 using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Boosters;
@@ -10,6 +9,12 @@ namespace Tessaloom.Game.Boosters;
 // Undo, shuffle, and the rewarded-advertisement offer that pays one booster of a kind.
 public sealed partial class HintManager
 {
+    /// <summary>
+    /// Shows the level's advertisement screen if it is hidden, hides it if it is shown. The
+    /// screens lie above the boosters, so the game connects this once (scenes/GameWiring.cs).
+    /// </summary>
+    public static Action ToggleAdScreen { get; set; } = static () => { };
+
     /// <summary>
     /// Sends the tile in the last slot of the line back to its board and spends one undo when a
     /// tile went back. <paramref name="force"/> (the revive) runs whatever the counts, the state
@@ -45,8 +50,7 @@ public sealed partial class HintManager
     public void AddHintToPlayer(GameplayHelper gameplayHelper)
     {
         if (!Runtime.Platform.IsNetworkReachable) return;
-        var screens = Runtime.Scenes.FindAll<GameScreenManager>().FirstOrDefault();
-        screens?.ToggleScreen(screens.adScreen);
+        ToggleAdScreen();
         AdManager.adPlacement = gameplayHelper.ToString();
         AdManager.Instance.StartShowingRewardAd();
     }

@@ -40,5 +40,10 @@ internal static class GameWiring
         LevelOutlets.EnableNextTile = static () => TutorialManager.Instance?.EnableNextTile();
         LevelOutlets.UndoStep = static force => HintManager.Instance.UndoStep(force);
         LevelOutlets.ShuffleLevel = static force => HintManager.Instance.ShuffleLevel(force);
+        HintManager.ToggleAdScreen = static () =>
+        {
+            var screens = GameScreenManager.Instance;
+            if (screens != null) screens.ToggleScreen(screens.adScreen);
+        };
     }
 }
