@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tessaloom.Desktop.Demo;
+using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens;
 
 namespace Tessaloom.Desktop.Tests;
@@ -39,7 +40,9 @@ public class QuickClickTests
         const int seed = 1;
         var tiles = PlayfieldWindowTests.Deal(seed);
         Assert.Equal(9, tiles.Count);
-        using var game = GameProcess.Start(["--seed", seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"]);
+        // A player past the tutorial: every tile of the field can be picked.
+        using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"],
+            profile: GameProcess.TutorialDoneProfile);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
         Thread.Sleep(1500); // the boards roll in
