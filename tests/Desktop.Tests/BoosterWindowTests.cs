@@ -9,8 +9,8 @@ using Tessaloom.Game.Scenes;
 namespace Tessaloom.Desktop.Tests;
 
 /// <summary>
-/// The tutorial and the booster buttons in a real window. The screenshots are kept in
-/// artifacts/screenshots at the repository root. What the tutorial lifts for a seed is learnt by
+/// The tutorial and the booster buttons in a real window. The screenshots are kept with the
+/// other window tests' artifacts. What the tutorial lifts for a seed is learnt by
 /// running the same scene with the same seed on the headless host first.
 /// </summary>
 public class BoosterWindowTests
@@ -38,9 +38,7 @@ public class BoosterWindowTests
     private static Screenshot Shoot(GameProcess game, string name)
     {
         var window = XWindow.Find(game, timeout);
-        var folder = Path.Combine(GamePaths.RepositoryRoot, "artifacts", "screenshots");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name + ".png");
+        var path = Artifacts.PathFor(name + ".png");
         window.Capture(path);
         return Screenshot.Load(path);
     }

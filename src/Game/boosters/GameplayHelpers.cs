@@ -31,23 +31,26 @@ public sealed class GameplayHelpers : Component
     public string? shortcutKey;
 
     private int shownCount = int.MinValue;
-    private float keyPressLeft;
+    private double keyPressEnds = double.NaN;
 
     protected override void Update()
     {
         ChangeBoosterNumber();
         var input = Runtime.Input;
+        var now = Runtime.Time.TimeSinceStart;
         if (shortcutKey != null && input.WasKeyPressed(shortcutKey))
         {
-            keyPressLeft = KeyPressSeconds;
+            // Held for a moment; the host is woken to let it go, even with no input meanwhile.
+            keyPressEnds = now + KeyPressSeconds;
+            Runtime.Schedule.WakeAt(keyPressEnds);
             SetScale(0.92f);
             PlayClick();
             CallHelper();
         }
-        else if (keyPressLeft > 0f)
+        else if (now >= keyPressEnds)
         {
-            keyPressLeft -= Runtime.Time.DeltaTime;
-            if (keyPressLeft <= 0f) SetScale(1f);
+            keyPressEnds = double.NaN;
+            SetScale(1f);
         }
         UpdateHover(input);
     }

@@ -154,6 +154,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         var p = tile.SceneObject.Position;
         pointerOnScene!.Position = new Vector3(p.X + PointerOffset.X, p.Y + PointerOffset.Y, 0f);
         pointerOnScene.SetActive(true);
+        pointerOnScene.GetComponent<TutorialPointer>()?.Restart();
         tile.isBlocked = false;
         tile.SetBlocker(true);
         var step = tileIndex == lastIndex ? StepTexts.Length - 1 : Math.Min(tileIndex - firstIndex, StepTexts.Length - 2);

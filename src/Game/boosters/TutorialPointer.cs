@@ -3,34 +3,53 @@ using Tessaloom.Engine;
 
 namespace Tessaloom.Game.Boosters;
 
-/// <summary>The tutorial's pointing hand taps toward its tile: its picture bobs along the finger.</summary>
+/// <summary>
+/// The tutorial's pointing hand taps toward its tile: a few taps when it arrives at a tile, then
+/// it holds still and taps again every <see cref="Period"/> seconds. While it holds still nothing
+/// changes, so the screen costs nothing until the next burst (the host is woken for it).
+/// </summary>
 public sealed class TutorialPointer : Component
 {
-    /// <summary>Taps a second.</summary>
-    public const float Rate = 1.25f;
+    /// <summary>Length of one tap, in seconds.</summary>
+    public const float TapSeconds = 0.55f;
+    /// <summary>Taps in a burst.</summary>
+    public const int Taps = 2;
+    /// <summary>From the start of one burst to the start of the next, in seconds.</summary>
+    public const float Period = 8f;
     /// <summary>How far the hand travels, in world units.</summary>
     public const float Reach = 0.3f;
+    /// <summary>The finger's direction: up and a little to the left.</summary>
+    public static readonly Vector3 Toward = Vector3.Normalize(new Vector3(-0.31f, 0.95f, 0f));
     /// <summary>
     /// Where the fingertip rests, from the pointer's place (which lies below and right of its
     /// tile): just under the tile's lower edge, so a tap reaches into its face.
     /// </summary>
     public static readonly Vector3 Rest = new(-0.1f, 0.75f, 0f);
-    /// <summary>The finger's direction: up and a little to the left.</summary>
-    public static readonly Vector3 Toward = Vector3.Normalize(new Vector3(-0.31f, 0.95f, 0f));
 
     /// <summary>The hand's picture, a child of this object.</summary>
     public SceneObject? hand;
     private double started = double.NaN;
 
-    protected override void OnEnable() => started = double.NaN;
+    /// <summary>Starts a burst now (the pointer has moved to another tile).</summary>
+    public void Restart() => started = double.NaN;
+
+    protected override void OnEnable() => Restart();
 
     protected override void Update()
     {
         if (hand == null) return;
         var now = Runtime.Time.TimeSinceStart;
         if (double.IsNaN(started)) started = now;
-        // Moves toward the tile quickly and back slowly, like a finger tapping.
-        var phase = (float)((now - started) * Rate % 1.0);
+        var cycle = Math.Floor((now - started) / Period);
+        var inCycle = (float)(now - started - cycle * Period);
+        if (inCycle >= Taps * TapSeconds)
+        {
+            hand.LocalPosition = Rest;
+            Runtime.Schedule.WakeAt(started + (cycle + 1) * Period);
+            return;
+        }
+        // Toward the tile quickly and back slowly, like a finger tapping.
+        var phase = inCycle % TapSeconds / TapSeconds;
         var push = phase < 0.3f ? phase / 0.3f : 1f - (phase - 0.3f) / 0.7f;
         push = push * push * (3f - 2f * push);
         hand.LocalPosition = Rest + Toward * (Reach * push);

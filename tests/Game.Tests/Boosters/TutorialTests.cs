@@ -97,6 +97,26 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_hand_taps_in_bursts_and_holds_still_between_them_with_the_next_burst_scheduled()
+    {
+        using var f = NewPlayer();
+        f.Row(1, 1, 1);
+        f.Start();
+        f.Frames(2);
+        var m = Manager(f);
+        var hand = m.pointerOnScene!.FindChild("Hand")!;
+        var burstStart = f.Runtime.Time.TimeSinceStart;
+        var seen = new HashSet<System.Numerics.Vector3>();
+        f.Host.RunUntil(() => { seen.Add(hand.LocalPosition); return f.Runtime.Time.TimeSinceStart > burstStart + TutorialPointer.Taps * TutorialPointer.TapSeconds + 0.1; });
+        Assert.True(seen.Count > 10, "the hand did not move");
+
+        f.Frames(3);
+        FieldAssert.Near(TutorialPointer.Rest, hand.LocalPosition);
+        var wake = f.Runtime.Schedule.WakeTime;
+        Assert.InRange(wake, burstStart + TutorialPointer.Period - 0.1, burstStart + TutorialPointer.Period + 0.1);
+    }
+
+    [Fact]
     public void With_the_tutorial_done_playing_it_changes_nothing()
     {
         using var f = NewPlayer();
