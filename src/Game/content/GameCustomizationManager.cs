@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Content;
 
@@ -20,13 +21,44 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     /// <summary>Cache folder below the persistent data folder (the one the tile pack parser writes).</summary>
     public string folderName = "TilePacks";
 
-    /// <summary>Makes the packs available and selects the first as the current pack.</summary>
+    /// <summary>
+    /// Makes the packs available and selects the current pack: the one the player chose in the
+    /// settings (kept in the profile), else the first.
+    /// </summary>
     public void InitManager()
     {
         if (allTilePacks.Count == 0) LoadAllTilePacks();
         if (allTilePacks.Count == 0) _logError("No tile pack could be read; levels cannot be given faces");
-        currentTilePack = allTilePacks.Count > 0 ? allTilePacks[0] : null;
+        currentTilePack = ChosenPack() ?? (allTilePacks.Count > 0 ? allTilePacks[0] : null);
     }
+
+    /// <summary>A pack's name as the player sees it and the profile keeps it: its cache folder's name.</summary>
+    public static string PackName(TilePackRedone pack) => Path.GetFileName(pack.Name);
+
+    /// <summary>The pack the profile names, if it is in the cache (a pack may have been removed since).</summary>
+    private TilePackRedone? ChosenPack()
+    {
+        if (!PlayerDataController.HasInstance) return null;
+        var name = PlayerDataController.Instance.Get(ProfileFields.TilePackName);
+        return name.Length == 0 ? null : allTilePacks.FirstOrDefault(p => PackName(p) == name);
+    }
+
+    /// <summary>
+    /// The player's choice: <paramref name="pack"/> becomes the current pack and is kept in the
+    /// profile by name. The profile is saved.
+    /// </summary>
+    public void ChoosePack(TilePackRedone pack)
+    {
+        currentTilePack = pack;
+        PlayerDataController.Instance.Set(ProfileFields.TilePackName, PackName(pack));
+        SaveController.Instance.SaveDataLocally();
+    }
+
+    /// <summary>Whether every tile of the running level has a face id within <paramref name="pack"/>, so it can be redrawn from it.</summary>
+    public static bool FitsLevel(TilePackRedone pack) =>
+        LevelController.HasInstance && LevelController.Instance.allBoardsOnLevel
+            .SelectMany(b => b.allLevelTiles)
+            .All(t => t.tileInfo == null || t.tileInfo.id < pack.allPackSprites.Count);
 
     /// <summary>
     /// Reads every folder of the cache as a pack: one face per file, the id its position in the

@@ -31,6 +31,8 @@ public sealed class PlayerDataModel
     public float soundVolume;
     /// <summary>Chest drops opened but not yet paid in full; written only when there are any, so older files read the same.</summary>
     public List<UnclaimedDrop> unclaimedDrops = new();
+    /// <summary>The tile pack the player chose (its cache folder's name); empty for the first pack. Written only when set.</summary>
+    public string tilePackName = "";
 
     /// <summary>The profile of a new player.</summary>
     public PlayerDataModel()

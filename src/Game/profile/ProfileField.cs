@@ -31,12 +31,19 @@ public sealed class ProfileValue<TOwner, T> : ProfileField<TOwner>
     private readonly FieldRef<TOwner, T> at;
     private readonly ProfileCodec<T> codec;
 
-    public ProfileValue(string name, FieldRef<TOwner, T> at, ProfileCodec<T> codec, T initial) : base(name)
+    public ProfileValue(string name, FieldRef<TOwner, T> at, ProfileCodec<T> codec, T initial, bool writtenOnlyWhenChanged = false) : base(name)
     {
         this.at = at;
         this.codec = codec;
         Initial = initial;
+        WrittenOnlyWhenChanged = writtenOnlyWhenChanged;
     }
+
+    /// <summary>
+    /// The key is left out of the file while the field holds its new-profile value, so that a field
+    /// added later leaves the files of players who never changed it as they were.
+    /// </summary>
+    public bool WrittenOnlyWhenChanged { get; }
 
     /// <summary>The value of a new profile.</summary>
     public T Initial { get; }
@@ -47,6 +54,7 @@ public sealed class ProfileValue<TOwner, T> : ProfileField<TOwner>
 
     internal override void Write(Utf8JsonWriter writer, TOwner owner, ProfileReport report)
     {
+        if (WrittenOnlyWhenChanged && EqualityComparer<T>.Default.Equals(at(owner), Initial)) return;
         writer.WritePropertyName(Name);
         codec.Write(writer, at(owner), Name, report);
     }

@@ -50,13 +50,16 @@ public static class ProfileFields
     /// <summary>Chest drops opened and not yet paid; absent from the file while there are none.</summary>
     public static readonly ProfileObjectList<PlayerDataModel, UnclaimedDrop> UnclaimedDrops = new(nameof(PlayerDataModel.unclaimedDrops), d => ref d.unclaimedDrops, UnclaimedDropFields.DropFields);
 
+    /// <summary>The chosen tile pack's name; absent from the file while the first pack is used.</summary>
+    public static readonly ProfileValue<PlayerDataModel, string> TilePackName = new(nameof(PlayerDataModel.tilePackName), d => ref d.tilePackName, TextCodec.Instance, "", writtenOnlyWhenChanged: true);
+
     /// <summary>Every field of the profile, in the order of the keys in the file.</summary>
     public static readonly IReadOnlyList<ProfileField<PlayerDataModel>> All =
     [
         IChestLevelsCount, IChestStarsCount, OpenediLevelChestsCount, CoinsCount, LevelNumber, LevelNumberCopy,
         PlayedGamesNumber, StarsCount, OpenedLevelChestsCount, OpenedStarsChestsCount, MaxLevelChestProgress,
         Busters, IsTutorialCompleted, IsLooped, IsGameRated, LevelStars, IsVibrate, MusicVolume, SoundVolume,
-        UnclaimedDrops,
+        UnclaimedDrops, TilePackName,
         // Fields added later go here, after the ones above, so older files keep their key order.
     ];
 

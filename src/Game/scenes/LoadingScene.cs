@@ -38,6 +38,15 @@ public static class LoadingScene
         fill.FillAmount = 0f;
         UiBuild.Text(root, "Loading", new RectF(0, BarRect.Bottom + 20, 1080, 60), "Loading…", 44f, Color.White, outline: UiBuild.Shadow);
 
+        // Content: the tile pack parser refreshes the built-in pack in the cache and fetches the
+        // feed once per run, long before the first level reads the cache. The image list of the
+        // maker's own build stays off in this one.
+        _ = TilePacksParser.Instance;
+        var cheats = new SceneObject("CheatcodesManager");
+        var cheatcodes = cheats.AddComponent<CheatcodesManager>();
+        cheatcodes.webParser = cheats.AddComponent<TileWebParser>();
+        cheatcodes.isVelmoraVersion = false;
+
         var manager = new SceneObject("LoadingManager").AddComponent<LoadingManager>();
         manager.fillImage = fill;
         manager.fillAmount = 0.04f;

@@ -10,13 +10,14 @@ using Tessaloom.Game.Services;
 namespace Tessaloom.Game.Screens;
 
 /// <summary>
-/// The settings pop-up of the menu and of the level: music, sound and vibration toggles and a
-/// row of the scene's own buttons (rate us; restart and back to the menu). Hidden when built.
+/// The settings pop-up of the menu and of the level: music, sound and vibration toggles, the
+/// choice of tile pack and a row of the scene's own buttons (rate us; restart and back to the
+/// menu). Hidden when built.
 /// </summary>
 public static class SettingsPanel
 {
     public const int SortingOrder = 30;
-    public static readonly RectF PanelRect = new(140, 500, 800, 900);
+    public static readonly RectF PanelRect = new(140, 420, 800, 1080);
     public const float RowTop = 210f, RowStep = 150f;
     public static readonly RectF ToggleRect = new(470, 0, 250, 110);
 
@@ -51,7 +52,9 @@ public static class SettingsPanel
         vibrationButton.toggleOffImage = vibration.Off;
         vibration.Button.OnClick.Add(vibrationButton.ChangeValue);
 
-        var top = RowTop + 3 * RowStep + 40f;
+        PackRow(panel, RowTop + 3 * RowStep);
+
+        var top = RowTop + 4 * RowStep + 70f;
         var width = actions.Length > 1 ? 330f : 520f;
         var gap = 30f;
         var left = (PanelRect.Width - (actions.Length * width + (actions.Length - 1) * gap)) / 2f;
@@ -70,6 +73,28 @@ public static class SettingsPanel
     }
 
     private sealed record Toggle(SceneObject SceneObject, UiButton Button, UiImage Off);
+
+    // The tile pack row: the label, then ‹ three faces of the chosen pack › with its name below.
+    private static void PackRow(SceneObject panel, float y)
+    {
+        UiBuild.Text(panel, "TilesLabel", new RectF(80, y, 200, ToggleRect.Height), "Tiles", 56f, UiBuild.Ink).Align = TextAlign.Left;
+        var row = UiBuild.Rect(panel, "TilePackPicker", new RectF(0, y, PanelRect.Width, 190)).SceneObject;
+        var picker = row.AddComponent<TilePackPicker>();
+        const float arrow = 76f, tileWidth = 96f, tileHeight = 104f, gap = 10f;
+        var left = 262f;
+        picker.previousButton = UiBuild.IconButton(row, "PreviousPack", new RectF(left, (tileHeight - arrow) / 2, arrow, arrow), "Sprites/button_blue.png", "‹", 52f, () => picker.Step(-1));
+        var faces = new UiImage[3];
+        for (var i = 0; i < faces.Length; i++)
+        {
+            var x = left + arrow + gap + i * (tileWidth + gap);
+            var tile = UiBuild.TileIcon(row, "Face" + i, new RectF(x, 0, tileWidth, tileHeight), 0);
+            faces[i] = tile.SceneObject.Children.Select(c => c.GetComponent<UiImage>()).First(img => img != null)!;
+        }
+        var right = left + arrow + gap + faces.Length * (tileWidth + gap);
+        picker.nextButton = UiBuild.IconButton(row, "NextPack", new RectF(right, (tileHeight - arrow) / 2, arrow, arrow), "Sprites/button_blue.png", "›", 52f, () => picker.Step(1));
+        picker.packName = UiBuild.Text(row, "PackName", new RectF(left, tileHeight + 8, right + arrow - left, 56), "", 40f, UiBuild.Ink.WithAlpha(0.8f), bold: false);
+        picker.faces = faces;
+    }
 
     // A row: the setting's name on the left, an ON pill on the right with the OFF pill over it.
     private static Toggle Row(SceneObject panel, int index, string label, string name)

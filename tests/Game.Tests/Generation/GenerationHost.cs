@@ -18,9 +18,9 @@ internal sealed class GenerationHost : IDisposable
     public const float Cell = LevelGeometry.CellSize;
     public const float Step = LevelGeometry.LayerDepth;
 
-    public GenerationHost(int seed = 11, string? resourcesPath = null)
+    public GenerationHost(int seed = 11, string? resourcesPath = null, string? dataPath = null)
     {
-        Host = new HeadlessHost(seed, resourcesPath: resourcesPath);
+        Host = new HeadlessHost(seed, dataPath: dataPath, resourcesPath: resourcesPath);
         PlayfieldLayers.EnsureDefined();
         using (Host.Runtime.BuildScope())
             Level = new SceneObject("LevelController").AddComponent<LevelController>();
