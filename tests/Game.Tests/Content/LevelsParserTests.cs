@@ -103,16 +103,19 @@ public sealed class LevelsParserTests : IDisposable
         Assert.True(c.Runtime.Log.Contains(LogLevel.Warning, CacheFile + " is not a level information table"));
     }
 
-    [Fact]
-    public void A_feed_that_hangs_past_the_timeout_changes_nothing()
+    [Theory]
+    [InlineData("hangs", "The request timed out")]
+    [InlineData("cut", "failed: ")]
+    public void A_feed_that_hangs_past_the_timeout_or_breaks_off_mid_body_changes_nothing(string how, string error)
     {
         using var c = Host();
-        c.Server.ServeSilence("/levels");
+        if (how == "hangs") c.Server.ServeSilence("/levels");
+        else c.Server.ServeCut("/levels", Encoding.UTF8.GetBytes(Fetched), Fetched.Length / 2);
         c.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(300);
         var parser = c.Levels(c.Server.Url("/levels"));
         c.RunUntilIdle();
         Assert.Equal(["Packaged Meadow"], Areas(parser));
         Assert.False(File.Exists(CacheFile));
-        Assert.True(c.Runtime.Log.Contains(LogLevel.Warning, "timed out"));
+        Assert.True(c.Runtime.Log.Contains(LogLevel.Warning, error));
     }
 }
