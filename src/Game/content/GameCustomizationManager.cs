@@ -66,6 +66,8 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     /// ids are the same on every machine and every run. The built-in pack, whose cache folder is
     /// "Temporary", is read from the game's own resources, so it is there whatever the data
     /// folder allows. A file that is not a usable picture keeps its id and shows a placeholder.
+    /// A pack whose folder this run's feed download created is left for the next run: it may
+    /// still be filling up, and a level must not deal from half a pack.
     /// </summary>
     public void LoadAllTilePacks()
     {
@@ -82,8 +84,14 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
             _logWarning($"Cannot list {cache}: {e.Message}");
         }
         folders.Sort(NaturalOrder.Instance);
+        var parser = Runtime.Scenes.FindAll<TilePacksParser>().FirstOrDefault();
         foreach (var folder in folders)
         {
+            if (parser != null && parser.IsNewThisRun(Path.GetFileName(folder)))
+            {
+                _log($"{folder}/ arrived in this run; it is used from the next run on");
+                continue;
+            }
             var pack = new TilePackRedone { Name = Path.TrimEndingDirectorySeparator(folder) };
             _log(pack.Name + "/");
             if (folder == builtIn) ReadBuiltInPack(pack);

@@ -156,7 +156,9 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
             _logWarning($"The image {imageUrl} of the pack '{packName}' failed: {request.Error}");
             yield break;
         }
+        var isNewPack = !Directory.Exists(Path.GetDirectoryName(path));
         if (!BeSureDirectoryExists(packDirectory)) yield break;
+        if (isNewPack) packsNewThisRun.Add(packName);
         var texture = request.Texture!;
         // The temporary file waits in the cache folder, which is not read as a pack, until it is renamed.
         var temporary = Path.Combine(cache, Guid.NewGuid().ToString("N") + ".tmp");
@@ -166,6 +168,14 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         if (failure != null) _logWarning($"Cannot write {path}: {failure}");
         else StoredImages++;
     }
+
+    private readonly HashSet<string> packsNewThisRun = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether this run's downloads created the pack's folder. Such a pack may still be filling up,
+    /// so the tile themes leave it for the next run.
+    /// </summary>
+    public bool IsNewThisRun(string packName) => packsNewThisRun.Contains(packName);
 
     /// <summary>Images of the feed stored in this run.</summary>
     public int StoredImages { get; private set; }

@@ -65,10 +65,16 @@ public sealed class PublishedFeedTests : IDisposable
         string[] feeds = ["[TilePacksParser]", "[TileWebParser]", "[CheatcodesManager]", "[LevelsParser] The level information feed"];
         Assert.Empty(c.Runtime.Log.Entries.Where(e => e.Level != LogLevel.Info && feeds.Any(e.Message.StartsWith)).Select(e => e.Message));
 
-        // The next run's tile themes see the new packs after the built-in one's name in natural order.
+        // Packs that arrived in this run may still have been filling up: the tile themes take them
+        // from the next run on, in natural name order beside the built-in one.
         var themes = GameCustomizationManager.Instance;
         themes.LoadAllTilePacks();
-        Assert.Equal(["Garden Flowers", "Sea", "Temporary"], themes.allTilePacks.Select(p => Path.GetFileName(p.Name)));
+        Assert.Equal(["Temporary"], themes.allTilePacks.Select(p => Path.GetFileName(p.Name)));
+        using var next = new ContentHost(c.Data);
+        var nextThemes = GameCustomizationManager.Instance;
+        nextThemes.LoadAllTilePacks();
+        Assert.Equal(["Garden Flowers", "Sea", "Temporary"], nextThemes.allTilePacks.Select(p => Path.GetFileName(p.Name)));
+        Assert.Equal(3, nextThemes.allTilePacks[0].allPackSprites.Count);
     }
 
     [Fact]
