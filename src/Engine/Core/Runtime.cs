@@ -228,8 +228,18 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { ReportException(c, what, e); }
     }
 
-    internal void ReportException(Component c, string what, Exception e) =>
+    /// <summary>
+    /// Called with every exception a component call or a frame task raised, after it is logged
+    /// (crash reporting listens here). A listener that throws is logged and does not stop the others.
+    /// </summary>
+    public Callbacks<Exception> OnExceptionReported { get; } = new();
+
+    internal void ReportException(Component c, string what, Exception e)
+    {
         Log.Error($"Exception in {what} of {c}: {e}", c);
+        try { OnExceptionReported.Invoke(e); }
+        catch (Exception listener) { Log.Error($"An exception listener failed: {listener.Message}"); }
+    }
 
     public void Dispose()
     {

@@ -24,12 +24,15 @@ public sealed class HeadlessHost : IDisposable
             Input = input,
             LogToConsole = false,
             LogToFile = true,
+            NetworkReachable = () => NetworkReachable,
         });
     }
 
     public Runtime Runtime { get; }
     public string DataPath { get; }
     public float FrameTime { get; set; }
+    /// <summary>What the engine's network check answers; tests switch it to play without network.</summary>
+    public bool NetworkReachable { get; set; } = true;
     public long Frames => Runtime.Time.FrameCount;
 
     /// <summary>The repository's resources folder, found upwards from the program's folder.</summary>

@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Platform;
 
 namespace Tessaloom.Game.Scenes;
 
@@ -13,6 +14,8 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
+        // The services first, so that crash reporting hears of every error from the start.
+        _ = PlatformServices.For(runtime);
         PhysicsLayers.Define(PlayfieldLayers.BlockerIndex, PlayfieldLayers.Blocker);
         SortingLayers.Define(PlayfieldLayers.SortingLayerNames);
         runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);

@@ -21,6 +21,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         SceneBackground.Add();
+        ServiceObjects.Build();
         var root = UiBuild.Fill(null, "LoadingCanvas").SceneObject;
         UiBuild.Text(root, "Title", new RectF(0, 520, 1080, 170), "Tessaloom", 150f, Color.White, outline: UiBuild.Shadow);
         UiBuild.Text(root, "Tagline", new RectF(0, 700, 1080, 70), "a relaxing tile-matching puzzle", 46f, Color.White.WithAlpha(0.85f), bold: false, outline: UiBuild.Shadow);

@@ -46,6 +46,7 @@ public static class MainScene
         // The tile pack parser refreshes the built-in pack in the cache once per run, before the
         // first level reads the cache; it outlives the scene, so later level scenes find it.
         _ = TilePacksParser.Instance;
+        ServiceObjects.Build();
 
         // The level of the profile's level number comes from the catalogue when the scene starts.
         var holder = new SceneObject("LevelHolder") { LocalPosition = LevelGeometry.LevelCentre };

@@ -73,7 +73,7 @@ public class LevelStateTests
         Assert.Equal(new[] { 2 }, profile.GetLevelStars());
         Assert.True(File.Exists(SavePath(f)));
         Assert.True(f.Runtime.Log.Contains(Engine.LogLevel.Info, "Start ads"));
-        Assert.True(f.Runtime.Log.Contains(Engine.LogLevel.Info, "level_complete_2"));
+        Assert.Contains("\"level_complete_2\"", File.ReadAllText(Path.Combine(f.Host.DataPath, "Analytics.jsonl")));
         Assert.True(f.Host.RunUntil(() => f.Screens.winScreen!.ActiveSelf, 30));
     }
 
