@@ -36,7 +36,7 @@ public class AdWindowTests
         Thread.Sleep(2000);
 
         var banner = Artifacts.Capture(window, "ads-banner");
-        var strip = new Engine.Ui.RectF(SimulatedAdView.BannerRect.X + 200, SimulatedAdView.BannerRect.Y + 20, 600, 120);
+        var strip = new Engine.Ui.RectF(SimulatedAdView.BannerRect.X + 200, SimulatedAdView.BannerRect.Y + 20, 600, 100);
         Assert.True(Share(banner, strip, SimulatedAdView.BannerColor) > 0.5f, $"no banner at the bottom ({Share(banner, strip, SimulatedAdView.BannerColor):P0})\n{game.Describe()}");
 
         window.Minimize();

@@ -15,7 +15,7 @@ public sealed class SimulatedAdView
     public const int SortingOrder = 1000;
     public static readonly RectF CloseRect = new(930, 40, 110, 110);
     public static readonly RectF CardRect = new(110, 420, 860, 1000);
-    public static readonly RectF BannerRect = new(0, 1760, 1080, 160);
+    public static readonly RectF BannerRect = new(0, 1780, 1080, 140);
 
     public static readonly Color InterstitialBackground = Color.FromBytes(0x1B, 0x1E, 0x3C);
     public static readonly Color InterstitialCard = Color.FromBytes(0xF2, 0x8C, 0x28);
@@ -53,16 +53,24 @@ public sealed class SimulatedAdView
         Tag(root, new RectF(40, 50, 110, 64));
         Text(root, new RectF(170, 50, 600, 64), rewarded ? "Rewarded video" : "Advertisement", 40f, Color.White, TextAlign.Left);
 
+        // The card with a darker frame, the slogan, three of the game's tiles and a call to action.
+        Image(root, new RectF(CardRect.X - 8, CardRect.Y - 8, CardRect.Width + 16, CardRect.Height + 16), Color.Lerp(rewarded ? RewardedCard : InterstitialCard, Color.Black, 0.3f));
         var card = Image(root, CardRect, rewarded ? RewardedCard : InterstitialCard);
-        Text(card, new RectF(0, 120, CardRect.Width, 110), "Your ad here", 96f, Color.White, outline: Color.FromBytes(0, 0, 0, 60));
-        Text(card, new RectF(0, 250, CardRect.Width, 60), rewarded ? "A placeholder video" : "A placeholder advertisement", 46f, Color.White.WithAlpha(0.9f), bold: false);
-        // A simple "product" picture: three stacked tiles.
-        for (var i = 0; i < 3; i++)
+        Text(card, new RectF(0, 110, CardRect.Width, 110), "Your ad here", 96f, Color.White, outline: Color.FromBytes(0, 0, 0, 60));
+        Text(card, new RectF(0, 240, CardRect.Width, 60), rewarded ? "A placeholder video" : "A placeholder advertisement", 46f, Color.White.WithAlpha(0.9f), bold: false);
+        int[] faces = [0, 2, 5];
+        for (var i = 0; i < faces.Length; i++)
         {
-            var tile = Image(card, new RectF(250 + i * 120, 420 - i * 40, 240, 240), Color.FromBytes(0xFF, 0xF6, 0xE0));
-            Image(tile, new RectF(50, 50, 140, 140), i switch { 0 => Color.FromBytes(0xE0, 0x4F, 0x5F), 1 => Color.FromBytes(0x3F, 0x8E, 0xE0), _ => Color.FromBytes(0x6A, 0xC2, 0x4A) });
+            var x = CardRect.Width / 2f - 100f + (i - 1) * 230f;
+            var y = i == 1 ? 380f : 410f;
+            Tile(card.SceneObject, new RectF(x, y, 200, 217), faces[i]);
         }
-        Text(card, new RectF(0, 760, CardRect.Width, 60), "Shown in place of a real advertiser's ad", 36f, Color.White.WithAlpha(0.8f), bold: false);
+        var cta = Image(card, new RectF(CardRect.Width / 2f - 230, 720, 460, 130), Color.White);
+        cta.Sprite = card.Runtime.Resources.LoadSprite("Sprites/button.png");
+        if (cta.Sprite != null) cta.Border = new Vector4(56, 56, 56, 56);
+        else cta.Color = Color.FromBytes(0x4C, 0xB0, 0x3C);
+        Text(cta, new RectF(0, 0, 460, 120), "Play now", 56f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
+        Text(card, new RectF(0, 890, CardRect.Width, 50), "Shown in place of a real advertiser's ad", 34f, Color.White.WithAlpha(0.8f), bold: false);
 
         UiImage? progress = null;
         if (rewarded)
@@ -93,10 +101,23 @@ public sealed class SimulatedAdView
         back.Color = BannerColor;
         back.RaycastTarget = true;
         Image(root, new RectF(0, 0, BannerRect.Width, 6), Color.FromBytes(0xC8, 0xC2, 0xB0));
-        Tag(root, new RectF(30, 48, 100, 64));
-        Text(root, new RectF(160, 20, 880, 70), "Your banner here", 54f, Ink, TextAlign.Left);
-        Text(root, new RectF(160, 86, 880, 50), "A placeholder banner advertisement", 34f, Ink.WithAlpha(0.7f), TextAlign.Left, bold: false);
+        Tag(root, new RectF(30, 38, 100, 64));
+        Text(root, new RectF(160, 12, 880, 66), "Your banner here", 52f, Ink, TextAlign.Left);
+        Text(root, new RectF(160, 76, 880, 48), "A placeholder banner advertisement", 34f, Ink.WithAlpha(0.7f), TextAlign.Left, bold: false);
         return root;
+    }
+
+    // One of the game's tiles: its base picture with a face on its top (plain squares without them).
+    private static void Tile(SceneObject parent, RectF rect, int face)
+    {
+        var resources = parent.Runtime.Resources;
+        var tile = Image(parent, rect, Color.White);
+        tile.Sprite = resources.LoadSprite("Sprites/tile_base.png");
+        if (tile.Sprite == null) tile.Color = Color.FromBytes(0xFF, 0xF6, 0xE0);
+        var top = Image(tile, new RectF(0, 0, rect.Width * 128f / 140f, rect.Height * 128f / 152f), Color.White);
+        top.Sprite = resources.LoadSprite($"Tessaloom/TilePack/{face}.png");
+        top.PreserveAspect = true;
+        if (top.Sprite == null) top.Color = Color.FromBytes(0x3F, 0x8E, 0xE0);
     }
 
     private static void Tag(SceneObject parent, RectF rect)

@@ -1,6 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Platform;
 
 namespace Tessaloom.Game.Profile;
 
@@ -76,6 +77,13 @@ public sealed class AudioManager : Singleton<AudioManager>
         var profile = PlayerDataController.Instance;
         SetMixerVolume(MixerType.Sound, profile.GetSoundVolume());
         SetMixerVolume(MixerType.Music, profile.GetMusicVolume());
+        // Everything is silent while an advertisement is on screen; its end restores full volume.
+        var ads = PlatformServices.For(Runtime).Ads.Events;
+        ads.RewardedVideoOpened.Add(DisableAllAudio);
+        ads.InterstitialOpened.Add(DisableAllAudio);
+        ads.RewardedVideoClosed.Add(EnableAllAudio);
+        ads.RewardedVideoEnded.Add(EnableAllAudio);
+        ads.InterstitialClosed.Add(EnableAllAudio);
     }
 
     private static string? Parameter(MixerType type) => type switch
