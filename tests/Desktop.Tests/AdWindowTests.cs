@@ -43,7 +43,7 @@ public class AdWindowTests
         Thread.Sleep(800);
         window.Activate();
         game.WaitForLine(@"\[AdManager\] Fired", timeout);
-        Thread.Sleep(600);
+        Thread.Sleep(1500);
 
         var shown = Artifacts.Capture(window, "ads-interstitial");
         var card = SimulatedAdView.CardRect;

@@ -45,7 +45,12 @@ public sealed partial class AdManager
     /// <summary>After <see cref="inactiveTime"/> seconds without input: an interstitial, and the idle time starts again.</summary>
     public void ShowInactiveAd(float timer)
     {
-        if (timer < inactiveTime) return;
+        if (timer < inactiveTime)
+        {
+            // A still screen runs no frames: one comes when the idle time is up.
+            Runtime.Schedule.WakeAt(Runtime.Time.TimeSinceStart + inactiveTime - timer);
+            return;
+        }
         StartShowingInterstitialAd(false);
         var level = LevelController.Instance;
         if (level != null) level.InactiveTimer = 0f;
