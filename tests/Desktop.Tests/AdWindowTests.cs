@@ -11,14 +11,14 @@ public class AdWindowTests
     private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
 
     /// <summary>Writes the settings of a phone into a data home before the game starts.</summary>
-    public static void OnAndroid(string dataHome)
+    internal static void OnAndroid(string dataHome)
     {
         var folder = Directory.CreateDirectory(Path.Combine(dataHome, "Tessaloom")).FullName;
         File.WriteAllText(Path.Combine(folder, "Settings.json"), "{\"platform\": \"Android\", \"adSdkAppKey\": \"5eed1e55\"}");
     }
 
     /// <summary>Share of a design rectangle's pixels near a colour.</summary>
-    public static float Share(Screenshot shot, Engine.Ui.RectF r, Engine.Color color)
+    internal static float Share(Screenshot shot, Engine.Ui.RectF r, Engine.Color color)
     {
         var all = shot.Find(r.X, r.Y, r.Width, r.Height, _ => true).Count;
         return shot.Find(r.X, r.Y, r.Width, r.Height, p => Screenshot.Near(p, color, 10)).Count / (float)Math.Max(1, all);
