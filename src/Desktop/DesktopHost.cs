@@ -50,6 +50,7 @@ public sealed class DesktopHost : IDisposable
         // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         signals = new QuitSignals();
+        DisplayLoss.Install(OnDisplayLost);
 
         var warnings = new List<string>();
         audio = new RaylibAudioDevice(warnings.Add);
@@ -91,12 +92,23 @@ public sealed class DesktopHost : IDisposable
     private int Loop(Runtime rt)
     {
         using var events = new EventWait();
+        if (input!.ButtonChangesFd >= 0) events.AlsoWakeOn(input.ButtonChangesFd);
         using var times = options.FrameTimesPath != null ? new FrameTimes(options.FrameTimesPath) : null;
         if (!events.WaitsForEvents) rt.Log.Warning("The window's event queue cannot be watched: idle frames sleep in short steps.");
         var loop = new FrameLoop(rt, renderer!, audio!, options, signals!, events, times);
         loop.Run();
         rt.Log.Info($"Quit: the quit calls ran after {loop.Frames} frames; closing the window.");
         return 0;
+    }
+
+    // Called from inside the X call that found the display gone; the process ends right after.
+    private void OnDisplayLost()
+    {
+        if (runtime is not { } rt) return;
+        rt.Log.Warning("The connection to the display was lost; the game saves and ends.");
+        rt.Quit();
+        rt.Log.Info("Quit: the quit calls ran after the display was lost.");
+        rt.Dispose();
     }
 
     /// <summary>

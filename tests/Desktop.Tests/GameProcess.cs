@@ -108,9 +108,12 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Sends SIGTERM, as a system shutdown or a process manager does.</summary>
-    public void Terminate()
+    public void Terminate() => Signal("TERM");
+
+    /// <summary>Sends a signal by name ("TERM", "HUP", ...).</summary>
+    public void Signal(string name)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString() }, UseShellExecute = false })!;
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString() }, UseShellExecute = false })!;
         kill.WaitForExit();
     }
 

@@ -76,6 +76,12 @@ public sealed class XWindow
         if (code != 0) throw new InvalidOperationException("import failed: " + output);
     }
 
+    /// <summary>What a window system does to a window it kills: it closes the owner's connection (XKillClient).</summary>
+    public void KillClient() => Xdotool("windowkill", Id.ToString());
+
+    /// <summary>Whether the window still exists on the X server.</summary>
+    public bool Exists() => Run("xwininfo", "-id", Id.ToString()).Code == 0;
+
     /// <summary>What the window manager's close button sends: WM_DELETE_WINDOW.</summary>
     public void RequestClose()
     {

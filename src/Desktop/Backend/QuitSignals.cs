@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Tessaloom.Desktop.Backend;
 
 /// <summary>
-/// Turns SIGTERM and SIGINT into a quit request the frame loop picks up, so a system shutdown
-/// or Ctrl+C runs the same quit path as closing the window (the profile is saved on quit).
+/// Turns SIGTERM, SIGINT and SIGHUP into a quit request the frame loop picks up, so a system
+/// shutdown, Ctrl+C or the closing of the terminal that started the game runs the same quit path
+/// as closing the window (the profile is saved on quit).
 /// The handlers run on a thread-pool thread; the loop reads the flag on the main thread.
 /// </summary>
 public sealed class QuitSignals : IDisposable
@@ -14,7 +15,7 @@ public sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             try
             {

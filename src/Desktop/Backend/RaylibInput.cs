@@ -26,6 +26,8 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     private bool quitSent;
     private readonly XRawButtons? rawButtons;
     private readonly List<XRawButtons.Change> changes = new();
+    private readonly bool[] raylibDown = new bool[3];
+    private readonly bool[] rawChanged = new bool[3];
 
     public RaylibInput(Func<ScreenLayout> layout, QuitSignals signals, Action<string> info)
     {
@@ -46,13 +48,15 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = layout().ToDesign(mouse);
         if (rawButtons != null) ApplyRawButtons(input, mouse);
-        // A press raylib saw that the extension has not delivered yet; its own press event is then
-        // no change. A release is never taken from here: the extension may have delivered a press
-        // that raylib has not seen yet.
         for (var i = 0; i < buttons.Length; i++)
         {
             var down = Raylib.IsMouseButtonDown(buttons[i]);
-            if (rawButtons == null || down) input.SetMouseButton(i, down);
+            if (rawButtons == null) input.SetMouseButton(i, down);
+            // A press raylib saw before the extension delivered it: taken now, and the extension's
+            // own press is then no change. A release is never taken from here, nor a press in a
+            // poll that brought the button's changes from the extension: they are complete.
+            else if (down && !raylibDown[i] && !rawChanged[i]) input.SetMouseButton(i, true);
+            raylibDown[i] = down;
         }
         input.WheelDelta = Raylib.GetMouseWheelMove();
         var key = Raylib.GetKeyPressed();
@@ -67,6 +71,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     private void ApplyRawButtons(InputState input, System.Numerics.Vector2 mouse)
     {
         changes.Clear();
+        Array.Clear(rawChanged);
         rawButtons!.Drain(changes);
         if (changes.Count == 0) return;
         // Raw events come from every window: a press counts when the pointer is on our window (and
@@ -77,9 +82,16 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         {
             var button = change.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
             if (button < 0 || (change.Down && !onWindow)) continue;
+            rawChanged[button] = true;
             input.SetMouseButton(button, change.Down);
         }
     }
+
+    /// <summary>
+    /// The file descriptor on which button changes arrive, or -1: a host that sleeps until input
+    /// must wake on it too, or a click quicker than a frame could wait for the next window event.
+    /// </summary>
+    public int ButtonChangesFd => rawButtons?.ConnectionFd ?? -1;
 
     public void Dispose() => rawButtons?.Dispose();
 

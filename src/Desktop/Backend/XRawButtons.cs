@@ -76,6 +76,9 @@ public sealed partial class XRawButtons : IDisposable
         }
     }
 
+    /// <summary>The connection's file descriptor: readable when button changes wait to be drained.</summary>
+    public int ConnectionFd => display == IntPtr.Zero ? -1 : XConnectionNumber(display);
+
     /// <summary>Appends the button changes that arrived since the last call, oldest first.</summary>
     public unsafe void Drain(List<Change> into)
     {
@@ -165,6 +168,9 @@ public sealed partial class XRawButtons : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XConnectionNumber(IntPtr display);
 
     [LibraryImport(X11)]
     private static partial int XPending(IntPtr display);

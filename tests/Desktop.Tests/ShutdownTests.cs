@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Tessaloom.Game.Scenes;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// The ways a desktop game ends. The game runs as a child process; once it has ended, the test
+/// reads the profile it left behind.
+/// </summary>
+public class ShutdownTests
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+
+    // Level 7 is set only in memory at start; the file shows it only if the ending saved.
+    private static GameProcess StartLevel7()
+    {
+        var game = GameProcess.Start(["--scene", MainScene.Name, "--level", "7", "--report-first-frame", "--quit-after-frames", "7200"]);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        return game;
+    }
+
+    private static string SavedProfile(GameProcess game)
+    {
+        var path = Path.Combine(game.DataFolder, "PlayerData.json");
+        Assert.True(File.Exists(path), "no profile was saved\n" + game.Describe());
+        return File.ReadAllText(path);
+    }
+
+    [Theory]
+    [InlineData("SIGHUP", 0)]
+    [InlineData("SIGTERM", 0)]
+    [InlineData("SIGINT", 0)]
+    [InlineData("window closed", 0)]
+    [InlineData("display lost", 3)]
+    public void Every_way_the_game_ends_saves_the_profile(string how, int exitCode)
+    {
+        using var game = StartLevel7();
+        var window = XWindow.Find(game, timeout);
+
+        switch (how)
+        {
+            case "window closed": window.RequestClose(); break;
+            case "display lost": window.KillClient(); break;
+            default: game.Signal(how[3..]); break;
+        }
+
+        Assert.True(game.WaitForExit(timeout) == exitCode, $"exit code {game.ExitCode}\n{game.Describe()}");
+        var profile = SavedProfile(game);
+        Assert.Contains("\"levelNumber\":7,", profile);
+        Assert.Contains("\"isTutorialCompleted\":true,", profile);
+        if (how == "display lost") Assert.Contains("The connection to the display was lost", game.ReadLog());
+    }
+
+    [Fact]
+    public void The_process_ends_at_once_when_its_window_has_closed()
+    {
+        using var game = StartLevel7();
+        var window = XWindow.Find(game, timeout);
+
+        var asked = Stopwatch.StartNew();
+        window.RequestClose();
+        while (window.Exists() && !game.HasExited) Thread.Sleep(5);
+        var closing = asked.Elapsed;
+        var gone = Stopwatch.StartNew();
+        Assert.Equal(0, game.WaitForExit(timeout));
+        gone.Stop();
+        Console.WriteLine($"close asked -> window gone {closing.TotalSeconds:0.000} s, window gone -> process ended {gone.Elapsed.TotalSeconds:0.000} s");
+
+        Assert.True(gone.Elapsed < TimeSpan.FromSeconds(0.3), $"the process lived on {gone.Elapsed.TotalSeconds:0.000} s after its window closed\n{game.Describe()}");
+        Assert.Contains("\"levelNumber\":7,", SavedProfile(game));
+    }
+}
