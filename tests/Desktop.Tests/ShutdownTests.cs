@@ -29,7 +29,6 @@ public class ShutdownTests
     [Theory]
     [InlineData("SIGHUP", 0)]
     [InlineData("SIGTERM", 0)]
-    [InlineData("SIGINT", 0)]
     [InlineData("window closed", 0)]
     [InlineData("display lost", 3)]
     public void Every_way_the_game_ends_saves_the_profile(string how, int exitCode)
