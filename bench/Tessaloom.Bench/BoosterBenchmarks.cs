@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Playfield;
 
@@ -7,11 +9,14 @@ namespace Tessaloom.Bench;
 /// <summary>
 /// One press of the hint on the 300-tile level with a half-full line: four tiles of four
 /// different faces lie in the line, so the hint completes the run of the first with two free
-/// tiles of its face (refresh of covering, the two searches' lists, two picks with their own
-/// refreshes). Each iteration gets a fresh level (not measured), since the picked tiles match.
+/// tiles of its face (refresh of covering, the searches' lists, two picks sharing one refresh).
+/// Each iteration gets a fresh level (not measured), since the picked tiles match; so the
+/// method runs once per iteration, and the "FullJit" job measures it as the game runs it once
+/// warm (fully optimised code: the game refreshes covering at every pick and landing), while
+/// "Tiered" keeps the default tiered compilation, which a run this short never finishes.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
-[WarmupCount(10), IterationCount(60), InvocationCount(1)]
+[Config(typeof(HintJobs))]
 public class BoosterHintBenchmarks
 {
     public const int LineTiles = 4;
@@ -48,4 +53,14 @@ public class BoosterHintBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => level?.Dispose();
+
+    private sealed class HintJobs : ManualConfig
+    {
+        public HintJobs()
+        {
+            var once = Job.Default.WithWarmupCount(10).WithIterationCount(60).WithInvocationCount(1).WithUnrollFactor(1);
+            AddJob(once.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")).WithId("FullJit"));
+            AddJob(once.WithId("Tiered"));
+        }
+    }
 }

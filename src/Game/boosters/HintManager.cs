@@ -118,10 +118,13 @@ public sealed partial class HintManager : Singleton<HintManager>
             found = count >= sequence;
         }
         if (!found) return false;
-        // Each pick of an uncovered tile refreshes covering, so a covered tile whose only cover
-        // was picked just before is free by the time its own pick runs.
-        foreach (var tile in chosenActive) level.SelectTile(tile);
-        foreach (var tile in chosenCovered) level.SelectTile(tile);
+        // The picks share one covering refresh. A chosen covered tile's only cover is picked
+        // before it, so it is free by then: it is picked as such, without waiting for the refresh.
+        using (level.BatchPicks())
+        {
+            foreach (var tile in chosenActive) level.SelectTile(tile);
+            foreach (var tile in chosenCovered) level.SelectTile(tile, force: true);
+        }
         chosenActive.Clear();
         chosenCovered.Clear();
         return true;
@@ -147,7 +150,8 @@ public sealed partial class HintManager : Singleton<HintManager>
         if (level.maxQueueTileCount < end - start + 1 + level.selectedTiles.Count) return false;
         if (start >= 0)
         {
-            for (var i = start; i <= end; i++) level.SelectTile(active[i]);
+            using (level.BatchPicks())
+                for (var i = start; i <= end; i++) level.SelectTile(active[i]);
             return true;
         }
         if (active.Count == 0) return false;
@@ -180,7 +184,8 @@ public sealed partial class HintManager : Singleton<HintManager>
                 k++;
             }
         }
-        for (var i = 0; i < sequence; i++) level.SelectTile(candidates[i], force: true);
+        using (level.BatchPicks())
+            for (var i = 0; i < sequence; i++) level.SelectTile(candidates[i], force: true);
         candidates.Clear();
         return true;
     }

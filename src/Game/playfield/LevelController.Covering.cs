@@ -17,6 +17,42 @@ public sealed partial class LevelController
         }
     }
 
+    private int heldPickRefreshes;
+    private bool pickRefreshPending;
+
+    /// <summary>
+    /// Picks made before the returned batch is disposed share one covering refresh, run at its
+    /// end, instead of one each: for code that picks several tiles in one go (the hint). No frame
+    /// passes inside a batch, so the result is the same as refreshing after every pick, except
+    /// that a tile freed by a pick of the batch is only seen as free at its end: pick such a tile
+    /// with <c>force</c>.
+    /// </summary>
+    public PickBatch BatchPicks()
+    {
+        heldPickRefreshes++;
+        return new PickBatch(this);
+    }
+
+    /// <summary>The scope of <see cref="BatchPicks"/>.</summary>
+    public readonly struct PickBatch : IDisposable
+    {
+        private readonly LevelController level;
+        internal PickBatch(LevelController level) => this.level = level;
+
+        public void Dispose()
+        {
+            if (level == null || --level.heldPickRefreshes > 0 || !level.pickRefreshPending) return;
+            level.pickRefreshPending = false;
+            level.CheckAllTilesStatus();
+        }
+    }
+
+    private void RefreshAfterPick()
+    {
+        if (heldPickRefreshes > 0) pickRefreshPending = true;
+        else CheckAllTilesStatus();
+    }
+
     /// <summary>A new list of the tiles the player may pick now: uncovered, on their boards and not flying.</summary>
     public List<Tile> GetAllActiveTilesOnLevel() => CollectBoardTiles(blocked: false);
 

@@ -99,7 +99,7 @@ public sealed partial class LevelController : Singleton<LevelController>
         tile.MoveTileByIndex();
         tile.SetOverlayObjectActive(false);
         tile.SetBlocker(false);
-        if (TutorialCompleted) CheckAllTilesStatus();
+        if (TutorialCompleted) RefreshAfterPick();
         movingTilesWithIndex.Add(tile);
         MoveTiles(index, tile);
         MoveMovingTiles(index, tile);

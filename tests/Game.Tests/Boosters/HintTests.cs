@@ -81,6 +81,24 @@ public class HintTests
     }
 
     [Fact]
+    public void Picks_of_one_batch_share_a_single_covering_refresh_at_its_end()
+    {
+        using var f = new FieldHost();
+        var t = f.Build(2, 1, [(0, 0, 0, A), (0, 0, 1, B), (1, 0, 0, X)]).allLevelTiles.ToArray();
+        f.Start();
+        Assert.True(t[0].isBlocked);
+
+        using (f.Level.BatchPicks())
+        {
+            f.Level.SelectTile(t[1]);
+            Assert.True(t[0].isBlocked);
+        }
+        Assert.False(t[0].isBlocked);
+        f.Level.SelectTile(t[0]);
+        Assert.Equal(new[] { t[1], t[0] }, f.Level.movingTilesWithIndex);
+    }
+
+    [Fact]
     public void With_an_empty_line_faces_are_ordered_as_text_so_ten_comes_before_nine()
     {
         using var f = new FieldHost();
