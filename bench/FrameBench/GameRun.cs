@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessaloom.FrameBench;
+
+/// <summary>One frame of the game's `--frame-times` file.</summary>
+public readonly record struct FrameRecord(long Frame, double StartMs, double WholeMs, double GameMs, double DrawMs, double WaitMs, bool Drawn)
+{
+    public double WorkMs => GameMs + DrawMs;
+
+    public static List<FrameRecord> Read(string path) => File.ReadLines(path).Skip(1).Select(l =>
+    {
+        var f = l.Split(',');
+        double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+        return new FrameRecord(long.Parse(f[0], CultureInfo.InvariantCulture), D(1), D(2), D(3), D(4), D(5), f[6] == "1");
+    }).ToList();
+}
+
+/// <summary>The built game started under the current display with a fresh data folder, a silent sound device and a frame-times file.</summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly Process process;
+    private readonly TaskCompletionSource firstFrame = new();
+    private readonly string folder;
+
+    public GameRun(string executable, IEnumerable<string> args)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "tessaloom-framebench-" + Guid.NewGuid().ToString("N"));
+        var stubs = Path.Combine(folder, "silent-audio");
+        Directory.CreateDirectory(stubs);
+        foreach (var lib in new[] { "libasound.so.2", "libasound.so", "libpulse.so.0", "libpulse.so" })
+            File.WriteAllBytes(Path.Combine(stubs, lib), []);
+        TimesPath = Path.Combine(folder, "frames.csv");
+        var start = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--report-first-frame", "--window-size", "540x960", "--frame-times", TimesPath }) start.ArgumentList.Add(a);
+        start.Environment["XDG_DATA_HOME"] = folder;
+        start.Environment["LD_LIBRARY_PATH"] = stubs;
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.StartsWith("FIRST_FRAME ", StringComparison.Ordinal) == true) firstFrame.TrySetResult();
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string TimesPath { get; }
+    public int Id => process.Id;
+
+    public void WaitForFirstFrame()
+    {
+        if (!firstFrame.Task.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the game showed no first frame within 60 s");
+    }
+
+    /// <summary>User and system CPU seconds of the process so far (from /proc).</summary>
+    public double CpuSeconds()
+    {
+        var stat = File.ReadAllText($"/proc/{process.Id}/stat");
+        var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
+    /// <summary>Ends the game through its quit path (SIGTERM) and returns its frames.</summary>
+    public List<FrameRecord> Stop()
+    {
+        using (var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(CultureInfo.InvariantCulture) } })!) kill.WaitForExit();
+        if (!process.WaitForExit(20_000)) process.Kill(true);
+        process.WaitForExit();
+        return FrameRecord.Read(TimesPath);
+    }
+
+    /// <summary>The game's window on the X server.</summary>
+    public string WindowId()
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture));
+            var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (code == 0 && ids.Length > 0) return ids[^1].Trim();
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the game's window did not appear");
+    }
+
+    public static (int Code, string Output) Run(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) process.Kill(true); }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+    }
+}

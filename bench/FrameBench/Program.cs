@@ -1,0 +1,151 @@
+using System.Globalization;
+using Tessaloom.FrameBench;
+
+// Drives the built game in a window under the current display (xvfb-run) and reports what a
+// still level and a level with tiles flying cost: CPU from /proc, and the game's own frame times
+// (--frame-times). Every figure is the median of the runs; the machine may be shared, so CPU
+// shares are the robust figures and frame times the noisy ones.
+var runs = 5;
+var idleSeconds = 10.0;
+string? exe = null;
+for (var i = 0; i < args.Length; i++)
+{
+    var value = i + 1 < args.Length ? args[i + 1] : null;
+    switch (args[i])
+    {
+        case "--runs" when int.TryParse(value, out var n) && n > 0: runs = n; i++; break;
+        case "--idle-seconds" when double.TryParse(value, CultureInfo.InvariantCulture, out var s) && s > 0: idleSeconds = s; i++; break;
+        case "--exe" when value != null: exe = value; i++; break;
+        default:
+            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH]");
+            return 1;
+    }
+}
+exe ??= FindGame();
+if (exe == null || !File.Exists(exe))
+{
+    Console.Error.WriteLine("The game is not built: dotnet build -c Release src/Desktop (or give --exe).");
+    return 1;
+}
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    Console.Error.WriteLine("No display: run this under xvfb-run.");
+    return 2;
+}
+
+const int seed = 3;
+const int busyLevel = 104;
+var plan = FlightPlan.Make(busyLevel, seed, triples: 24);
+Console.WriteLine($"Game: {exe}");
+Console.WriteLine($"Runs: {runs}; still levels measured for {idleSeconds:0} s from 3 s after the first frame; flights: {plan.Count} clicks on level {busyLevel} (seed {seed}), 0.15 s apart, three of a face at a time");
+Console.WriteLine();
+
+var idle = new Dictionary<int, List<(double Cpu, int Frames)>> { [1] = new(), [busyLevel] = new() };
+var busy = new List<Busy>();
+for (var r = 1; r <= runs; r++)
+{
+    foreach (var level in idle.Keys)
+    {
+        using var game = Start(level);
+        Thread.Sleep(3000);
+        var cpu0 = game.CpuSeconds();
+        var t0 = Environment.TickCount64;
+        Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
+        var cpu = (game.CpuSeconds() - cpu0) / ((Environment.TickCount64 - t0) / 1000.0);
+        var frames = game.Stop();
+        var from = frames.Count > 0 ? frames[0].StartMs : 0;
+        var late = frames.Count(f => f.StartMs - from > 3000);
+        idle[level].Add((cpu, late));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {r}, level {level} at rest: {cpu:P2} of a core, {late} frames after the first 3 s"));
+    }
+    busy.Add(Fly());
+    var b = busy[^1];
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"run {r}, level {busyLevel} flying: {b.Cpu:P0} of a core, {b.Fps:0.0} drawn frames/s, work p50 {b.WorkP50:0.00} ms p99 {b.WorkP99:0.00} ms, draw p50 {b.DrawP50:0.00} ms, interval p99 {b.IntervalP99:0.0} ms"));
+}
+
+Console.WriteLine();
+Console.WriteLine("| figure | median | target |");
+Console.WriteLine("| --- | ---: | ---: |");
+foreach (var (level, list) in idle)
+    Row($"level {level} at rest, CPU ({idleSeconds:0} s, /proc)", $"{Median(list.Select(x => x.Cpu)):P2} of a core", "<= 1 %");
+Row($"level {busyLevel} at rest, frames run", $"{Median(idle[busyLevel].Select(x => (double)x.Frames)):0}", "");
+Row($"level {busyLevel} flying, CPU of the process", $"{Median(busy.Select(b => b.Cpu)):P0} of a core", "<= 100 %");
+Row($"level {busyLevel} flying, drawn frames per second", $"{Median(busy.Select(b => b.Fps)):0.0}", "60");
+Row($"level {busyLevel} flying, frame work (game + draw) p50", $"{Median(busy.Select(b => b.WorkP50)):0.00} ms", "");
+Row($"level {busyLevel} flying, frame work (game + draw) p99", $"{Median(busy.Select(b => b.WorkP99)):0.00} ms", "< 16.7 ms");
+Row($"level {busyLevel} flying, game part p50 / draw p50", $"{Median(busy.Select(b => b.GameP50)):0.00} / {Median(busy.Select(b => b.DrawP50)):0.00} ms", "");
+Row($"level {busyLevel} flying, interval between drawn frames p99", $"{Median(busy.Select(b => b.IntervalP99)):0.0} ms", "");
+return 0;
+
+Busy Fly()
+{
+    using var game = Start(busyLevel);
+    var window = game.WindowId();
+    // The boards roll in for about a second.
+    Thread.Sleep(2500);
+    var cpu0 = game.CpuSeconds();
+    var t0 = Environment.TickCount64;
+    double startMs;
+    foreach (var p in plan)
+    {
+        // The window shows the design canvas at half size (540 x 960).
+        var x = ((int)(p.X / 2)).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)(p.Y / 2)).ToString(CultureInfo.InvariantCulture);
+        var before = Environment.TickCount64;
+        GameRun.Run("xdotool", "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.03", "mouseup", "1");
+        var spent = Environment.TickCount64 - before;
+        if (spent < 150) Thread.Sleep((int)(150 - spent));
+    }
+    Thread.Sleep(800);
+    var seconds = (Environment.TickCount64 - t0) / 1000.0;
+    var cpu = (game.CpuSeconds() - cpu0) / seconds;
+    var frames = game.Stop();
+    // The flying window: from the first click (the first frame after the still screen that
+    // followed the roll-in) to the last frame drawn.
+    var end = frames.Where(f => f.Drawn).Max(f => f.StartMs);
+    startMs = frames.First(f => f.StartMs > 1000 && f.WaitMs > 400).StartMs;
+    var inside = frames.Where(f => f.StartMs >= startMs && f.StartMs <= end).ToList();
+    var drawn = inside.Where(f => f.Drawn).ToList();
+    var intervals = drawn.Zip(drawn.Skip(1), (a, b) => b.StartMs - a.StartMs).ToList();
+    return new Busy(cpu, drawn.Count / ((end - startMs) / 1000.0),
+        Percentile(inside.Select(f => f.WorkMs), 0.5), Percentile(inside.Select(f => f.WorkMs), 0.99),
+        Percentile(inside.Select(f => f.GameMs), 0.5), Percentile(drawn.Select(f => f.DrawMs), 0.5),
+        intervals.Count > 0 ? Percentile(intervals, 0.99) : double.NaN);
+}
+
+GameRun Start(int level)
+{
+    var game = new GameRun(exe!, ["--scene", "MainScene", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+    game.WaitForFirstFrame();
+    return game;
+}
+
+static void Row(string what, string value, string target) => Console.WriteLine($"| {what} | {value} | {target} |");
+
+static double Median(IEnumerable<double> values) => Percentile(values, 0.5);
+
+static double Percentile(IEnumerable<double> values, double p)
+{
+    var v = values.Order().ToArray();
+    if (v.Length == 0) return double.NaN;
+    var i = Math.Clamp((int)Math.Ceiling(p * v.Length) - 1, 0, v.Length - 1);
+    return p == 0.5 && v.Length % 2 == 0 ? (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2 : v[i];
+}
+
+static string? FindGame()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        if (!File.Exists(Path.Combine(dir.FullName, "Tessaloom.slnx"))) continue;
+        foreach (var config in new[] { "Release", "Debug" })
+        {
+            var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", config, "net10.0", "Tessaloom");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+    return null;
+}
+
+internal sealed record Busy(double Cpu, double Fps, double WorkP50, double WorkP99, double GameP50, double DrawP50, double IntervalP99);
