@@ -61,7 +61,7 @@ for (var r = 1; r <= runs; r++)
     busy.Add(Fly());
     var b = busy[^1];
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"run {r}, level {busyLevel} flying: {b.Cpu:P0} of a core, {b.Fps:0.0} drawn frames/s, work p50 {b.WorkP50:0.00} ms p99 {b.WorkP99:0.00} ms, draw p50 {b.DrawP50:0.00} ms, interval p99 {b.IntervalP99:0.0} ms"));
+        $"run {r}, level {busyLevel} flying: {b.Cpu:P0} of a core, {b.FramesPerSecond:0.0} frames/s of which {b.Fps:0.0} drawn, work p50 {b.WorkP50:0.00} ms p99 {b.WorkP99:0.00} ms, draw p50 {b.DrawP50:0.00} ms, interval p99 {b.IntervalP99:0.0} ms"));
 }
 
 Console.WriteLine();
@@ -71,11 +71,11 @@ foreach (var (level, list) in idle)
     Row($"level {level} at rest, CPU ({idleSeconds:0} s, /proc)", $"{Median(list.Select(x => x.Cpu)):P2} of a core", "<= 1 %");
 Row($"level {busyLevel} at rest, frames run", $"{Median(idle[busyLevel].Select(x => (double)x.Frames)):0}", "");
 Row($"level {busyLevel} flying, CPU of the process", $"{Median(busy.Select(b => b.Cpu)):P0} of a core", "<= 100 %");
-Row($"level {busyLevel} flying, drawn frames per second", $"{Median(busy.Select(b => b.Fps)):0.0}", "60");
+Row($"level {busyLevel} flying, frames per second (all / drawn: a frame that changes nothing is not drawn)", $"{Median(busy.Select(b => b.FramesPerSecond)):0.0} / {Median(busy.Select(b => b.Fps)):0.0}", "60");
 Row($"level {busyLevel} flying, frame work (game + draw) p50", $"{Median(busy.Select(b => b.WorkP50)):0.00} ms", "");
 Row($"level {busyLevel} flying, frame work (game + draw) p99", $"{Median(busy.Select(b => b.WorkP99)):0.00} ms", "< 16.7 ms");
 Row($"level {busyLevel} flying, game part p50 / draw p50", $"{Median(busy.Select(b => b.GameP50)):0.00} / {Median(busy.Select(b => b.DrawP50)):0.00} ms", "");
-Row($"level {busyLevel} flying, interval between drawn frames p99", $"{Median(busy.Select(b => b.IntervalP99)):0.0} ms", "");
+Row($"level {busyLevel} flying, interval between consecutive frames p99", $"{Median(busy.Select(b => b.IntervalP99)):0.0} ms", "");
 return 0;
 
 Busy Fly()
@@ -107,8 +107,10 @@ Busy Fly()
     startMs = frames.First(f => f.StartMs > 1000 && f.WaitMs > 400).StartMs;
     var inside = frames.Where(f => f.StartMs >= startMs && f.StartMs <= end).ToList();
     var drawn = inside.Where(f => f.Drawn).ToList();
-    var intervals = drawn.Zip(drawn.Skip(1), (a, b) => b.StartMs - a.StartMs).ToList();
-    return new Busy(cpu, drawn.Count / ((end - startMs) / 1000.0),
+    // Intervals while frames follow each other (a frame after a still moment waited for input).
+    var intervals = inside.Zip(inside.Skip(1), (a, b) => (Gap: b.StartMs - a.StartMs, b.WaitMs)).Where(x => x.WaitMs < 20).Select(x => x.Gap).ToList();
+    var span = (end - startMs) / 1000.0;
+    return new Busy(cpu, drawn.Count / span, inside.Count / span,
         Percentile(inside.Select(f => f.WorkMs), 0.5), Percentile(inside.Select(f => f.WorkMs), 0.99),
         Percentile(inside.Select(f => f.GameMs), 0.5), Percentile(drawn.Select(f => f.DrawMs), 0.5),
         intervals.Count > 0 ? Percentile(intervals, 0.99) : double.NaN);
@@ -148,4 +150,4 @@ static string? FindGame()
     return null;
 }
 
-internal sealed record Busy(double Cpu, double Fps, double WorkP50, double WorkP99, double GameP50, double DrawP50, double IntervalP99);
+internal sealed record Busy(double Cpu, double Fps, double FramesPerSecond, double WorkP50, double WorkP99, double GameP50, double DrawP50, double IntervalP99);

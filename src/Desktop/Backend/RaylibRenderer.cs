@@ -22,6 +22,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly TextPainter text;
     private readonly ImagePainter images;
     private readonly Stack<RectF> clips = new();
+    private readonly WorldCache still = new();
+    private RenderFrame? baking;
+    private bool flipped;
 
     public RaylibRenderer(float designWidth, float designHeight, string fontsFolder, Action<string> warn)
     {
@@ -65,14 +68,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.BeginMode2D(new Camera2D { Offset = Layout.Offset, Target = Vector2.Zero, Rotation = 0f, Zoom = Layout.Scale });
-            clips.Clear();
-            var canvas = new RectF(0, 0, designWidth, designHeight);
-            clips.Push(canvas);
-            Scissor(canvas);
-            DrawBackground(frame.Camera);
-            if (frame.Camera != null) DrawWorld(frame.Camera, frame.World);
+            baking = frame;
+            var fromPicture = still.Prepare(frame, Layout, Bake);
+            if (fromPicture >= 0) still.Draw();
+            else Raylib.ClearBackground(Raylib_cs.Color.Black);
+            BeginCanvas();
+            if (fromPicture < 0) DrawBackground(frame);
+            if (frame.Camera != null) DrawWorld(frame, Math.Max(0, fromPicture));
             DrawUi(frame.Ui);
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
@@ -85,11 +87,50 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawBackground(Camera? camera)
+    // The design canvas: the scaling camera and the scissor around the canvas.
+    private void BeginCanvas()
     {
-        var colour = camera?.BackgroundColor.ToRaylib() ?? Raylib_cs.Color.Black;
+        Raylib.BeginMode2D(new Camera2D { Offset = Layout.Offset, Target = Vector2.Zero, Rotation = 0f, Zoom = Layout.Scale });
+        clips.Clear();
+        var canvas = new RectF(0, 0, designWidth, designHeight);
+        clips.Push(canvas);
+        Scissor(canvas);
+    }
+
+    // Draws the still picture: what the window shows of the background and the first items.
+    // The picture is drawn upside down, rows in the order the window keeps them, so that the
+    // rasteriser meets every edge the way it does in the window and the pixels come out the same.
+    private void Bake(int count)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Layout.WindowSize.X, 0, Layout.WindowSize.Y, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableBackfaceCulling();
+        flipped = true;
+        try
+        {
+            BeginCanvas();
+            DrawBackground(baking!);
+            DrawWorld(baking!, 0, count);
+            Raylib.EndScissorMode();
+            Raylib.EndMode2D();
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            flipped = false;
+        }
+    }
+
+    private void DrawBackground(RenderFrame frame)
+    {
+        var colour = frame.Camera != null ? frame.Background.ToRaylib() : Raylib_cs.Color.Black;
         Raylib.DrawRectangle(0, 0, (int)designWidth, (int)designHeight, colour with { A = 255 });
-        if (camera?.BackgroundSprite is { } sprite)
+        if (frame.Camera != null && frame.BackgroundSprite is { } sprite)
         {
             var r = sprite.Rect;
             Raylib.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(r.X, r.Y, r.W, r.H),
@@ -97,14 +138,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawWorld(Camera camera, List<WorldDrawItem> items)
+    private void DrawWorld(RenderFrame frame, int from, int to = int.MaxValue)
     {
         // Design pixels per world unit: the camera shows 2 * OrthographicSize units over the design height.
-        var ppu = designHeight / (2f * MathF.Max(camera.OrthographicSize, 1e-4f));
-        var eye = camera.SceneObject.Position;
+        var ppu = designHeight / (2f * MathF.Max(frame.CameraSize, 1e-4f));
+        var eye = frame.CameraPosition;
         var half = new Vector2(designWidth / 2f, designHeight / 2f);
-        foreach (var item in items)
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.World);
+        to = Math.Min(to, items.Length);
+        for (var i = from; i < to; i++)
         {
+            ref readonly var item = ref items[i];
             var tint = item.Color.ToRaylib();
             if (tint.A == 0) continue;
             var w = item.Size.X * ppu;
@@ -157,11 +201,16 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         Raylib.EndScissorMode();
         var (x, y, w, h) = Layout.ToPixels(design);
+        if (flipped) y = (int)Layout.WindowSize.Y - y - h;
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
+    /// <summary>Pictures of the still world made so far.</summary>
+    public long StillPictures => still.Bakes;
+
     public void Dispose()
     {
+        still.Dispose();
         fonts.Dispose();
         textures.Dispose();
     }
