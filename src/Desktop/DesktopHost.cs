@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tessaloom.Desktop.Backend;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
+using Tessaloom.Engine.Rendering;
 
 namespace Tessaloom.Desktop;
 
@@ -39,41 +40,56 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var warnings = new List<string>();
+        audio = new RaylibAudioDevice(warnings.Add);
+        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        var backends = new LateBackends();
+        // The engine and the first scene are built while the window opens: raylib's window and
+        // OpenGL set-up is the longest wait of the start, and the engine needs neither.
+        var building = Task.Run(() => BuildEngine(backends, resources, warnings));
         Raylib.InitWindow(options.WindowWidth ?? DefaultWindowWidth, options.WindowHeight ?? DefaultWindowHeight, Title);
+        var built = building.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tessaloom could not open its window: the display refused the connection or lacks OpenGL.");
             return 2;
         }
         windowOpen = true;
+        if (built != 0) return built;
         if (options.WindowWidth == null) FitWindowToScreen();
         // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         signals = new QuitSignals();
         DisplayLoss.Install(OnDisplayLost);
 
-        var warnings = new List<string>();
-        audio = new RaylibAudioDevice(warnings.Add);
-        var designWidth = 1080;
-        var designHeight = 1920;
-        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-        renderer = new RaylibRenderer(designWidth, designHeight, Path.Combine(resources, "Fonts"), m => runtime?.Log.Warning(m));
+        renderer = new RaylibRenderer(DesignWidth, DesignHeight, Path.Combine(resources, "Fonts"), m => runtime?.Log.Warning(m));
         input = new RaylibInput(() => renderer.CurrentLayout(), signals, m => runtime?.Log.Info(m));
+        backends.Input = input;
+        backends.Renderer = renderer;
+        SetIcon(runtime!);
+        return Loop(runtime!);
+    }
+
+    private const int DesignWidth = 1080;
+    private const int DesignHeight = 1920;
+
+    /// <summary>The engine with its first scene built (on a worker, while the window opens); 1 when the scene is unknown.</summary>
+    private int BuildEngine(LateBackends backends, string resources, List<string> warnings)
+    {
         runtime = new Runtime(new RuntimeOptions
         {
-            DesignWidth = designWidth,
-            DesignHeight = designHeight,
+            DesignWidth = DesignWidth,
+            DesignHeight = DesignHeight,
             ResourcesPath = resources,
             RandomSeed = options.Seed,
-            Input = input,
-            Renderer = renderer,
+            Input = backends,
+            Renderer = backends,
             AudioDevice = audio,
             OpenUrl = UrlOpener.Open,
             NetworkReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable,
         });
-        SetIcon(runtime);
         foreach (var w in warnings) runtime.Log.Warning(w);
-        if (audio.IsReady) runtime.Log.Info("Sound device ready.");
+        if (audio!.IsReady) runtime.Log.Info("Sound device ready.");
         runtime.Log.Info($"Tessaloom {runtime.Platform.Version} on {runtime.Platform.OperatingSystem}; data in {runtime.PersistentDataPath}");
 
         registerScenes(runtime);
@@ -86,7 +102,19 @@ public sealed class DesktopHost : IDisposable
         }
         runtime.Log.Info($"Opening scene '{first}'.");
         runtime.Scenes.LoadNow(first);
-        return Loop(runtime);
+        // The big pictures of the first scene get their mipmap levels here too, not in its first draw.
+        foreach (var texture in runtime.Resources.LoadedTextures)
+            if (texture.Width * texture.Height >= 256 * 256) TextureCache.Prepare(texture);
+        return 0;
+    }
+
+    /// <summary>The window's input and drawing, plugged in once the window is open.</summary>
+    private sealed class LateBackends : IInputBackend, IRenderBackend
+    {
+        public IInputBackend? Input { get; set; }
+        public IRenderBackend? Renderer { get; set; }
+        public void Poll(InputState input, List<WindowEvent> events) => Input?.Poll(input, events);
+        public void Draw(RenderFrame frame) => Renderer?.Draw(frame);
     }
 
     private int Loop(Runtime rt)

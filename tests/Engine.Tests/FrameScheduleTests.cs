@@ -55,7 +55,7 @@ public class FrameScheduleTests : IDisposable
     /// <summary>Runs frames until nothing is left to do; fails when the scene never comes to rest.</summary>
     private void Settle()
     {
-        for (var i = 0; i < 10 && Rt.Schedule.Busy; i++) host.Frame();
+        for (var i = 0; i < 30 && Rt.Schedule.Busy; i++) host.Frame();
         Assert.False(Rt.Schedule.Busy, "the scene does not come to rest");
     }
 
@@ -270,16 +270,16 @@ public class FrameScheduleTests : IDisposable
     }
 
     [Fact]
-    public void Input_wakes_the_next_frame_and_a_pointer_at_rest_does_not()
+    public void Input_keeps_frames_coming_for_a_moment_and_a_pointer_at_rest_does_not()
     {
         Build();
         Settle();
         host.Click(new Vector2(500, 500));
         host.Frame();
-        Assert.True(Rt.Schedule.Busy);
-        host.Frame();
-        Assert.True(Rt.Schedule.Busy);
-        Settle();
+        var frames = 1;
+        while (Rt.Schedule.Busy && frames < 100) { host.Frame(); frames++; }
+        // The press, the release, then a quarter of a second.
+        Assert.InRange(frames, 15, 18);
         host.RunFrames(5);
         Assert.False(Rt.Schedule.Busy);
     }

@@ -12,6 +12,16 @@ namespace Tessaloom.Desktop.Backend;
 public sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 600;
+    // Mipmap levels built ahead, off the main thread, for textures not drawn yet.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<EngineTexture, MipChain> prepared = new();
+
+    /// <summary>Builds the mipmap levels of a texture now (on any thread), so its first draw only uploads them.</summary>
+    public static void Prepare(EngineTexture texture)
+    {
+        if (!texture.UseMipmaps || texture.BackendHandle != null || prepared.ContainsKey(texture)) return;
+        var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+        if (!prepared.TryAdd(texture, chain)) chain.Dispose();
+    }
     private readonly List<(WeakReference<EngineTexture> Owner, Texture2D Gpu)> uploaded = new();
     private int framesSinceSweep;
 
@@ -31,7 +41,7 @@ public sealed class TextureCache : IDisposable
         Texture2D gpu;
         if (texture.UseMipmaps)
         {
-            using var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+            using var chain = prepared.TryRemove(texture, out var ready) ? ready : MipChain.Build(texture.Pixels, texture.Width, texture.Height);
             gpu = Raylib.LoadTextureFromImage(new Image
             {
                 Data = chain.Data,

@@ -17,6 +17,7 @@ public sealed class FrameSchedule
     private double wakeAt = double.PositiveInfinity;
     private volatile bool woken;
     private bool active = true;
+    private double awakeUntil;
     private bool redraw = true;
 
     internal FrameSchedule(Runtime runtime) => this.runtime = runtime;
@@ -52,8 +53,21 @@ public sealed class FrameSchedule
         OnWake?.Invoke();
     }
 
+    /// <summary>
+    /// How long frames keep coming at the frame rate after input, in seconds of game time: parts
+    /// of one gesture may reach the backend a little apart (a quick click's raw events come on a
+    /// connection of their own), and the frames right after input are the ones that show its effect.
+    /// </summary>
+    public const double AfterInput = 0.25;
+
     /// <summary>True when the next frame should run at the frame rate.</summary>
-    public bool Busy => active || woken || runtime.IsAnimating();
+    public bool Busy => active || woken || runtime.Time.TimeSinceStart < awakeUntil || runtime.IsAnimating();
+
+    internal void InputArrived()
+    {
+        active = true;
+        awakeUntil = runtime.Time.TimeSinceStart + AfterInput;
+    }
 
     /// <summary>The earliest game time a frame is due when not <see cref="Busy"/>; infinity when only input wakes it.</summary>
     public double WakeTime

@@ -127,7 +127,7 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame();
         windowEvents.Clear();
         inputBackend.Poll(Input, windowEvents);
-        if (Input.EndPoll(Options.DesignWidth, Options.DesignHeight) || windowEvents.Count > 0) Schedule.Touch();
+        if (Input.EndPoll(Options.DesignWidth, Options.DesignHeight) || windowEvents.Count > 0) Schedule.InputArrived();
         foreach (var e in windowEvents) HandleWindowEvent(e);
         if (QuitRequested) return;
         Ui.ProcessInput();

@@ -63,6 +63,9 @@ public sealed class ResourceStore
     }
 
     /// <summary>A decoded PNG or JPEG resource, cached by path; null when missing or not an image.</summary>
+    /// <summary>The textures decoded so far (a host may prepare them for drawing ahead of the first frame).</summary>
+    public IReadOnlyCollection<Texture> LoadedTextures => textures.Values;
+
     public Texture? LoadTexture(string path)
     {
         var file = Resolve(path, ImageExtensions, warnMissing: true);
