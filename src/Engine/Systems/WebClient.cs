@@ -87,7 +87,13 @@ public sealed class WebClient : IDisposable
     internal void Pump()
     {
         while (finished.TryDequeue(out var request)) heldBack.Add(request);
-        if (heldBack.Count == 0) return;
+        if (heldBack.Count > 0) HandOver();
+    }
+
+    // Apart from Pump, so that a frame with nothing to hand over allocates nothing (a lambda's
+    // captured locals are allocated when their scope is entered).
+    private void HandOver()
+    {
         var frame = runtime.Time.FrameCount;
         var ready = new List<WebRequest>();
         heldBack.RemoveAll(r =>
