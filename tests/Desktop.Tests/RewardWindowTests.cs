@@ -133,17 +133,17 @@ public class RewardWindowTests
         var shot = menu.Shoot("shop");
         var card = ShopView.CardRect;
         Assert.True(Share(shot, new Engine.Ui.RectF(card.X + 30, card.Y + 30, 200, 120), Cream) > 0.5f, "no shop card");
-        // Six offers in two columns: Undo (blue), Hint (gold), Shuffle (violet), twice.
+        // Six offers, a small and a large pack a row: Undo (blue), Hint (gold), Shuffle (violet).
         for (var i = 0; i < 6; i++)
         {
             var cell = Offer(i);
             var picture = new Engine.Ui.RectF(cell.X + 40, cell.Y + 38, 130, 130);
-            var match = (i % 3) switch { 0 => (Func<(byte, byte, byte), bool>)(p => Blue(p)), 1 => p => Gold(p), _ => p => Violet(p) };
+            var match = (i / 2) switch { 0 => (Func<(byte, byte, byte), bool>)(p => Blue(p)), 1 => p => Gold(p), _ => p => Violet(p) };
             Assert.True(Share(shot, picture, p => match(p)) > 0.2f, $"offer {i} shows no booster picture");
         }
 
         // 3 Hints for 150 of the 240 coins.
-        var hint = Offer(1);
+        var hint = Offer(2);
         menu.Click(shot, new Engine.Ui.RectF(hint.X + 40, hint.Y + 200, ShopView.OfferSize.X - 80, 110));
         Thread.Sleep(900);
         menu.Shoot("shop-bought");

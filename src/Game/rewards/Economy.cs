@@ -50,14 +50,14 @@ public static class Economy
         ("shuffle", 1, 3),
     ];
 
-    /// <summary>The booster shop's offers: (booster, count, price in coins).</summary>
+    /// <summary>The booster shop's offers: (booster, count, price in coins), a small and a large pack of each kind.</summary>
     public static readonly (GameplayHelper Booster, int Count, int Price)[] ShopOffers =
     [
         (GameplayHelper.Undo, 3, 90),
-        (GameplayHelper.Hint, 3, 150),
-        (GameplayHelper.Shuffle, 3, 120),
         (GameplayHelper.Undo, 10, 240),
+        (GameplayHelper.Hint, 3, 150),
         (GameplayHelper.Hint, 10, 400),
+        (GameplayHelper.Shuffle, 3, 120),
         (GameplayHelper.Shuffle, 10, 320),
     ];
 }

@@ -15,6 +15,8 @@ public sealed class ChestOpening : Component
     public const string OpenClip = "openChest";
     public const float Length = 0.7f;
     private const float SwapAt = 0.22f;
+    /// <summary>Warm light, which reads on the panels' cream as on the dark veil.</summary>
+    private static readonly Color RaysTint = new(1f, 0.72f, 0.28f);
 
     public UiImage? image;
     public UiImage? rays;
@@ -71,7 +73,7 @@ public sealed class ChestOpening : Component
         if (obj.LocalScale != scale) obj.LocalScale = scale;
         if (rays == null) return;
         var alpha = Math.Clamp((t - SwapAt) / 0.3f, 0f, 1f);
-        var colour = Color.White.WithAlpha(alpha);
+        var colour = RaysTint.WithAlpha(alpha);
         if (rays.Color != colour) rays.Color = colour;
     }
 }

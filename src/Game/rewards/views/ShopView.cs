@@ -83,6 +83,7 @@ public static class ShopView
         var afford = cell.AddComponent<ShopOfferState>();
         afford.item = item;
         afford.price = price;
+        afford.button = buy.GetComponent<UiImage>();
     }
 
     private static string Name(int itemId) => itemId switch
@@ -124,11 +125,14 @@ public sealed class CoinBalanceLabel : Component
     }
 }
 
-/// <summary>Greys an offer's price while the player cannot afford it.</summary>
+/// <summary>Greys an offer's button and price while the player cannot afford it (it can still be pressed: the shop says why nothing was bought).</summary>
 public sealed class ShopOfferState : Component
 {
     public ShopItem? item;
     public UiText? price;
+    public UiImage? button;
+    private static readonly Color Short = new(1f, 0.72f, 0.72f);
+    private static readonly Color Greyed = new(0.72f, 0.74f, 0.76f);
 
     protected override void OnEnable()
     {
@@ -142,8 +146,10 @@ public sealed class ShopOfferState : Component
     {
         if (item == null || price == null) return;
         var afford = PlayerDataController.Instance.GetPlayerCoins() >= item.itemPrice;
-        var colour = afford ? Color.White : new Color(1f, 0.72f, 0.72f);
+        var colour = afford ? Color.White : Short;
         if (price.Color != colour) price.Color = colour;
+        var tint = afford ? Color.White : Greyed;
+        if (button != null && button.Color != tint) button.Color = tint;
     }
 }
 
