@@ -22,6 +22,7 @@ public abstract class ChestManager<T> : Singleton<T>, IChestManager where T : Ch
 
     private Action<OnRewardsDroppedEventArgs>? dropped;
     private ChestManagerCore? core;
+    private bool settingsBroken;
 
     /// <summary>The progress core; none when the settings are broken (the error is in the log).</summary>
     public ChestManagerCore? ChestManagerCore
@@ -62,6 +63,9 @@ public abstract class ChestManager<T> : Singleton<T>, IChestManager where T : Ch
     protected bool TryBuildCore()
     {
         if (core != null) return true;
+        // Broken settings are reported once; the manager stays without a core.
+        if (settingsBroken) return false;
+        settingsBroken = true;
         if (maxBoostersCount < minBoostersCount)
         {
             _logError(SettingsName + ": \"Min Boosters Count\" was larger than \"Max Boosters Count\".");
@@ -77,6 +81,7 @@ public abstract class ChestManager<T> : Singleton<T>, IChestManager where T : Ch
             _logError(SettingsName + ": \"Max Progress Capacity\" is " + maxProgressCapacity + "; it must be at least 1.");
             return false;
         }
+        settingsBroken = false;
         core = CreateCore(maxProgressCapacity);
         return true;
     }

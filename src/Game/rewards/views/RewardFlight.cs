@@ -50,6 +50,8 @@ public sealed class RewardFlight : Component
 
     protected override void Update()
     {
+        // A copy waiting for its turn does not move: the host is asked for its frames.
+        Runtime.Schedule.RequestFrame();
         elapsed += Runtime.Time.DeltaTime;
         var t = (elapsed - delay) / FlightSeconds;
         if (t >= 1f)

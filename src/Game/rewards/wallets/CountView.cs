@@ -63,6 +63,8 @@ public class TextCountView : CountView
     protected override void Update()
     {
         if (!IsTicking) { Enabled = false; return; }
+        // Counted in Update: the host is asked for each frame until the count arrives.
+        Runtime.Schedule.RequestFrame();
         elapsed += Runtime.Time.DeltaTime;
         var t = Math.Clamp(elapsed / tickSeconds, 0f, 1f);
         var eased = 1f - (1f - t) * (1f - t);
