@@ -8,7 +8,7 @@ namespace Tessaloom.Desktop.Tests;
 /// <summary>
 /// The rewards in a real window: a chest drop left unclaimed by an earlier run shows its panel
 /// when the menu opens and pays into the counters when claimed; the booster shop opens from the
-/// menu and sells. Screenshots are kept in artifacts/screenshots at the repository root.
+/// menu and sells. Screenshots are kept with the other window tests' artifacts.
 /// </summary>
 public class RewardWindowTests
 {
@@ -24,26 +24,20 @@ public class RewardWindowTests
 
     private sealed class Menu : IDisposable
     {
-        private readonly string dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-rewards-" + Guid.NewGuid().ToString("N"));
-
         public Menu(string profile)
         {
-            Directory.CreateDirectory(Path.Combine(dataHome, "Tessaloom"));
-            File.WriteAllText(ProfilePath, profile);
-            Game = GameProcess.Start(["--report-first-frame", "--quit-after-frames", "7200"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome });
+            Game = GameProcess.Start(["--report-first-frame", "--quit-after-frames", "7200"], profile: profile);
             Game.WaitForLine("^FIRST_FRAME ", timeout);
             Window = XWindow.Find(Game, timeout);
         }
 
         public GameProcess Game { get; }
         public XWindow Window { get; }
-        public string ProfilePath => Path.Combine(dataHome, "Tessaloom", "PlayerData.json");
+        public string ProfilePath => Path.Combine(Game.DataFolder, "PlayerData.json");
 
         public Screenshot Shoot(string name)
         {
-            var folder = Path.Combine(GamePaths.RepositoryRoot, "artifacts", "screenshots");
-            Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, name + ".png");
+            var path = Artifacts.PathFor(name + ".png");
             File.Delete(path);
             Window.Capture(path);
             return Screenshot.Load(path);
@@ -65,12 +59,7 @@ public class RewardWindowTests
             return File.ReadAllText(ProfilePath);
         }
 
-        public void Dispose()
-        {
-            Game.Dispose();
-            try { Directory.Delete(dataHome, true); }
-            catch (IOException) { }
-        }
+        public void Dispose() => Game.Dispose();
     }
 
     private static float Share(Screenshot s, Engine.Ui.RectF r, Func<(byte R, byte G, byte B), bool> match)
