@@ -65,6 +65,7 @@ public static class MainScene
         loader.displayLevelName = hud.FindChild("LevelLabel")?.GetComponent<UiText>();
         var screens = new SceneObject("GameScreenManager").AddComponent<GameScreenManager>();
         LevelScreens.Build(screens, score);
+        LevelRewards.Build();
     }
 
     // The tray and its slots, drawn under the tiles that land in them.

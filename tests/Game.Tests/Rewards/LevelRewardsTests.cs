@@ -1,0 +1,33 @@
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Scenes;
+
+namespace Tessaloom.Game.Tests.Rewards;
+
+/// <summary>The rewards as the level scene places them.</summary>
+public class LevelRewardsTests
+{
+    [Fact]
+    public void The_advertisement_chest_shows_one_or_two_rewards_and_pays_them_on_claim()
+    {
+        using var r = new RewardsHost();
+        GameScenes.Register(r.Runtime);
+        r.Profile.SetIsTutorialCompleted(true);
+        r.Runtime.Scenes.LoadNow(SceneNames.MainScene);
+        r.Host.RunFrames(3);
+        var chest = AdChest.Instance;
+        var before = (r.Profile.GetPlayerCoins(), r.Profile.GetBoosterCount(GameplayHelper.Hint), r.Profile.GetBoosterCount(GameplayHelper.Undo), r.Profile.GetBoosterCount(GameplayHelper.Shuffle));
+        chest.Open();
+        Assert.True(chest.viewerScreen!.ActiveSelf);
+        Assert.InRange(chest.chestRewards.Count, 1, 2);
+        var paid = chest.chestRewards.ToDictionary(x => x.rewardInfo!.id, x => int.Parse(x.itemCountText!.Text));
+
+        chest.Claim();
+        r.Host.Frame();
+        Assert.False(chest.viewerScreen.ActiveSelf);
+        var after = (r.Profile.GetPlayerCoins(), r.Profile.GetBoosterCount(GameplayHelper.Hint), r.Profile.GetBoosterCount(GameplayHelper.Undo), r.Profile.GetBoosterCount(GameplayHelper.Shuffle));
+        Assert.Equal((before.Item1 + paid.GetValueOrDefault("coin"), before.Item2 + paid.GetValueOrDefault("hint"),
+            before.Item3 + paid.GetValueOrDefault("undo"), before.Item4 + paid.GetValueOrDefault("shuffle")), after);
+        Assert.Equal(0, chest.rewardsPlaceholder!.ChildCount);
+    }
+}
