@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         if (options.WindowWidth == null) FitWindowToScreen();
         // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        signals = new QuitSignals();
+        signals = new QuitSignals(() => runtime?.Schedule.WakeUp());
         DisplayLoss.Install(OnDisplayLost);
 
         renderer = new RaylibRenderer(DesignWidth, DesignHeight, Path.Combine(resources, "Fonts"), m => runtime?.Log.Warning(m));

@@ -36,6 +36,7 @@ public class ShutdownTests
         using var game = StartLevel7();
         var window = XWindow.Find(game, timeout);
 
+        var asked = Stopwatch.StartNew();
         switch (how)
         {
             case "window closed": window.RequestClose(); break;
@@ -44,6 +45,8 @@ public class ShutdownTests
         }
 
         Assert.True(game.WaitForExit(timeout) == exitCode, $"exit code {game.ExitCode}\n{game.Describe()}");
+        // A sleeping frame loop wakes for it: no waiting for the next scheduled frame.
+        Assert.True(asked.Elapsed < TimeSpan.FromSeconds(1), $"the game took {asked.Elapsed.TotalSeconds:0.000} s to end");
         var profile = SavedProfile(game);
         Assert.Contains("\"levelNumber\":7,", profile);
         Assert.Contains("\"isTutorialCompleted\":true,", profile);

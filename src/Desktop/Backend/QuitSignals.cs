@@ -13,7 +13,8 @@ public sealed class QuitSignals : IDisposable
     private readonly List<PosixSignalRegistration> registrations = new();
     private volatile string? received;
 
-    public QuitSignals()
+    /// <param name="onSignal">Called on the handler's thread after a signal arrived: wakes a sleeping frame loop.</param>
+    public QuitSignals(Action? onSignal = null)
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -24,6 +25,7 @@ public sealed class QuitSignals : IDisposable
                     // Cancelling keeps the runtime from ending the process before the quit calls ran.
                     ctx.Cancel = true;
                     received ??= ctx.Signal.ToString();
+                    onSignal?.Invoke();
                 }));
             }
             catch (PlatformNotSupportedException) { }

@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# Times the end of the game: SIGTERM -> window gone -> process gone, N runs (default 5).
+# Run under a display, e.g.: xvfb-run -a -s "-screen 0 1280x1024x24" bench/shutdown-timing.sh 5 --scene MainScene
+set -uo pipefail
+runs=${1:-5}; shift || true
+game="$(dirname "$0")/../src/Desktop/bin/Debug/net10.0/Tessaloom"
+silent=$(mktemp -d); for l in libasound.so.2 libasound.so libpulse.so.0 libpulse.so; do : > "$silent/$l"; done
+for ((i = 1; i <= runs; i++)); do
+  data=$(mktemp -d)
+  XDG_DATA_HOME=$data LD_LIBRARY_PATH=$silent "$game" "$@" > /dev/null 2>&1 &
+  pid=$!
+  sleep 3
+  wid=$(xdotool search --onlyvisible --pid "$pid" | tail -1)
+  t0=$(date +%s.%N); kill -TERM "$pid"
+  while xwininfo -id "$wid" > /dev/null 2>&1; do sleep 0.002; done; t1=$(date +%s.%N)
+  while kill -0 "$pid" 2> /dev/null; do sleep 0.002; done; t2=$(date +%s.%N)
+  saved=$([[ -f $data/Tessaloom/PlayerData.json ]] && echo saved || echo NOT-saved)
+  printf 'signal -> window gone %.3f s, window gone -> process gone %.3f s, profile %s\n' "$(echo "$t1 - $t0" | bc)" "$(echo "$t2 - $t1" | bc)" "$saved"
+  rm -rf "$data"
+done
+rm -rf "$silent"
