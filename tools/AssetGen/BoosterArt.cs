@@ -24,15 +24,8 @@ public static class BoosterArt
     static readonly Rgba BubbleRim = Rgba.Hex("#F2B33D");
 
     static readonly Rgba White = Rgba.White;
-    static readonly Rgba Black = Rgba.Black;
 
-    static void Shadow(Canvas cv, Shape s, float dx, float dy, float blur, float alpha)
-    {
-        var l = new Canvas(cv.W, cv.H);
-        l.Fill(s.Move(dx, dy), Black.WithA(alpha));
-        l.Blur(blur);
-        cv.Draw(l);
-    }
+    static void Shadow(Canvas cv, Shape s, float dx, float dy, float blur, float alpha) => Sprites.Shadow(cv, s, dx, dy, blur, alpha);
 
     // 220 x 220: a rounded square standing on a darker lip, a gloss over its upper half.
     static Canvas Button(Rgba top, Rgba bottom, Rgba border)
@@ -51,32 +44,27 @@ public static class BoosterArt
     }
 
     // A red disc with a white rim; the count is written over it.
-    static Canvas CountBadge()
-    {
-        var cv = new Canvas(96, 96);
-        var disc = Circle(48, 48, 40);
-        Shadow(cv, disc.Grow(4f), 0, 3, 2.5f, 0.35f);
-        cv.Fill(disc.Grow(5f), White);
-        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#FF6B5E"), Rgba.Hex("#D8232F"), 8, 88));
-        var inner = disc.Grow(-4f);
-        cv.Fill(inner - inner.Move(0, 6f), White.WithA(0.35f));
-        return cv;
-    }
+    static Canvas CountBadge() => Badge(Rgba.Hex("#FF6B5E"), Rgba.Hex("#D8232F"), 0.35f, null);
 
     // A green disc with a white rim holding a film frame with a play triangle: "watch to earn one".
-    static Canvas AdBadge()
+    static Canvas AdBadge() => Badge(Rgba.Hex("#7BE36A"), Rgba.Hex("#23A33A"), 0.3f, cv =>
+    {
+        cv.Fill(Box(24, 31, 72, 65, 8), White);
+        cv.Fill(Polygon(V(42, 39), V(42, 57), V(57, 48)).Grow(1.5f), Rgba.Hex("#23A33A"));
+        cv.Fill(Polygon(V(72, 41), V(80, 35), V(80, 61), V(72, 55)).Grow(1f), White);
+    });
+
+    // A 96-pixel disc with a white rim and a shadow; the picture on it, then a light on its top.
+    static Canvas Badge(Rgba top, Rgba bottom, float shine, Action<Canvas>? picture)
     {
         var cv = new Canvas(96, 96);
         var disc = Circle(48, 48, 40);
         Shadow(cv, disc.Grow(4f), 0, 3, 2.5f, 0.35f);
         cv.Fill(disc.Grow(5f), White);
-        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#7BE36A"), Rgba.Hex("#23A33A"), 8, 88));
-        var frame = Box(24, 31, 72, 65, 8);
-        cv.Fill(frame, White);
-        cv.Fill(Polygon(V(42, 39), V(42, 57), V(57, 48)).Grow(1.5f), Rgba.Hex("#23A33A"));
-        cv.Fill(Polygon(V(72, 41), V(80, 35), V(80, 61), V(72, 55)).Grow(1f), White);
+        cv.Fill(disc, Canvas.VGrad(top, bottom, 8, 88));
+        picture?.Invoke(cv);
         var inner = disc.Grow(-4f);
-        cv.Fill(inner - inner.Move(0, 6f), White.WithA(0.3f));
+        cv.Fill(inner - inner.Move(0, 6f), White.WithA(shine));
         return cv;
     }
 

@@ -28,9 +28,9 @@ public static partial class Sprites
         ("sparkle", Sparkle, false),
         ("background", Background, true),
         ("coin", Coin, false),
-        ("icon_undo", IconUndo, false),
-        ("icon_hint", IconHint, false),
-        ("icon_shuffle", IconShuffle, false),
+        ("icon_undo", () => IconUndo(BoosterIconSize), false),
+        ("icon_hint", () => IconHint(BoosterIconSize), false),
+        ("icon_shuffle", () => IconShuffle(BoosterIconSize), false),
         .. BoosterArt.All(),
     ];
 
@@ -52,7 +52,7 @@ public static partial class Sprites
     }
 
     /// <summary>Drop shadow: the shape, offset and blurred, as its own layer.</summary>
-    static void Shadow(Canvas cv, Shape s, float dx, float dy, float blur, float alpha)
+    internal static void Shadow(Canvas cv, Shape s, float dx, float dy, float blur, float alpha)
     {
         var l = new Canvas(cv.W, cv.H);
         l.Fill(s.Move(dx, dy), Black.WithA(alpha));
@@ -242,20 +242,26 @@ public static partial class Sprites
     static readonly Rgba IconInk = Rgba.Hex("#1D2833");
     static readonly Rgba Glyph = Rgba.Hex("#FFFFFF");
 
-    // Drawn on a 96-pixel grid and rendered at 144 pixels, the size the booster buttons show them.
-    const float IconScale = 1.5f;
+    /// <summary>The icons' own grid; they are rendered at any size, scaled from it.</summary>
+    public const int IconGrid = 96;
+    /// <summary>The size the booster buttons show the icons at.</summary>
+    public const int BoosterIconSize = 144;
 
-    static Canvas Icon(params Part[] parts) =>
-        Faces.RenderParts(144, 144, parts.Select(p => p with { S = p.S.Scale(IconScale, 0, 0) }).ToArray(), IconInk, 6.5f, 15, 135);
+    static Canvas Icon(int size, params Part[] parts)
+    {
+        var k = size / (float)IconGrid;
+        var scaled = k == 1f ? parts : parts.Select(p => p with { S = p.S.Scale(k, 0, 0) }).ToArray();
+        return Faces.RenderParts(size, size, scaled, IconInk, 4.5f * k, 10 * k, 90 * k);
+    }
 
-    internal static Canvas IconUndo()
+    internal static Canvas IconUndo(int size = IconGrid)
     {
         var arc = Arc(56, 52, 21, -90, 90, 12) | Capsule(34, 31, 56, 31, 12) | Capsule(56, 73, 34, 73, 12);
         var head = Polygon(V(10, 31), V(36, 12), V(36, 50)).Grow(2.5f);
-        return Icon(new Part((arc | head).Move(2, 4), Glyph, Shine: false));
+        return Icon(size, new Part((arc | head).Move(2, 4), Glyph, Shine: false));
     }
 
-    internal static Canvas IconHint()
+    internal static Canvas IconHint(int size = IconGrid)
     {
         var glass = Circle(48, 38, 24) | Polygon(V(32, 52), V(64, 52), V(58, 68), V(38, 68));
         var b1 = Box(36, 66, 60, 74, 4);
@@ -263,18 +269,18 @@ public static partial class Sprites
         var tip = Box(42, 80, 54, 88, 4);
         var filament = Arc(48, 52, 7, 200, 340, 3) | Capsule(42, 50, 44, 66, 3) | Capsule(54, 50, 52, 66, 3);
         var grey = Rgba.Hex("#C6D0DA");
-        return Icon(new Part(tip, grey, Shine: false), new Part(b2, grey, Shine: false), new Part(b1, grey, Shine: false),
+        return Icon(size, new Part(tip, grey, Shine: false), new Part(b2, grey, Shine: false), new Part(b1, grey, Shine: false),
                     new Part(glass, Glyph, Shine: false), new Part(filament, grey.Darken(0.2f), false, false, true),
                     new Part(Arc(48, 38, 16, 200, 250, 4.5f), Rgba.Hex("#FFE36A"), false, false, true));
     }
 
-    internal static Canvas IconShuffle()
+    internal static Canvas IconShuffle(int size = IconGrid)
     {
         var a = Stroke(Bezier(V(12, 30), V(38, 30), V(48, 66), V(74, 66)), 10);
         var b = Stroke(Bezier(V(12, 66), V(38, 66), V(48, 30), V(74, 30)), 10);
         var ha = Polygon(V(88, 66), V(70, 52), V(70, 80)).Grow(2);
         var hb = Polygon(V(88, 30), V(70, 16), V(70, 44)).Grow(2);
-        return Icon(new Part((a | ha).Scale(0.94f, 48, 48).Move(-1, 0), Glyph, Shine: false),
+        return Icon(size, new Part((a | ha).Scale(0.94f, 48, 48).Move(-1, 0), Glyph, Shine: false),
                     new Part((b | hb).Scale(0.94f, 48, 48).Move(-1, 0), Glyph, Shine: false));
     }
 }
