@@ -139,10 +139,17 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         LevelController.Instance?.CheckAllTilesStatus();
     }
 
-    // The pointer hides while its tile flies to the line and shows again at the next one.
+    // The pointer hides while its tile flies to the line and shows again at the next one. A
+    // tutorial whose level scene is gone (the player left for the menu) hides what it showed:
+    // the screen and texts outlive the scene with the manager.
     protected override void Update()
     {
-        if (!IsRunning || tileIndex < 0 || tileIndex >= allActiveTiles.Count) return;
+        if (!IsRunning)
+        {
+            if (tutorialScreen is { ActiveSelf: true } || tutorialUI is { ActiveSelf: true }) TurnTutorialScreen(false);
+            return;
+        }
+        if (tileIndex < 0 || tileIndex >= allActiveTiles.Count) return;
         var tile = allActiveTiles[tileIndex];
         var waiting = tile.IsAlive && tile.currentTileState == TileState.OnBoard && !tile.isMoving
             && !LevelController.Instance.movingTilesWithIndex.Contains(tile);

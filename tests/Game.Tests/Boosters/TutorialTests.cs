@@ -3,6 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Systems;
 using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
@@ -186,6 +187,24 @@ public class TutorialTests
             Assert.False(any.tutorialScreen!.ActiveSelf);
             Assert.False(any.tutorialUI!.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void Leaving_the_level_scene_during_the_tutorial_hides_what_the_kept_manager_shows()
+    {
+        using var host = new HeadlessHost(5);
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.LoadNow(MainScene.Name);
+        var m = WaitForTutorial(host);
+
+        host.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
+        host.RunFrames(3);
+
+        Assert.True(m.IsAlive);
+        Assert.False(m.IsRunning);
+        Assert.False(m.tutorialScreen!.ActiveSelf);
+        Assert.False(m.tutorialUI!.ActiveSelf);
+        Assert.False(PlayerDataController.Instance.GetIsTutorialCompleted());
     }
 
     private static TutorialManager WaitForTutorial(HeadlessHost host)
