@@ -72,6 +72,26 @@ public class ProfileFileTests
     }
 
     [Fact]
+    public void TheSaveControllerNeverCreatesTheProfileControllerWhileTheControllerIsBeingCreated()
+    {
+        using var p = new ProfileHost();
+        p.WriteFile("{\"coinsCount\":55}");
+
+        // Creating the save controller alone reads nothing and creates nothing else.
+        var save = SaveController.Instance;
+        Assert.False(PlayerDataController.HasInstance);
+        Assert.False(save.isLoaded);
+
+        // The load reads first and then hands the record to the controller it creates; that
+        // controller's own creation step finds the file already read.
+        save.LoadLocalData();
+        Assert.True(PlayerDataController.HasInstance);
+        Assert.Equal(55, PlayerDataController.Instance.GetPlayerCoins());
+        Assert.Single(p.Host.Runtime.Scenes.FindAll<PlayerDataController>());
+        Assert.DoesNotContain(p.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void AControllerFirstUsedInsideASceneBuilderAlreadyHoldsTheSavedProfile()
     {
         using var p = new ProfileHost();
