@@ -23,9 +23,17 @@ public sealed class GameRun : IDisposable
     private readonly TaskCompletionSource firstFrame = new();
     private readonly string folder;
 
-    public GameRun(string executable, IEnumerable<string> args)
+    /// <summary>A player past the tutorial: a level at rest shows nothing moving.</summary>
+    public const string TutorialDoneProfile = """{"isTutorialCompleted":true}""";
+
+    public GameRun(string executable, IEnumerable<string> args, string? profile = null)
     {
         folder = Path.Combine(Path.GetTempPath(), "tessaloom-framebench-" + Guid.NewGuid().ToString("N"));
+        if (profile != null)
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Tessaloom"));
+            File.WriteAllText(Path.Combine(folder, "Tessaloom", "PlayerData.json"), profile);
+        }
         var stubs = Path.Combine(folder, "silent-audio");
         Directory.CreateDirectory(stubs);
         foreach (var lib in new[] { "libasound.so.2", "libasound.so", "libpulse.so.0", "libpulse.so" })

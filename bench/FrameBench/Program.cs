@@ -41,23 +41,18 @@ Console.WriteLine($"Runs: {runs}; still levels measured for {idleSeconds:0} s fr
 Console.WriteLine();
 
 var idle = new Dictionary<int, List<(double Cpu, int Frames)>> { [1] = new(), [busyLevel] = new() };
+var tutorial = new List<(double Cpu, int Frames)>();
 var busy = new List<Busy>();
 for (var r = 1; r <= runs; r++)
 {
     foreach (var level in idle.Keys)
     {
-        using var game = Start(level);
-        Thread.Sleep(3000);
-        var cpu0 = game.CpuSeconds();
-        var t0 = Environment.TickCount64;
-        Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
-        var cpu = (game.CpuSeconds() - cpu0) / ((Environment.TickCount64 - t0) / 1000.0);
-        var frames = game.Stop();
-        var from = frames.Count > 0 ? frames[0].StartMs : 0;
-        var late = frames.Count(f => f.StartMs - from > 3000);
-        idle[level].Add((cpu, late));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {r}, level {level} at rest: {cpu:P2} of a core, {late} frames after the first 3 s"));
+        idle[level].Add(AtRest(level, GameRun.TutorialDoneProfile));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {r}, level {level} at rest: {idle[level][^1].Cpu:P2} of a core, {idle[level][^1].Frames} frames after the first 3 s"));
     }
+    // A new player's level 1: the tutorial's hand taps in bursts over a still field.
+    tutorial.Add(AtRest(1, null));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {r}, level 1 with the tutorial's hand: {tutorial[^1].Cpu:P2} of a core, {tutorial[^1].Frames} frames after the first 3 s"));
     busy.Add(Fly());
     var b = busy[^1];
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -69,7 +64,8 @@ Console.WriteLine("| figure | median | target |");
 Console.WriteLine("| --- | ---: | ---: |");
 foreach (var (level, list) in idle)
     Row($"level {level} at rest, CPU ({idleSeconds:0} s, /proc)", $"{Median(list.Select(x => x.Cpu)):P2} of a core", "<= 1 %");
-Row($"level {busyLevel} at rest, frames run", $"{Median(idle[busyLevel].Select(x => (double)x.Frames)):0}", "");
+Row($"level {busyLevel} at rest, frames run in those {idleSeconds:0} s", $"{Median(idle[busyLevel].Select(x => (double)x.Frames)):0}", "");
+Row($"level 1 of a new player (the tutorial's hand moving), CPU", $"{Median(tutorial.Select(x => x.Cpu)):P2} of a core, {Median(tutorial.Select(x => (double)x.Frames)):0} frames", "");
 Row($"level {busyLevel} flying, CPU of the process", $"{Median(busy.Select(b => b.Cpu)):P0} of a core", "<= 100 %");
 Row($"level {busyLevel} flying, frames per second (all / drawn: a frame that changes nothing is not drawn)", $"{Median(busy.Select(b => b.FramesPerSecond)):0.0} / {Median(busy.Select(b => b.Fps)):0.0}", "60");
 Row($"level {busyLevel} flying, frame work (game + draw) p50", $"{Median(busy.Select(b => b.WorkP50)):0.00} ms", "");
@@ -78,9 +74,22 @@ Row($"level {busyLevel} flying, game part p50 / draw p50", $"{Median(busy.Select
 Row($"level {busyLevel} flying, interval between consecutive frames p99", $"{Median(busy.Select(b => b.IntervalP99)):0.0} ms", "");
 return 0;
 
+(double Cpu, int Frames) AtRest(int level, string? profile)
+{
+    using var game = Start(level, profile);
+    Thread.Sleep(3000);
+    var cpu0 = game.CpuSeconds();
+    var t0 = Environment.TickCount64;
+    Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
+    var cpu = (game.CpuSeconds() - cpu0) / ((Environment.TickCount64 - t0) / 1000.0);
+    var frames = game.Stop();
+    var from = frames.Count > 0 ? frames[0].StartMs : 0;
+    return (cpu, frames.Count(f => f.StartMs - from > 3000));
+}
+
 Busy Fly()
 {
-    using var game = Start(busyLevel);
+    using var game = Start(busyLevel, GameRun.TutorialDoneProfile);
     var window = game.WindowId();
     // The boards roll in for about a second.
     Thread.Sleep(2500);
@@ -116,9 +125,9 @@ Busy Fly()
         intervals.Count > 0 ? Percentile(intervals, 0.99) : double.NaN);
 }
 
-GameRun Start(int level)
+GameRun Start(int level, string? profile)
 {
-    var game = new GameRun(exe!, ["--scene", "MainScene", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+    var game = new GameRun(exe!, ["--scene", "MainScene", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)], profile);
     game.WaitForFirstFrame();
     return game;
 }

@@ -26,7 +26,7 @@ public class IdleTests
         try
         {
             using var game = GameProcess.Start(["--scene", "MainScene", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "3",
-                "--report-first-frame", "--frame-times", times]);
+                "--report-first-frame", "--frame-times", times], profile: GameProcess.TutorialDoneProfile);
             game.WaitForLine("^FIRST_FRAME ", timeout);
             // The boards roll in for about a second.
             Thread.Sleep(2500);
