@@ -12,7 +12,7 @@ namespace Tessaloom.Game.Screens;
 /// the actions of their controls.
 /// </summary>
 [SingularBehaviour(false, false, false)]
-public sealed class GameScreenManager : Singleton<GameScreenManager>
+public sealed partial class GameScreenManager : Singleton<GameScreenManager>
 {
     /// <summary>Period, in played games, of the rate-us pop-up.</summary>
     public const int gamesToPlay = 5;
