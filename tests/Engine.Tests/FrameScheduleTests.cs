@@ -336,6 +336,35 @@ public class FrameScheduleTests : IDisposable
         Assert.True(waiter.Resumed);
     }
 
+    private sealed class ConditionWaiter : Component
+    {
+        public bool Flag;
+        public bool Resumed;
+        public IEnumerator Run()
+        {
+            yield return new WaitUntil(() => Flag);
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public void A_condition_is_checked_ten_times_a_second_on_a_still_screen()
+    {
+        Build();
+        var waiter = new SceneObject("waiter").AddComponent<ConditionWaiter>();
+        host.Frame();
+        waiter.StartTask(waiter.Run());
+        Settle();
+
+        Assert.Equal(Rt.Time.TimeSinceStart + 0.1, Rt.Schedule.WakeTime, 6);
+        waiter.Flag = true;
+        Rt.Idle(0.1 - host.FrameTime);
+        host.Frame();
+        Assert.True(waiter.Resumed);
+        Settle();
+        Assert.True(double.IsPositiveInfinity(Rt.Schedule.WakeTime));
+    }
+
     [Fact]
     public void An_operation_that_cannot_wake_the_host_is_checked_ten_times_a_second()
     {

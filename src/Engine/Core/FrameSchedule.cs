@@ -8,7 +8,8 @@ namespace Tessaloom.Engine;
 /// from the last one; and while a tween, an animation, a particle effect or a scene activation
 /// runs. Otherwise the host may sleep until input arrives or until <see cref="WakeTime"/>, the
 /// earliest game time something waits for (a task's <c>WaitForSeconds</c>, an animation's rest,
-/// a <see cref="WakeAt"/>). Time slept counts as game time (<see cref="Runtime.Idle"/>).
+/// a <see cref="WakeAt"/>, a tenth of a second while a task waits on a condition or an operation
+/// that cannot wake the host). Time slept counts as game time (<see cref="Runtime.Idle"/>).
 /// Drawing needs no request: each frame's picture is compared with the last one drawn.
 /// </summary>
 public sealed class FrameSchedule

@@ -34,7 +34,7 @@ public sealed class FrameTaskScheduler
             if (t.Owner == owner) t.Stop();
     }
 
-    /// <summary>How often a task waiting on an operation that does not wake the host is checked, in seconds.</summary>
+    /// <summary>How often a task waiting on a condition, or on an operation that does not wake the host, is checked on a still screen, in seconds.</summary>
     internal const double OperationCheck = 0.1;
 
     /// <summary>The earliest game time a waiting task needs a frame; infinity when none waits on time.</summary>
@@ -45,7 +45,8 @@ public sealed class FrameTaskScheduler
         {
             if (!task.IsRunning) continue;
             if (task.Waiting is WaitForSeconds && task.ResumeAt < t) t = task.ResumeAt;
-            else if (task.Waiting is IAsyncOperation and not IWakingOperation) t = Math.Min(t, runtime.Time.TimeSinceStart + OperationCheck);
+            else if (task.Waiting is WaitUntil or WaitWhile or (IAsyncOperation and not IWakingOperation))
+                t = Math.Min(t, runtime.Time.TimeSinceStart + OperationCheck);
         }
         return t;
     }

@@ -37,7 +37,7 @@ public interface IAsyncOperation
 
 /// <summary>
 /// An operation that wakes the host itself when it ends (or ends inside a frame). A task waiting on
-/// any other operation is checked ten times a second while the screen is still.
+/// any other operation, or on a condition, is checked ten times a second while the screen is still.
 /// </summary>
 internal interface IWakingOperation
 {
