@@ -11,10 +11,10 @@ public static class RewardSprites
         ("chest_open", () => Chest(Wood, open: true), false),
         ("chest_star_closed", () => Chest(Velvet, open: false), false),
         ("chest_star_open", () => Chest(Velvet, open: true), false),
-        ("booster_undo", () => Token(Rgba.Hex("#4FB3FF"), Rgba.Hex("#1F6FD1"), Sprites.IconUndo()), false),
-        ("booster_hint", () => Token(Rgba.Hex("#FFD84D"), Rgba.Hex("#F08C00"), Sprites.IconHint()), false),
-        ("booster_shuffle", () => Token(Rgba.Hex("#C58BFF"), Rgba.Hex("#7A3FD6"), Sprites.IconShuffle()), false),
-        ("coin_large", CoinLarge, false),
+        ("booster_undo", () => Token(Rgba.Hex("#4FB3FF"), Rgba.Hex("#1F6FD1"), Sprites.IconUndo(Sprites.BoosterIconSize)), false),
+        ("booster_hint", () => Token(Rgba.Hex("#FFD84D"), Rgba.Hex("#F08C00"), Sprites.IconHint(Sprites.BoosterIconSize)), false),
+        ("booster_shuffle", () => Token(Rgba.Hex("#C58BFF"), Rgba.Hex("#7A3FD6"), Sprites.IconShuffle(Sprites.BoosterIconSize)), false),
+        ("coin_large", () => Sprites.Coin(128), false),
         ("rays", Rays, false),
     ];
 
@@ -100,33 +100,20 @@ public static class RewardSprites
         return cv;
     }
 
-    // 128 x 128: a coloured round token with the booster's glyph.
+    // A coloured round token with the booster's glyph in its middle, a third larger than the glyph.
     private static Canvas Token(Rgba top, Rgba bottom, Canvas glyph)
     {
-        var cv = new Canvas(128, 128);
-        var disc = Circle(64, 64, 56);
-        Shadow(cv, disc.Grow(4), 0, 3, 2.5f, 0.3f);
-        cv.Fill(disc.Grow(4), bottom.Darken(0.45f));
-        cv.Fill(disc, Canvas.VGrad(top, bottom, 8, 120));
-        cv.Fill(Ring(64, 64, 50, 3), Rgba.White.WithA(0.35f));
-        var inner = disc.Grow(-4);
-        cv.Fill(inner - inner.Move(0, 9), Rgba.White.WithA(0.3f));
-        cv.Draw(glyph, 16, 16);
-        return cv;
-    }
-
-    private static Canvas CoinLarge()
-    {
-        var cv = new Canvas(128, 128);
-        var disc = Circle(64, 64, 54);
-        Shadow(cv, disc.Grow(6f), 2, 4, 3f, 0.3f);
-        cv.Fill(disc.Grow(6f), Rgba.Hex("#7A4300"));
-        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#FFE680"), Rgba.Hex("#F0A400"), 12, 116));
-        cv.Fill(Ring(64, 64, 41, 5), Rgba.Hex("#C27A00", 0.8f));
-        cv.Fill(Star(5, 64, 67, 24, 10.4f).Grow(2f), Rgba.Hex("#C27A00", 0.85f));
-        cv.Fill(Star(5, 64, 65, 24, 10.4f).Grow(1f), Rgba.Hex("#FFF3B8"));
-        var inner = disc.Grow(-5f);
-        cv.Fill(inner - inner.Move(5f, 6f), Rgba.White.WithA(0.6f));
+        int size = glyph.W * 4 / 3;
+        float k = size / 128f, c = size / 2f;
+        var cv = new Canvas(size, size);
+        var disc = Circle(c, c, 56 * k);
+        Shadow(cv, disc.Grow(4 * k), 0, 3 * k, 2.5f * k, 0.3f);
+        cv.Fill(disc.Grow(4 * k), bottom.Darken(0.45f));
+        cv.Fill(disc, Canvas.VGrad(top, bottom, 8 * k, 120 * k));
+        cv.Fill(Ring(c, c, 50 * k, 3 * k), Rgba.White.WithA(0.35f));
+        var inner = disc.Grow(-4 * k);
+        cv.Fill(inner - inner.Move(0, 9 * k), Rgba.White.WithA(0.3f));
+        cv.Draw(glyph, (size - glyph.W) / 2, (size - glyph.H) / 2);
         return cv;
     }
 

@@ -27,7 +27,7 @@ public static partial class Sprites
         ("particle", Particle, false),
         ("sparkle", Sparkle, false),
         ("background", Background, true),
-        ("coin", Coin, false),
+        ("coin", () => Coin(), false),
         ("icon_undo", () => IconUndo(BoosterIconSize), false),
         ("icon_hint", () => IconHint(BoosterIconSize), false),
         ("icon_shuffle", () => IconShuffle(BoosterIconSize), false),
@@ -222,18 +222,20 @@ public static partial class Sprites
         return cv;
     }
 
-    static Canvas Coin()
+    /// <summary>The coin at 64 px; <paramref name="size"/> draws the same design larger (the rewards' large coin).</summary>
+    internal static Canvas Coin(int size = 64)
     {
-        var cv = new Canvas(64, 64);
-        var disc = Circle(32, 32, 27);
-        Shadow(cv, disc.Grow(3f), 1, 2, 1.5f, 0.3f);
-        cv.Fill(disc.Grow(3f), Rgba.Hex("#7A4300"));
-        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#FFE680"), Rgba.Hex("#F0A400"), 6, 58));
-        cv.Fill(Ring(32, 32, 20.5f, 2.5f), Rgba.Hex("#C27A00", 0.8f));
-        cv.Fill(Star(5, 32, 33.5f, 12, 5.2f).Grow(1f), Rgba.Hex("#C27A00", 0.85f));
-        cv.Fill(Star(5, 32, 32.5f, 12, 5.2f).Grow(0.5f), Rgba.Hex("#FFF3B8"));
-        var inner = disc.Grow(-2.5f);
-        cv.Fill(inner - inner.Move(2.5f, 3f), White.WithA(0.6f));
+        float k = size / 64f;
+        var cv = new Canvas(size, size);
+        var disc = Circle(32 * k, 32 * k, 27 * k);
+        Shadow(cv, disc.Grow(3f * k), 1 * k, 2 * k, 1.5f * k, 0.3f);
+        cv.Fill(disc.Grow(3f * k), Rgba.Hex("#7A4300"));
+        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#FFE680"), Rgba.Hex("#F0A400"), 6 * k, 58 * k));
+        cv.Fill(Ring(32 * k, 32 * k, 20.5f * k, 2.5f * k), Rgba.Hex("#C27A00", 0.8f));
+        cv.Fill(Star(5, 32 * k, 33.5f * k, 12 * k, 5.2f * k).Grow(1f * k), Rgba.Hex("#C27A00", 0.85f));
+        cv.Fill(Star(5, 32 * k, 32.5f * k, 12 * k, 5.2f * k).Grow(0.5f * k), Rgba.Hex("#FFF3B8"));
+        var inner = disc.Grow(-2.5f * k);
+        cv.Fill(inner - inner.Move(2.5f * k, 3f * k), White.WithA(0.6f));
         return cv;
     }
 

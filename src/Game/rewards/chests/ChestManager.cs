@@ -59,6 +59,15 @@ public abstract class ChestManager<T> : Singleton<T>, IChestManager where T : Ch
 
     public int GetMaxProgressCapacity() => maxProgressCapacity;
 
+    /// <summary>The authored drop settings a manager starts with (a scene builder may set others).</summary>
+    protected void Settings(int capacity, int minCoins, int maxCoins, int minBoosters, int maxBoosters)
+    {
+        maxProgressCapacity = capacity;
+        (minCoinsCount, maxCoinsCount) = (minCoins, maxCoins);
+        (minBoostersCount, maxBoostersCount) = (minBoosters, maxBoosters);
+        boosterChances = Economy.BoosterChances();
+    }
+
     /// <summary>Checks the settings and builds the core; false (with the error logged) when they are broken.</summary>
     protected bool TryBuildCore()
     {

@@ -18,15 +18,8 @@ public sealed class LevelChestManager : ChestManager<LevelChestManager>
 
     private bool listening;
 
-    public LevelChestManager()
-    {
-        maxProgressCapacity = Economy.LevelChestCapacity;
-        minCoinsCount = Economy.LevelChestMinCoins;
-        maxCoinsCount = Economy.LevelChestMaxCoins;
-        minBoostersCount = Economy.LevelChestMinBoosters;
-        maxBoostersCount = Economy.LevelChestMaxBoosters;
-        boosterChances = Economy.BoosterChances();
-    }
+    public LevelChestManager() =>
+        Settings(Economy.LevelChestCapacity, Economy.LevelChestMinCoins, Economy.LevelChestMaxCoins, Economy.LevelChestMinBoosters, Economy.LevelChestMaxBoosters);
 
     protected override string ChestName => ChestDrops.LevelChest;
     protected override string SettingsName => "Level Chest";

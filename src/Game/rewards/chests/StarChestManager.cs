@@ -12,15 +12,8 @@ public abstract class StarCoreChestManager<T> : ChestManager<T> where T : StarCo
 {
     private bool subscribed;
 
-    protected StarCoreChestManager()
-    {
-        maxProgressCapacity = Economy.StarChestCapacity;
-        minCoinsCount = Economy.StarChestMinCoins;
-        maxCoinsCount = Economy.StarChestMaxCoins;
-        minBoostersCount = Economy.StarChestMinBoosters;
-        maxBoostersCount = Economy.StarChestMaxBoosters;
-        boosterChances = Economy.BoosterChances();
-    }
+    protected StarCoreChestManager() =>
+        Settings(Economy.StarChestCapacity, Economy.StarChestMinCoins, Economy.StarChestMaxCoins, Economy.StarChestMinBoosters, Economy.StarChestMaxBoosters);
 
     protected override string SettingsName => "Star Chest";
 
