@@ -82,6 +82,32 @@ public class BoosterWindowTests
     }
 
     [Fact]
+    public void The_H_key_plays_a_hint_and_spends_one()
+    {
+        using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"],
+            profile: GameProcess.TutorialDoneProfile);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        Thread.Sleep(1500);
+        var before = Shoot(game, "hint-key-before");
+        // The pointer over the window (so that it has the focus), away from the field and the buttons.
+        var empty = before.Layout.ToWindow(new Vector2(540, 1400));
+        window.Click((int)empty.X, (int)empty.Y);
+        window.Key("h");
+        Thread.Sleep(2000);
+        var after = Shoot(game, "hint-key-after");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+
+        var profile = File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json"));
+        Assert.Contains("\"hintCount\":4", profile);
+        // Three tiles of one face left the field.
+        var layout = Tutorial(Seed);
+        var gone = layout.Lifted.Concat(layout.Dimmed).Count(t => Share(after, t + new Vector2(0, -20), 30, Cream) < 0.05f);
+        Assert.True(gone == 3, $"{gone} tiles left the field after the hint\n{game.Describe()}");
+    }
+
+    [Fact]
     public void The_booster_buttons_show_their_counts_and_the_advertisement_badge_when_none_is_left()
     {
         using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"],

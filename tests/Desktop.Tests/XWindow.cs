@@ -61,6 +61,9 @@ public sealed class XWindow
         }
     }
 
+    /// <summary>A key press and release (xdotool's key names, e.g. "h") sent to the window with the focus.</summary>
+    public void Key(string key) => Xdotool("key", key);
+
     public void Minimize() => Xdotool("windowminimize", Id.ToString());
 
     /// <summary>Brings the window back and gives it the focus, as clicking it in a task bar does.</summary>
