@@ -65,4 +65,28 @@ public class AdWindowTests
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));
     }
+
+    /// <summary>The banner, the loaded interstitial and the rewarded video waiting in the SDK keep no frames coming.</summary>
+    [Fact]
+    public void On_android_a_level_at_rest_with_its_banner_uses_almost_no_cpu()
+    {
+        using var game = GameProcess.Start(["--scene", "MainScene", "--level", "6", "--seed", "3", "--report-first-frame", "--quit-after-frames", "100000"],
+            prepareDataHome: OnAndroid, profile: GameProcess.TutorialDoneProfile);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        game.WaitForLine(@"\[AdManager\] Interstitial is ready to show", timeout);
+        Thread.Sleep(2500); // the boards roll in, the banner and the rewarded video load
+        var cpu0 = IdleTests.CpuSeconds(game.Id);
+        var wall0 = DateTime.UtcNow;
+        Thread.Sleep(4000);
+        var share = (IdleTests.CpuSeconds(game.Id) - cpu0) / (DateTime.UtcNow - wall0).TotalSeconds;
+        var window = XWindow.Find(game, timeout);
+        var shot = Artifacts.Capture(window, "ads-level-at-rest");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+
+        var strip = new Engine.Ui.RectF(SimulatedAdView.BannerRect.X + 200, SimulatedAdView.BannerRect.Y + 20, 600, 100);
+        Assert.True(Share(shot, strip, SimulatedAdView.BannerColor) > 0.5f, "no banner over the level");
+        // The idle test's margin, for a machine shared with other builds.
+        Assert.True(share < 0.05, $"{share:P1} of a core at rest with the banner\n{game.Describe()}");
+    }
 }

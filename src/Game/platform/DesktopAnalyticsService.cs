@@ -19,7 +19,8 @@ public sealed class DesktopAnalyticsService(Runtime runtime) : IAnalyticsService
     public bool CollectionEnabled { get; private set; }
     public AnalyticsApp DefaultApp { get; } = new("[DEFAULT]");
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+    /// <summary>The desktop needs nothing: the check is over at once.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
 
     public void SetCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 
