@@ -51,13 +51,18 @@ public sealed class GameProcess : IDisposable
             File.WriteAllText(Path.Combine(dataHome, "Tessaloom", "PlayerData.json"), profile);
         }
         prepareDataHome?.Invoke(dataHome);
-        var start = new ProcessStartInfo(GamePaths.Executable)
+        // Through env so that the game starts with the hang-up signal at its default: a test run
+        // started under nohup would otherwise hand the game an ignored SIGHUP, and the game keeps
+        // what its starter asked for (a player's nohup means "survive the terminal").
+        var start = new ProcessStartInfo("env")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = dataHome,
         };
+        start.ArgumentList.Add("--default-signal=HUP");
+        start.ArgumentList.Add(GamePaths.Executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataHome;
         if (environment != null)
