@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     /// <summary>Writes every frame's times to this file (see <see cref="FrameTimes"/>).</summary>
     public string? FrameTimesPath { get; private set; }
+    /// <summary>Shows one screen a moment after the scene starts ("win", "lose", "rateus", "settings", "ad").</summary>
+    public string? Show { get; private set; }
 
     /// <summary>Parses the switches; a malformed one is an error the caller prints.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -55,6 +57,9 @@ public sealed class DesktopOptions
                     break;
                 case "--frame-times":
                     o.FrameTimesPath = Value(args, ref i, a, ref error);
+                    break;
+                case "--show":
+                    o.Show = Value(args, ref i, a, ref error);
                     break;
                 case "--report-first-frame":
                     o.ReportFirstFrame = true;

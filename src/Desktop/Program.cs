@@ -21,6 +21,7 @@ using var host = new DesktopHost(options, runtime =>
 {
     DemoScene.Register(runtime);
     GameScenes.Register(runtime);
+    Tessaloom.Game.Screens.ScreenPreview.Requested = options.Show;
     if (options.Level is { } level) LevelSelection.Select(level);
 }, GameScenes.FirstScene ?? DemoScene.Name);
 return host.Run();

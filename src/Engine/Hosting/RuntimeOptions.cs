@@ -24,7 +24,7 @@ public sealed class RuntimeOptions
     /// <summary>Whether the network counts as reachable (the host may replace the check).</summary>
     public Func<bool>? NetworkReachable { get; set; }
     /// <summary>Opens a URL; logs it when null.</summary>
-    public Action<string>? OpenUrl { get; init; }
+    public Action<string>? OpenUrl { get; set; }
 
     /// <summary>The platform's persistent data folder: $XDG_DATA_HOME/Tessaloom, else ~/.local/share/Tessaloom.</summary>
     public static string DefaultPersistentDataPath(string productName = "Tessaloom")

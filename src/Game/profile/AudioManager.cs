@@ -111,6 +111,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>Sets a group's volume in decibels, kept within -80..0, and remembers it.</summary>
     public void SetMixerVolume(MixerType mixer, float value)
     {
+        Init();
         var parameter = Parameter(mixer);
         var owner = MixerOf(mixer);
         if (parameter == null || owner == null) return;

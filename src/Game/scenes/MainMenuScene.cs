@@ -86,6 +86,7 @@ public static class MainMenuScene
         var keys = new SceneObject("Keyboard").AddComponent<KeyboardNavigator>();
         keys.onEscape = menu.OpenSettings;
         keys.onKey = key => LevelMap.OnKey(key, play);
+        ScreenPreview.AddTo(root, menu.OpenSettings);
     }
 
     /// <summary>
@@ -116,22 +117,5 @@ public static class MainMenuScene
         SimpleChestView.Build(levelChest, null, "Level chest", star: false);
         LevelBlockController.levelChestReady = () => LevelChest.Find()?.IsReadyToOpen() ?? false;
         LevelBlockController.openLevelChest = () => LevelChest.Find()?.Open();
-    }
-}
-
-/// <summary>A looping music source that starts with its scene and plays through the "Music" group.</summary>
-public static class SceneMusic
-{
-    public static AudioSource? Add(string clipPath)
-    {
-        var clip = GameArt.LoadClip(clipPath);
-        if (clip == null) return null;
-        var source = new SceneObject("Music").AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Group = AudioMixer.MusicGroup;
-        source.Loop = true;
-        source.Volume = 0.55f;
-        source.PlayOnStart = true;
-        return source;
     }
 }

@@ -66,6 +66,7 @@ public static class MainScene
         var screens = new SceneObject("GameScreenManager").AddComponent<GameScreenManager>();
         LevelScreens.Build(screens, score);
         LevelRewards.Build();
+        LevelMenu.Build(screens);
     }
 
     // The tray and its slots, drawn under the tiles that land in them.

@@ -1,5 +1,8 @@
 using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Services;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
@@ -67,18 +70,56 @@ public sealed partial class GameScreenManager : Singleton<GameScreenManager>
     }
 
     /// <summary>
-    /// A revive bought with <see cref="coinsToRevive"/> coins (with fewer nothing is spent and the
-    /// lose screen stays). Advertisements cannot be shown on this platform, so the advertised
-    /// revive does nothing.
+    /// A revive: for an advertisement (when advertisements can be shown: the lose screen gives way
+    /// to the advertisement overlay and the "Revive" advertisement is asked for), or for
+    /// <see cref="coinsToRevive"/> coins (with fewer nothing is spent and the lose screen stays).
     /// </summary>
     public void TryRevivePlayer(bool withAds = false)
     {
-        if (withAds) return;
+        if (withAds)
+        {
+            if (AdManager.Instance.UnableShowAds()) return;
+            ToggleScreen(loseScreen);
+            ToggleScreen(adScreen);
+            ShowRewardedAd("Revive");
+            return;
+        }
         var profile = PlayerDataController.Instance;
         if (profile.GetPlayerCoins() < coinsToRevive) return;
         profile.AddPlayerCoins(-coinsToRevive);
         LevelController.Instance.RevivePlayer();
         ToggleScreen(loseScreen);
+    }
+
+    /// <summary>The advertisement for a reward chest, when advertisements can be shown.</summary>
+    public void TryGiveReward()
+    {
+        if (AdManager.Instance.UnableShowAds()) return;
+        ToggleScreen(adScreen);
+        ShowRewardedAd("Reward");
+    }
+
+    /// <summary>Asks for a rewarded advertisement; its reward is paid by the advertisement manager by the placement.</summary>
+    public void ShowRewardedAd(string placement)
+    {
+        AdManager.adPlacement = placement;
+        AdManager.Instance.StartShowingRewardAd();
+    }
+
+    public void ShowInterstitiaAd()
+    {
+        if (AdManager.Instance.UnableShowAds()) return;
+        AdManager.Instance.ShowInterstitialAdNoWaiting(true);
+    }
+
+    /// <summary>Sets the animator's "openChest" parameter.</summary>
+    public void PlayChestAnimation(AnimationPlayer? animator) => animator?.SetBool("openChest", true);
+
+    /// <summary>Redraws every tile's face from the current tile pack; the index is not used.</summary>
+    public void ChangeGameTheme(int index)
+    {
+        var themes = GameCustomizationManager.Instance;
+        themes?.ChangeGameStyle();
     }
 
     /// <summary>Opens the rate-us pop-up when it is due, pausing the level.</summary>
@@ -97,6 +138,23 @@ public sealed partial class GameScreenManager : Singleton<GameScreenManager>
         return profile.GetPlayedGamesNumber() % gamesToPlay == 0 && !profile.GetIsGameRated();
     }
 
-    /// <summary>Whether the pop-up comes next, so no interstitial should show now; never in play.</summary>
-    public bool IfPopUpBeNext() => false;
+    /// <summary>
+    /// Whether the rate-us pop-up comes next, so no interstitial should show now: for an unrated
+    /// game, when the played-games number is one short of the pop-up's period (the win being booked
+    /// will make it due); never once the game is rated.
+    /// </summary>
+    public bool IfPopUpBeNext()
+    {
+        var profile = PlayerDataController.Instance;
+        return !profile.GetIsGameRated() && (profile.GetPlayedGamesNumber() + 1) % gamesToPlay == 0;
+    }
+
+    /// <summary>The player's choice on the rate-us pop-up is done: it closes and the level plays on.</summary>
+    public void CloseRateUs()
+    {
+        if (rateUsScreen != null && rateUsScreen.ActiveInHierarchy) ToggleScreen(rateUsScreen);
+        var level = LevelController.Instance;
+        if (level != null && level.currentLevelState == LevelController.LevelState.Paused && level.IsAllBoardsStoped())
+            level.currentLevelState = LevelController.LevelState.Playing;
+    }
 }

@@ -1,42 +1,64 @@
+using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Screens;
 
-/// <summary>The win and lose screens of the level scene: a dimmed field, a panel, a title and their buttons.</summary>
+/// <summary>
+/// The screens over the level: win (stars, the star chest's bar, next level, menu), lose (revive
+/// for coins, revive for an advertisement under its blocker, try again, menu), the advertisement
+/// overlay, the rate-us pop-up and the fade cover. Buttons are placed on the whole screen.
+/// </summary>
 public static class LevelScreens
 {
     public const string WinTitle = "Level complete!";
     public const string LoseTitle = "Out of space!";
-    public static readonly RectF PanelRect = new(130, 560, 820, 800);
-    public static readonly RectF NextButtonRect = new(260, 1130, 560, 150);
-    public static readonly RectF RetryButtonRect = new(260, 1160, 560, 150);
-    public static readonly RectF ReviveButtonRect = new(260, 970, 560, 150);
-    public const int ScreensOrder = 10;
+    public static readonly RectF PanelRect = new(110, 440, 860, 920);
+    public static readonly RectF ReviveButtonRect = new(190, 780, 700, 150);
+    public static readonly RectF ReviveAdButtonRect = new(190, 960, 700, 150);
+    public static readonly RectF RetryButtonRect = new(190, 1170, 430, 150);
+    public static readonly RectF NextButtonRect = new(190, 1170, 430, 150);
+    public static readonly RectF MenuButtonRect = new(650, 1170, 240, 150);
+    public static readonly RectF StarChestRect = new(190, 990, 700, 110);
+    public static readonly RectF RateUsPanelRect = new(120, 620, 840, 700);
+    public const int ScreensOrder = 10, RateUsOrder = 20, AdOrder = 22, CoverOrder = 50;
 
-    /// <summary>Builds both screens (hidden) and hands them to the screen manager.</summary>
+    /// <summary>Builds every screen (hidden) and hands them to the screen manager.</summary>
     public static void Build(GameScreenManager screens, ScoreController score)
     {
         screens.winScreen = Win(screens, score);
         screens.loseScreen = Lose(screens);
+        screens.adScreen = AdOverlay(screens);
+        screens.rateUsScreen = RateUs(screens);
         screens.fadeOutScreen = Cover();
     }
 
+    private static UiButton ScreenButton(SceneObject root, string name, RectF rect, string sprite, string label, GameScreenManager screens, Action action) =>
+        UiBuild.Button(root, name, rect, GameArt.UiSprite(sprite), label, UiBuild.ButtonTextSize, () =>
+        {
+            screens.PlayClickSound();
+            action();
+        });
+
     private static SceneObject Win(GameScreenManager screens, ScoreController score)
     {
-        var (root, panel) = Frame("WinScreen");
-        UiBuild.Text(panel, "Title", new RectF(0, 70, PanelRect.Width, 100), WinTitle, 78f, UiBuild.Ink);
-        UiBuild.Text(panel, "Subtitle", new RectF(0, 170, PanelRect.Width, 60), "Every tile cleared", 44f, UiBuild.Ink.WithAlpha(0.75f), bold: false);
+        var (root, panel) = Frame("WinScreen", ScreensOrder);
+        UiBuild.Text(panel, "Title", new RectF(0, 60, PanelRect.Width, 100), WinTitle, UiBuild.TitleSize, UiBuild.Ink);
+        var labels = root.AddComponent<ScoreParser>();
+        labels.scoreController = score;
+        labels.levelText = UiBuild.Text(panel, "LevelText", new RectF(0, 160, PanelRect.Width, 60), "Level", UiBuild.BodySize, UiBuild.Ink.WithAlpha(0.75f), bold: false);
+        labels.scoreText = UiBuild.Text(panel, "ScoreText", new RectF(0, 450, PanelRect.Width, 56), "Score", 40f, UiBuild.Ink.WithAlpha(0.7f), bold: false);
         var shown = root.AddComponent<ShowStarsController>();
         shown.scoreController = score;
         var stars = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var size = i == 1 ? 190f : 160f;
-            var x = PanelRect.Width / 2f + (i - 1) * 210f - size / 2f;
-            var y = (i == 1 ? 255f : 285f);
+            var size = i == 1 ? 200f : 165f;
+            var x = PanelRect.Width / 2f + (i - 1) * 220f - size / 2f;
+            var y = i == 1 ? 235f : 270f;
             var off = UiBuild.Image(panel, $"Star{i + 1}Off", new RectF(x, y, size, size), GameArt.UiSprite("Sprites/star_off.png"));
             off.PreserveAspect = true;
             var on = UiBuild.Image(off.SceneObject, $"Star{i + 1}", new RectF(0, 0, size, size), GameArt.UiSprite("Sprites/star_on.png"));
@@ -45,56 +67,124 @@ public static class LevelScreens
             stars[i] = on.SceneObject;
         }
         shown.stars = stars;
-        UiBuild.Button(root, "NextButton", NextButtonRect, GameArt.UiSprite("Sprites/button.png"), "Next level", 60f, () =>
-        {
-            screens.PlayClickSound();
-            screens.LoadNextLevel();
-        });
+
+        var ui = new SceneObject("GameplayUIManager").AddComponent<GameplayUIManager>();
+        var bar = ChestBars.StarBar(root, "StarChest", StarChestRect);
+        ui.starChestProgressBar = bar.Slider;
+        ui.starChestProgressText = bar.Text;
+        ui.starChestOpenButton = bar.Open;
+        bar.Open.OnClick.Add(screens.PlayClickSound);
+        ui.starChestPanel = ChestBars.ChestPanel("StarChestPanel", "Star chest");
+
+        var next = ScreenButton(root, "NextButton", NextButtonRect, "Sprites/button.png", "Next level", screens, screens.LoadNextLevel);
+        ScreenButton(root, "MenuButton", MenuButtonRect, "Sprites/button_blue.png", "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
+        PopUp.AddTo(root, next.Click);
         root.SetActive(false);
         return root;
     }
 
     private static SceneObject Lose(GameScreenManager screens)
     {
-        var (root, panel) = Frame("LoseScreen");
-        UiBuild.Text(panel, "Title", new RectF(0, 70, PanelRect.Width, 100), LoseTitle, 78f, UiBuild.Ink);
-        UiBuild.Text(panel, "Subtitle", new RectF(0, 175, PanelRect.Width, 60), "The line is full", 44f, UiBuild.Ink.WithAlpha(0.75f), bold: false);
-        UiBuild.Text(panel, "Hint", new RectF(40, 262, PanelRect.Width - 80, 50), "A revive sends three tiles back to their boards", 34f, UiBuild.Ink.WithAlpha(0.6f), bold: false);
-        var revive = UiBuild.Button(root, "ReviveButton", ReviveButtonRect, GameArt.UiSprite("Sprites/button_blue.png"), "Revive", 60f, () =>
-        {
-            screens.PlayClickSound();
-            screens.TryRevivePlayer();
-        });
+        var (root, panel) = Frame("LoseScreen", ScreensOrder);
+        UiBuild.Text(panel, "Title", new RectF(0, 60, PanelRect.Width, 100), LoseTitle, UiBuild.TitleSize, UiBuild.Ink);
+        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, PanelRect.Width, 60), "The line is full", UiBuild.BodySize, UiBuild.Ink.WithAlpha(0.75f), bold: false);
+        UiBuild.Text(panel, "Hint", new RectF(40, 250, PanelRect.Width - 80, 50), "A revive sends three tiles back to their boards", 36f, UiBuild.Ink.WithAlpha(0.6f), bold: false);
+
+        var revive = ScreenButton(root, "ReviveButton", ReviveButtonRect, "Sprites/button_blue.png", "Revive", screens, () => screens.TryRevivePlayer());
         root.AddComponent<ReviveOffer>().reviveButton = revive;
-        var label = revive.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!;
-        label.AnchoredPosition = new System.Numerics.Vector2(-60, 0);
-        UiBuild.Image(revive.SceneObject, "Coin", new RectF(ReviveButtonRect.Width - 215, 30, 74, 74), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
-        UiBuild.Text(revive.SceneObject, "Price", new RectF(ReviveButtonRect.Width - 140, 0, 110, ReviveButtonRect.Height - 10),
-            GameScreenManager.coinsToRevive.ToString(), 52f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
-        UiBuild.Button(root, "RetryButton", RetryButtonRect, GameArt.UiSprite("Sprites/button.png"), "Try again", 60f, () =>
+        revive.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-80, 0);
+        UiBuild.Image(revive.SceneObject, "Coin", new RectF(ReviveButtonRect.Width - 250, 33, 76, 76), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
+        UiBuild.Text(revive.SceneObject, "Price", new RectF(ReviveButtonRect.Width - 170, 0, 130, ReviveButtonRect.Height - 10),
+            GameScreenManager.coinsToRevive.ToString(), 56f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
+
+        var ad = ScreenButton(root, "ReviveAdButton", ReviveAdButtonRect, "Sprites/button.png", "Revive: watch an ad", screens, () => screens.TryRevivePlayer(true));
+        var blocker = UiBuild.Image(ad.SceneObject, "Blocker", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height), GameArt.UiSprite("Sprites/button_grey.png"), catchesPointer: true, border: 56f);
+        UiBuild.Text(blocker.SceneObject, "Label", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height - 10), "No ads available", 50f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
+        var disabler = root.AddComponent<WinLostDisabler>();
+        disabler.tryReviveAds = ad;
+        disabler.tryReviveAdsBlocker = blocker;
+
+        var retry = ScreenButton(root, "RetryButton", RetryButtonRect, "Sprites/button.png", "Try again", screens, screens.ReloadLevel);
+        ScreenButton(root, "MenuButton", MenuButtonRect, "Sprites/button_blue.png", "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
+        PopUp.AddTo(root, retry.Click);
+        root.SetActive(false);
+        return root;
+    }
+
+    // Shown while a rewarded advertisement is fetched; closing it goes back to the lose screen.
+    private static SceneObject AdOverlay(GameScreenManager screens)
+    {
+        var root = UiBuild.Modal("AdScreen", AdOrder);
+        var panel = UiBuild.Panel(root, "Panel", new RectF(190, 760, 700, 400)).SceneObject;
+        UiBuild.Text(panel, "Title", new RectF(0, 60, 700, 90), "Loading the ad…", 60f, UiBuild.Ink);
+        void Close()
+        {
+            screens.ToggleScreen(screens.adScreen);
+            if (LevelController.Instance?.currentLevelState == LevelController.LevelState.Lost && screens.loseScreen is { ActiveSelf: false })
+                screens.ToggleScreen(screens.loseScreen);
+        }
+        UiBuild.Button(panel, "CloseButton", new RectF(150, 200, 400, 140), GameArt.UiSprite("Sprites/button_red.png"), "Close", UiBuild.ButtonTextSize, () =>
         {
             screens.PlayClickSound();
-            screens.ReloadLevel();
+            Close();
         });
+        PopUp.AddTo(root, Close);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject RateUs(GameScreenManager screens)
+    {
+        var root = UiBuild.Modal("RateUsScreen", RateUsOrder);
+        var w = RateUsPanelRect.Width;
+        var panel = UiBuild.Panel(root, "Panel", RateUsPanelRect).SceneObject;
+        UiBuild.Text(panel, "Title", new RectF(0, 60, w, 100), "Enjoying Tessaloom?", 70f, UiBuild.Ink);
+        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, w, 60), "Tap a star to rate the game", UiBuild.BodySize, UiBuild.Ink.WithAlpha(0.75f), bold: false);
+        var rate = root.AddComponent<RateUsController>();
+        rate.starEnable = GameArt.UiSprite("Sprites/star_on.png");
+        rate.starDisable = GameArt.UiSprite("Sprites/star_off.png");
+        rate.onDone = screens.CloseRateUs;
+        var stars = UiBuild.Rect(panel, "Stars", new RectF(70, 250, w - 140, 140)).SceneObject;
+        for (var i = 0; i < 5; i++)
+        {
+            var count = i + 1;
+            var star = UiBuild.Image(stars, "Star" + count, new RectF(i * 140, 0, 135, 135), rate.starDisable, catchesPointer: true);
+            star.PreserveAspect = true;
+            star.SceneObject.AddComponent<UiButton>().OnClick.Add(() =>
+            {
+                screens.PlayClickSound();
+                rate.SetStars(count);
+            });
+        }
+        rate.starsParent = stars;
+        UiBuild.Button(panel, "RateButton", new RectF(60, 470, 420, 150), GameArt.UiSprite("Sprites/button.png"), "Rate", UiBuild.ButtonTextSize, () =>
+        {
+            screens.PlayClickSound();
+            rate.RateUs();
+        });
+        UiBuild.Button(panel, "LaterButton", new RectF(510, 470, 270, 150), GameArt.UiSprite("Sprites/button_grey.png"), "Later", UiBuild.ButtonTextSize, () =>
+        {
+            screens.PlayClickSound();
+            rate.StopRating();
+        });
+        PopUp.AddTo(root, rate.StopRating);
         root.SetActive(false);
         return root;
     }
 
     // Full screen: a dim veil that catches every press, and the panel on it.
-    private static (SceneObject Root, SceneObject Panel) Frame(string name)
+    private static (SceneObject Root, SceneObject Panel) Frame(string name, int order)
     {
-        var root = UiBuild.Fill(null, name);
-        root.SortingOrder = ScreensOrder;
-        UiBuild.Image(root.SceneObject, "Dim", new RectF(0, 0, 1080, 1920), null, new Color(0.03f, 0.08f, 0.14f, 0.62f), catchesPointer: true);
-        var panel = UiBuild.Image(root.SceneObject, "Panel", PanelRect, GameArt.UiSprite("Sprites/panel.png"), catchesPointer: true, border: 48f);
-        return (root.SceneObject, panel.SceneObject);
+        var root = UiBuild.Modal(name, order);
+        var panel = UiBuild.Panel(root, "Panel", PanelRect);
+        return (root, panel.SceneObject);
     }
 
     // The cover faded out when a level is entered from the menu.
     private static SceneObject Cover()
     {
         var root = UiBuild.Fill(null, "FadeOutScreen");
-        root.SortingOrder = ScreensOrder + 10;
+        root.SortingOrder = CoverOrder;
         root.SceneObject.AddComponent<UiImage>().Color = Color.Black;
         root.SceneObject.SetActive(false);
         return root.SceneObject;

@@ -102,4 +102,12 @@ public static class UiBuild
         button.OnClick.Add(onClick);
         return button;
     }
+
+    /// <summary>A dark pill with a coin and the number of coins; returns the number's label.</summary>
+    public static UiText CoinCounter(SceneObject parent, RectF rect)
+    {
+        var pill = Image(parent, "Coins", rect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
+        Image(pill.SceneObject, "CoinIcon", new RectF(6, 6, rect.Height - 12, rect.Height - 12), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
+        return Text(pill.SceneObject, "CoinsText", new RectF(rect.Height, 0, rect.Width - rect.Height - 16, rect.Height - 6), "0", 58f, Color.White, outline: UiBuild.Shadow);
+    }
 }

@@ -1,0 +1,58 @@
+using Tessaloom.Engine;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Screens;
+
+/// <summary>
+/// A developer switch for the window tests and screenshots: shows one screen of the scene a
+/// moment after it starts ("win", "lose", "rateus", "settings", "ad"), as if play had led there.
+/// </summary>
+public sealed class ScreenPreview : Component
+{
+    public const float Delay = 1.2f;
+
+    /// <summary>The screen to show; set by the desktop's "--show" switch.</summary>
+    public static string? Requested;
+
+    public Action? openSettings;
+    private float waited;
+    private bool done;
+
+    public static void AddTo(SceneObject parent, Action openSettings)
+    {
+        if (Requested == null) return;
+        parent.AddComponent<ScreenPreview>().openSettings = openSettings;
+    }
+
+    protected override void Update()
+    {
+        if (done) return;
+        waited += Runtime.Time.DeltaTime;
+        if (waited < Delay) return;
+        done = true;
+        var screens = Runtime.Scenes.FindAll<GameScreenManager>().FirstOrDefault();
+        var level = Runtime.Scenes.FindAll<LevelController>().FirstOrDefault();
+        switch (Requested)
+        {
+            case "settings":
+                openSettings?.Invoke();
+                break;
+            case "win" when screens != null:
+                if (level != null) level.currentLevelState = LevelController.LevelState.Won;
+                screens.ToggleScreen(screens.winScreen);
+                break;
+            case "lose" when screens != null:
+                if (level != null) level.currentLevelState = LevelController.LevelState.Lost;
+                screens.ToggleScreen(screens.loseScreen);
+                break;
+            case "rateus" when screens != null:
+                if (level != null) level.currentLevelState = LevelController.LevelState.Paused;
+                screens.ToggleScreen(screens.rateUsScreen);
+                break;
+            case "ad" when screens != null:
+                screens.ToggleScreen(screens.adScreen);
+                break;
+        }
+        Runtime.Log.Info($"[{nameof(ScreenPreview)}] Showing '{Requested}'");
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Screens;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// Every screen around the play field in a real window, each taken as a screenshot (kept in
+/// artifacts/screenshots at the repository root) and checked for what it must show.
+/// </summary>
+public class ScreensWindowTests
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+    private const string Returning = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7}""";
+
+    private static Screenshot Shoot(string name, int frame, params string[] args)
+    {
+        var folder = Path.Combine(GamePaths.RepositoryRoot, "artifacts", "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".png");
+        File.Delete(path);
+        using var game = GameProcess.Start([.. args, "--seed", "3", "--screenshot", path, "--screenshot-frame", frame.ToString(), "--quit-after-frames", frame.ToString()]);
+        Assert.Equal(0, game.WaitForExit(timeout));
+        Assert.True(File.Exists(path), $"no screenshot\n{game.Describe()}");
+        return Screenshot.Load(path);
+    }
+
+    private static Screenshot ShootWithProfile(string name, int frame, string profile, params string[] args)
+    {
+        var folder = Path.Combine(GamePaths.RepositoryRoot, "artifacts", "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".png");
+        File.Delete(path);
+        var dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-screens-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dataHome, "Tessaloom"));
+        File.WriteAllText(Path.Combine(dataHome, "Tessaloom", "PlayerData.json"), profile);
+        try
+        {
+            using var game = GameProcess.Start([.. args, "--seed", "3", "--screenshot", path, "--screenshot-frame", frame.ToString(), "--quit-after-frames", frame.ToString()],
+                new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome });
+            Assert.Equal(0, game.WaitForExit(timeout));
+            Assert.True(File.Exists(path), $"no screenshot\n{game.Describe()}");
+        }
+        finally { Directory.Delete(dataHome, true); }
+        return Screenshot.Load(path);
+    }
+
+    private static float Share(Screenshot s, RectF r, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var all = s.Find(r.X, r.Y, r.Width, r.Height, _ => true).Count;
+        return s.Find(r.X, r.Y, r.Width, r.Height, match).Count / (float)Math.Max(1, all);
+    }
+
+    private readonly record struct RectF(float X, float Y, float Width, float Height)
+    {
+        public static RectF From(Engine.Ui.RectF r) => new(r.X, r.Y, r.Width, r.Height);
+    }
+
+    private static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G > 80 && p.G < 200 && p.B < 90;
+    private static bool Cream((byte R, byte G, byte B) p) => p.R > 230 && p.G > 220 && p.B > 190;
+    private static bool Green((byte R, byte G, byte B) p) => p.G > 150 && p.R < 150 && p.B < 120;
+    private static bool Blue((byte R, byte G, byte B) p) => p.B > 180 && p.R < 120;
+    private static bool Grey((byte R, byte G, byte B) p) => Math.Abs(p.R - p.B) < 25 && p.R > 110 && p.R < 220 && Math.Abs(p.G - p.R) < 20;
+    private static bool StarGold((byte R, byte G, byte B) p) => p.R > 230 && p.G > 170 && p.B < 110;
+
+    [Fact]
+    public void The_loading_scene_shows_its_bar_filling()
+    {
+        var shot = Shoot("loading", 10);
+        var bar = RectF.From(LoadingScene.BarRect);
+        var left = new RectF(bar.X + 20, bar.Y + 14, bar.Width * 0.15f, bar.Height - 28);
+        var right = new RectF(bar.X + bar.Width * 0.75f, bar.Y + 14, bar.Width * 0.2f, bar.Height - 28);
+        Assert.True(Share(shot, left, Orange) > 0.5f, "the bar has not started filling");
+        Assert.True(Share(shot, right, Orange) < 0.05f, "the bar is already full on the tenth frame");
+    }
+
+    [Fact]
+    public void The_menu_shows_the_map_with_the_current_level_marker_in_view()
+    {
+        var shot = ShootWithProfile("menu", 30, Returning);
+        // The current level's marker is the orange disc: it lies in the middle of the view.
+        var middle = new RectF(0, 500, 1080, 900);
+        Assert.True(Share(shot, middle, Orange) > 0.005f, "no current level marker in the middle of the map");
+        Assert.True(Share(shot, RectF.From(MainMenuScene.PlayRect), Green) > 0.4f, "no play button");
+        Assert.True(Share(shot, new RectF(0, 0, 1080, 1920), Cream) > 0.005f, "no passed level markers");
+    }
+
+    [Fact]
+    public void The_settings_panel_shows_its_three_toggles_over_the_menu()
+    {
+        var shot = ShootWithProfile("settings", 120, Returning, "--show", "settings");
+        var panel = RectF.From(SettingsPanel.PanelRect);
+        Assert.True(Share(shot, new RectF(panel.X + 40, panel.Y + 180, 300, 440), Cream) > 0.5f, "no settings card");
+        for (var row = 0; row < 3; row++)
+        {
+            var y = panel.Y + SettingsPanel.RowTop + row * SettingsPanel.RowStep;
+            var toggle = new RectF(panel.X + SettingsPanel.ToggleRect.X + 20, y + 20, SettingsPanel.ToggleRect.Width - 40, SettingsPanel.ToggleRect.Height - 50);
+            // Music and sound start on (green), vibration off (grey).
+            Assert.True(Share(shot, toggle, row < 2 ? Green : Grey) > 0.3f, $"toggle {row} shows the wrong state");
+        }
+    }
+
+    [Fact]
+    public void The_level_shows_its_hud_and_field()
+    {
+        var shot = ShootWithProfile("level", 120, Returning, "--scene", "MainScene");
+        Assert.True(Share(shot, RectF.From(LevelMenu.SettingsRect), Blue) > 0.3f, "no settings button");
+        Assert.True(Share(shot, new RectF(150, 400, 780, 700), Cream) > 0.1f, "no tiles on the field");
+    }
+
+    [Fact]
+    public void The_win_screen_reveals_its_stars()
+    {
+        var shot = ShootWithProfile("win", 150, Returning, "--scene", "MainScene", "--show", "win");
+        var p = RectF.From(LevelScreens.PanelRect);
+        // A fresh level's score is full: three stars.
+        Assert.True(Share(shot, new RectF(p.X + 120, p.Y + 230, p.Width - 240, 220), StarGold) > 0.15f, "no lit stars");
+        Assert.True(Share(shot, RectF.From(LevelScreens.NextButtonRect), Green) > 0.4f, "no next button");
+    }
+
+    [Fact]
+    public void The_lose_screen_offers_both_revives_with_the_advertisement_one_blocked()
+    {
+        var shot = ShootWithProfile("lose", 120, Returning, "--scene", "MainScene", "--show", "lose");
+        Assert.True(Share(shot, RectF.From(LevelScreens.ReviveButtonRect), Blue) > 0.4f, "no coin revive");
+        Assert.True(Share(shot, RectF.From(LevelScreens.ReviveAdButtonRect), Grey) > 0.4f, "the advertisement revive is not covered");
+        Assert.True(Share(shot, RectF.From(LevelScreens.RetryButtonRect), Green) > 0.4f, "no retry");
+    }
+
+    [Fact]
+    public void The_rate_us_pop_up_shows_five_stars_to_pick()
+    {
+        var shot = ShootWithProfile("rateus", 120, Returning, "--scene", "MainScene", "--show", "rateus");
+        var p = RectF.From(LevelScreens.RateUsPanelRect);
+        Assert.True(Share(shot, new RectF(p.X + 70, p.Y + 250, p.Width - 140, 135), Grey) > 0.15f, "no unlit stars");
+        Assert.True(Share(shot, new RectF(p.X + 60, p.Y + 480, 400, 120), Green) > 0.4f, "no rate button");
+    }
+}
