@@ -22,7 +22,7 @@ public class DataFolderWindowTests
         TmpfsMount? mount = null;
         try
         {
-            using var game = GameProcess.Start(["--scene", Game.Scenes.MainScene.Name, "--level", "5", "--seed", "3", "--report-first-frame", "--quit-after-frames", "7200"],
+            using var game = GameProcess.Start(["--scene", Game.Scenes.MainScene.Name, "--level", "6", "--seed", "3", "--report-first-frame", "--quit-after-frames", "7200"],
                 prepareDataHome: home => mount = TmpfsMount.At(Path.Combine(home, "Tessaloom"), mountOptions));
             game.WaitForLine("^FIRST_FRAME ", timeout);
             var window = XWindow.Find(game, timeout);
@@ -42,7 +42,7 @@ public class DataFolderWindowTests
             var copyWarnings = (game.Output + "\n" + game.Errors).Split('\n').Count(l => l.Contains("[TilePacksParser]") && l.Contains("WARN") && !l.Contains("feed"));
             Assert.Equal(1, copyWarnings);
             if (label == "64k")
-                Assert.Contains("\"levelNumber\":5,", File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json")));
+                Assert.Contains("\"levelNumber\":6,", File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json")));
         }
         finally
         {

@@ -21,7 +21,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public RaylibAudioDevice(Action<string> warn)
     {
         this.warn = warn;
-        Raylib.InitAudioDevice();
+        AlsaQuiet.Install();
+        // raylib's own lines about a missing device would reach the terminal too: the log says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try { Raylib.InitAudioDevice(); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) warn("No audio device could be opened; the game runs without sound.");
     }

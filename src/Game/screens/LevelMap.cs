@@ -23,7 +23,9 @@ public static class LevelMap
     public const float BlockHeight = 1000f;
     public const float PartHeight = BlockHeight * BlocksPerPart;
     /// <summary>Room under the first part (the play button) and above the last.</summary>
-    public const float BottomMargin = 330f, TopMargin = 420f;
+    public const float BottomMargin = 420f, TopMargin = 420f;
+    /// <summary>The map's view starts under the menu's top bars.</summary>
+    public const float ViewTop = 330f;
     public const float MarkerSize = 150f, MarkerStep = 170f, DotSize = 44f;
     public const float KeyScrollStep = 340f;
 
@@ -36,7 +38,10 @@ public static class LevelMap
 
     public static LevelNumbersController Build()
     {
+        // The map scrolls below the top bars, so no marker ever shows through them.
         var viewport = UiBuild.Fill(null, "LevelMap");
+        viewport.SizeDelta = new Vector2(0f, -ViewTop);
+        viewport.AnchoredPosition = new Vector2(0f, ViewTop / 2f);
         var view = viewport.SceneObject.AddComponent<UiScrollView>();
         view.Viewport = viewport;
         var map = UiBuild.Image(viewport.SceneObject, "MapImage", new RectF(0, 0, 1080, 1920), GameArt.UiSprite("Sprites/map_pattern.png"));

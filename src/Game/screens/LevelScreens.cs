@@ -185,7 +185,10 @@ public static class LevelScreens
     {
         var root = UiBuild.Fill(null, "FadeOutScreen");
         root.SortingOrder = CoverOrder;
-        root.SceneObject.AddComponent<UiImage>().Color = Color.Black;
+        var image = root.SceneObject.AddComponent<UiImage>();
+        image.Color = Color.Black;
+        // The level can be played while it fades in.
+        image.RaycastTarget = false;
         root.SceneObject.SetActive(false);
         return root.SceneObject;
     }

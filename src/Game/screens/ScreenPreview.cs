@@ -15,8 +15,6 @@ public sealed class ScreenPreview : Component
     public static string? Requested;
 
     public Action? openSettings;
-    private float waited;
-    private bool done;
 
     public static void AddTo(SceneObject parent, Action openSettings)
     {
@@ -24,12 +22,11 @@ public sealed class ScreenPreview : Component
         parent.AddComponent<ScreenPreview>().openSettings = openSettings;
     }
 
-    protected override void Update()
+    protected override void Start() => StartTask(ShowLater());
+
+    private System.Collections.IEnumerator ShowLater()
     {
-        if (done) return;
-        waited += Runtime.Time.DeltaTime;
-        if (waited < Delay) return;
-        done = true;
+        yield return new Tessaloom.Engine.Tasks.WaitForSeconds(Delay);
         var screens = Runtime.Scenes.FindAll<GameScreenManager>().FirstOrDefault();
         var level = Runtime.Scenes.FindAll<LevelController>().FirstOrDefault();
         switch (Requested)
