@@ -8,7 +8,7 @@ namespace Tessaloom.Game.Screens;
 
 /// <summary>
 /// The level's own corner controls: the player's coins, the settings button and its panel (sound
-/// toggles, restart, back to the menu) and the level's music. The settings pause
+/// toggles, restart, back to the menu), the keyboard and the level's music. The settings pause
 /// the level while they are open.
 /// </summary>
 public static class LevelMenu
@@ -17,7 +17,7 @@ public static class LevelMenu
     public static readonly RectF SettingsRect = new(950, 34, 108, 108);
     public const int HudOrder = 5;
 
-    public sealed record Parts(SceneObject SettingsPanel, UiText Coins);
+    public sealed record Parts(SceneObject SettingsPanel, UiText Coins, KeyboardNavigator Keys);
 
     public static Parts Build(GameScreenManager screens)
     {
@@ -54,9 +54,11 @@ public static class LevelMenu
             Open();
         });
 
+        var keys = new SceneObject("Keyboard").AddComponent<KeyboardNavigator>();
+        keys.onEscape = Open;
         SceneMusic.Add(GameArt.LevelMusic);
         ScreenPreview.AddTo(hud.SceneObject, Open);
-        return new Parts(panel, coins);
+        return new Parts(panel, coins, keys);
     }
 }
 
