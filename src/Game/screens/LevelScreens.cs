@@ -111,24 +111,18 @@ public static class LevelScreens
         return root;
     }
 
-    // Shown while a rewarded advertisement is fetched; closing it goes back to the lose screen.
+    // Shown while a rewarded advertisement is fetched; closing it gives the request up (back to the lose screen).
     private static SceneObject AdOverlay(GameScreenManager screens)
     {
         var root = UiBuild.Modal("AdScreen", AdOrder);
         var panel = UiBuild.Panel(root, "Panel", new RectF(190, 760, 700, 400)).SceneObject;
         UiBuild.Text(panel, "Title", new RectF(0, 60, 700, 90), "Loading the ad…", 60f, UiBuild.Ink);
-        void Close()
-        {
-            screens.ToggleScreen(screens.adScreen);
-            if (LevelController.Instance?.currentLevelState == LevelController.LevelState.Lost && screens.loseScreen is { ActiveSelf: false })
-                screens.ToggleScreen(screens.loseScreen);
-        }
         UiBuild.Button(panel, "CloseButton", new RectF(150, 200, 400, 140), GameArt.UiSprite("Sprites/button_red.png"), "Close", UiBuild.ButtonTextSize, () =>
         {
             screens.PlayClickSound();
-            Close();
+            screens.CloseAdScreen();
         });
-        PopUp.AddTo(root, Close);
+        PopUp.AddTo(root, screens.CloseAdScreen);
         root.SetActive(false);
         return root;
     }
