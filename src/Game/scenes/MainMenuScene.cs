@@ -28,10 +28,18 @@ public static class MainMenuScene
     public static readonly RectF SettingsRect = new(920, 44, 124, 124);
     public static readonly RectF StarChestRect = new(36, 196, 640, 120);
     public static readonly RectF LevelChestRect = new(704, 196, 340, 120);
-    public static readonly RectF PlayRect = new(240, 1690, 600, 170);
-    public static readonly RectF ShopRect = new(36, 1700, 180, 150);
-    /// <summary>The booster counters, in a row above the play button.</summary>
-    public static readonly RectF BoostersRect = new(150, 1572, 780, 96);
+    /// <summary>
+    /// The opaque bar under the map, down to the bottom of the screen; its controls stay above
+    /// <see cref="ControlsBottom"/> (a mobile banner takes the strip below).
+    /// </summary>
+    public static readonly RectF BottomBarRect = new(0, 1500, 1080, 420);
+    public const float ControlsBottom = 1780f;
+    /// <summary>The booster counters, in a row at the top of the bottom bar.</summary>
+    public static readonly RectF BoostersRect = new(150, 1520, 780, 88);
+    public static readonly RectF ShopRect = new(36, 1626, 200, 140);
+    public static readonly RectF PlayRect = new(260, 1620, 784, 152);
+    private static readonly Color BottomBarColor = Color.FromBytes(0x2C, 0x6A, 0x93);
+    private static readonly Color BottomBarEdge = Color.FromBytes(0x6E, 0xB4, 0xD4);
 
     public static void Build(Scene scene)
     {
@@ -48,7 +56,7 @@ public static class MainMenuScene
         hud.SortingOrder = HudOrder;
         var root = hud.SceneObject;
         UiBuild.Image(root, "TopShade", new RectF(0, 0, 1080, 400), GameArt.UiSprite("Sprites/shade.png"));
-        UiBuild.Image(root, "BottomShade", new RectF(0, 1560, 1080, 360), GameArt.UiSprite("Sprites/shade_bottom.png"));
+        BottomBar(root);
         // The coin counter is a root of its own, so that it can be drawn above a paying chest panel.
         var coins = RewardViews.Counter(null, "Coins", CoinsRect, RewardArt.Coin);
         coins.GetComponent<UiRect>()!.SortingOrder = HudOrder;
@@ -93,6 +101,15 @@ public static class MainMenuScene
     /// The booster counters and the wallets that chest panels pay into, the booster shop and its
     /// button, and the simple level chest of the map with its screen.
     /// </summary>
+    // The map fades into the bar, which is opaque and takes the presses that land on it.
+    private static void BottomBar(SceneObject hud)
+    {
+        var bar = BottomBarRect;
+        UiBuild.Image(hud, "BottomShade", new RectF(0, bar.Y - 140, bar.Width, 140), GameArt.UiSprite("Sprites/shade_bottom.png"));
+        UiBuild.Image(hud, "BottomBar", bar, null, BottomBarColor, catchesPointer: true);
+        UiBuild.Image(hud, "BottomBarEdge", new RectF(0, bar.Y, bar.Width, 5), null, BottomBarEdge);
+    }
+
     private static void RewardsInMenu(SceneObject hud, WalletView coins)
     {
         var counters = UiBuild.Rect(null, "BoosterCounters", BoostersRect);

@@ -32,9 +32,13 @@ public static class ChestBars
 
         var pill = UiBuild.Image(root, "LevelChest", levelRect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
         UiBuild.Image(pill.SceneObject, "ChestIcon", new RectF(8, 4, levelRect.Height - 8, levelRect.Height - 8), GameArt.UiSprite("Sprites/chest.png")).PreserveAspect = true;
-        UiBuild.Text(pill.SceneObject, "Label", new RectF(levelRect.Height + 4, 0, levelRect.Width - levelRect.Height - 20, levelRect.Height - 6),
-            "Level chest", 40f, Color.White, outline: UiBuild.Shadow);
-        menu.levelChestOpenButton = OpenButton(pill.SceneObject, "LevelChestOpenButton", new RectF(levelRect.Width - 190, 14, 180, levelRect.Height - 28));
+        // The label and the progress give way to the open button while a chest waits.
+        var side = new RectF(levelRect.Height + 4, 0, levelRect.Width - levelRect.Height - 14, levelRect.Height);
+        var label = UiBuild.Rect(pill.SceneObject, "Label", side).SceneObject;
+        UiBuild.Text(label, "Name", new RectF(0, 10, side.Width, 52), "Level chest", 38f, Color.White, outline: UiBuild.Shadow);
+        menu.levelChestProgressText = UiBuild.Text(label, "Progress", new RectF(0, 60, side.Width, 48), "", 36f, Color.White.WithAlpha(0.85f), bold: false, outline: UiBuild.Shadow);
+        menu.levelChestLabel = label;
+        menu.levelChestOpenButton = OpenButton(pill.SceneObject, "LevelChestOpenButton", new RectF(side.X + 4, 14, side.Width - 8, levelRect.Height - 28));
         menu.levelChestOpenButton.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
         menu.levelChestOpenButton.OnClick.Add(menu.OpenLevelChest);
 

@@ -22,6 +22,9 @@ public sealed class MenuManager : Singleton<MenuManager>
     public ChestPanel? starChestPanel;
     public UiButton? levelChestOpenButton;
     public ChestPanel? levelChestPanel;
+    /// <summary>The level chest's name and progress, shown where its open button is while no chest waits.</summary>
+    public SceneObject? levelChestLabel;
+    public UiText? levelChestProgressText;
 
     private ChestManagerCore? levelCore;
     private ChestManagerCore? starCore;
@@ -58,8 +61,14 @@ public sealed class MenuManager : Singleton<MenuManager>
 
     public void AllowStarChestOpen() => starChestOpenButton?.SceneObject.SetActive(true);
     public void DenyStarChestOpen() => starChestOpenButton?.SceneObject.SetActive(false);
-    public void AllowLevelChestOpen() => levelChestOpenButton?.SceneObject.SetActive(true);
-    public void DenyLevelChestOpen() => levelChestOpenButton?.SceneObject.SetActive(false);
+    public void AllowLevelChestOpen() => ShowLevelChestButton(true);
+    public void DenyLevelChestOpen() => ShowLevelChestButton(false);
+
+    private void ShowLevelChestButton(bool shown)
+    {
+        levelChestOpenButton?.SceneObject.SetActive(shown);
+        levelChestLabel?.SetActive(!shown);
+    }
     public void StarChestBecameReadyToOpen() => AllowStarChestOpen();
     public void StarChestStoppedBeingReadyToOpen() => DenyStarChestOpen();
     public void LevelChestBecameReadyToOpen() => AllowLevelChestOpen();
@@ -91,7 +100,9 @@ public sealed class MenuManager : Singleton<MenuManager>
         if (levelCore == null) HideChest(levelChestOpenButton, null);
         else
         {
-            levelChestOpenButton?.SceneObject.SetActive(levelCore.ChestIsWaitingToBeOpen);
+            ShowLevelChestButton(levelCore.ChestIsWaitingToBeOpen);
+            if (levelChestProgressText != null)
+                levelChestProgressText.Text = levelCore.GetCurrentProgress() + "/" + level.GetMaxProgressCapacity();
             levelCore.OnChestBecameReadyToOpen.Add(LevelChestBecameReadyToOpen);
             levelCore.OnChestStoppedBeingReadyToOpen.Add(LevelChestStoppedBeingReadyToOpen);
             level.OnRewardsDropped += LevelChestRewardsDropped;
