@@ -7,7 +7,8 @@ namespace Tessaloom.Game.Tests.Playfield;
 /// The line model over random picks: without flights it agrees, pick by pick, with a naive
 /// reading of the rules and with its count form; with flights landing in any order and the
 /// scans waiting as the level controller's do, it never holds more than its capacity, keeps
-/// every tile, keeps equal faces together, and ends where the count form ends.
+/// every tile, keeps equal faces together, and ends where the count form ends; and the level
+/// controller, whose line is the model, ends there too after picks made during other flights.
 /// </summary>
 public class LinePropertyTests
 {
@@ -140,5 +141,32 @@ public class LinePropertyTests
                         Assert.Equal(counts.InLine(f), line.Tiles.Count(t => t.FaceId == f));
             }
         });
+    }
+
+    [Fact]
+    public void The_level_controller_s_line_ends_where_the_count_form_ends_whatever_the_flights()
+    {
+        // Picks of a row of tiles, each after a random number of frames: several fly at once and
+        // land in the order their flights end, as in play.
+        Gen.Select(Gen.Int[0, 4].Array[3, 14], Gen.Int[0, 12].Array[14]).Sample(play =>
+        {
+            var (faces, gaps) = play;
+            using var f = new FieldHost();
+            var tiles = f.Row(faces).allLevelTiles.ToList();
+            f.Start();
+            var counts = new LineCounts(5, f.Level.maxQueueTileCount, f.Level.tileSequence);
+            for (var i = 0; i < tiles.Count && f.Level.Line.HasRoom; i++)
+            {
+                f.Level.SelectTile(tiles[i]);
+                counts.Land(faces[i]);
+                f.Frames(gaps[i]);
+            }
+            f.Settle();
+
+            Assert.Empty(f.Level.movingTilesWithIndex);
+            for (var face = 0; face < 5; face++)
+                Assert.Equal(counts.InLine(face), f.LineFaces().Count(x => x == face));
+            Assert.Equal(Enumerable.Range(0, f.Level.selectedTiles.Count), f.Level.selectedTiles.Select(Line<Tile>.SlotOf));
+        }, iter: 25, threads: 1);
     }
 }
