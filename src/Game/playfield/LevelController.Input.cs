@@ -62,7 +62,7 @@ public sealed partial class LevelController
             foreach (var e in input.ButtonEvents)
             {
                 if (e.Button != 0 || !e.Down || e.OverUi) continue;
-                if (selectedTiles.Count + movingTilesWithIndex.Count >= maxQueueTileCount) break;
+                if (!Line.HasRoom) break;
                 HandleClick(e.Position);
             }
             inactiveTimer = 0f;
