@@ -64,8 +64,9 @@ public class ClickTests
         Thread.Sleep(500);
         var s = Capture(window);
         Assert.Equal((900, 960), (s.Width, s.Height));
-        Assert.Equal((0, 0, 0), s.Pixel(90, 480));
-        Assert.Equal((0, 0, 0), s.Pixel(810, 480));
+        // Where the bars were, the scene's backdrop.
+        Assert.True(Screenshot.Near(s.Pixel(90, 480), DemoScene.Background), $"left of the canvas {s.Pixel(90, 480)}");
+        Assert.True(Screenshot.Near(s.Pixel(810, 480), DemoScene.Background), $"right of the canvas {s.Pixel(810, 480)}");
         Assert.True(Screenshot.Near(s.AtDesign(new Vector2(60, 60)), DemoScene.Background), $"canvas at {s.AtDesign(new Vector2(60, 60))}");
 
         var at = s.Layout.ToWindow(DemoUi.ButtonRect.Center);

@@ -33,10 +33,10 @@ public class DemoSceneTests
 
         if (barX > 0)
         {
-            // The bars stay black, right up to the canvas edge.
-            Assert.Equal((0, 0, 0), s.Pixel(barX / 2, height / 2));
-            Assert.Equal((0, 0, 0), s.Pixel(canvas.X - 2, height / 3));
-            Assert.Equal((0, 0, 0), s.Pixel(width - barX / 2, height / 2));
+            // Beside the canvas the window shows the scene's backdrop, not black bars, up to its edge.
+            Assert.True(Screenshot.Near(s.Pixel(barX / 2, height / 2), DemoScene.Background), $"left of the canvas {s.Pixel(barX / 2, height / 2)}");
+            Assert.True(Screenshot.Near(s.Pixel(canvas.X - 2, height / 3), DemoScene.Background), $"at the canvas edge {s.Pixel(canvas.X - 2, height / 3)}");
+            Assert.True(Screenshot.Near(s.Pixel(width - barX / 2, height / 2), DemoScene.Background), $"right of the canvas {s.Pixel(width - barX / 2, height / 2)}");
         }
         Assert.True(Screenshot.Near(s.AtDesign(new Vector2(60, 60)), DemoScene.Background), $"background {s.AtDesign(new Vector2(60, 60))}");
 

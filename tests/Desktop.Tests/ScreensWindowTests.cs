@@ -135,4 +135,22 @@ public class ScreensWindowTests
         Assert.True(Share(shot, new RectF(p.X + 70, p.Y + 250, p.Width - 140, 135), Grey) > 0.15f, "no unlit stars");
         Assert.True(Share(shot, new RectF(p.X + 60, p.Y + 480, 400, 120), Green) > 0.4f, "no rate button");
     }
+
+    [Theory]
+    [InlineData(1000, 600)]
+    [InlineData(700, 1000)]
+    public void A_window_of_another_shape_shows_the_backdrop_where_the_bars_were(int width, int height)
+    {
+        var shot = ShootWithProfile($"level-{width}x{height}", 90, Returning, "--scene", "MainScene", "--window-size", $"{width}x{height}");
+        var black = 0;
+        for (var y = 0; y < shot.Height; y += 7)
+        for (var x = 0; x < shot.Width; x += 7)
+        {
+            var p = shot.Pixel(x, y);
+            if (p.R < 20 && p.G < 20 && p.B < 20) black++;
+        }
+        Assert.True(black < 10, $"{black} black pixels: the window shows bars");
+        // The backdrop's own colour at the window's corners, outside the design canvas.
+        Assert.True(Blue(shot.Pixel(2, 2)) || shot.Pixel(2, 2).B > 120, $"corner {shot.Pixel(2, 2)} is not the backdrop");
+    }
 }

@@ -62,6 +62,8 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         var key = Raylib.GetKeyPressed();
         while (key != 0)
         {
+            // F11 belongs to the window: full screen (borderless, the desktop's own resolution) and back.
+            if ((KeyboardKey)key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             input.PressKey(((KeyboardKey)key).ToString());
             key = Raylib.GetKeyPressed();
         }

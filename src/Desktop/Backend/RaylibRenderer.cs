@@ -126,16 +126,24 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
+    // The background fills the whole window, not just the design canvas: the colour everywhere,
+    // the picture scaled to cover the window (centred on the canvas), so a wide or maximised window
+    // shows the game's backdrop instead of black bars.
     private void DrawBackground(RenderFrame frame)
     {
+        Raylib.EndScissorMode();
+        var s = Math.Max(Layout.Scale, 1e-4f);
+        var view = new Rectangle(-Layout.Offset.X / s, -Layout.Offset.Y / s, Layout.WindowSize.X / s, Layout.WindowSize.Y / s);
         var colour = frame.Camera != null ? frame.Background.ToRaylib() : Raylib_cs.Color.Black;
-        Raylib.DrawRectangle(0, 0, (int)designWidth, (int)designHeight, colour with { A = 255 });
+        Raylib.DrawRectangleRec(view, colour with { A = 255 });
         if (frame.Camera != null && frame.BackgroundSprite is { } sprite)
         {
             var r = sprite.Rect;
-            Raylib.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(r.X, r.Y, r.W, r.H),
-                new Rectangle(0, 0, designWidth, designHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            var k = MathF.Max(1f, MathF.Max(view.Width / designWidth, view.Height / designHeight));
+            var dest = new Rectangle(designWidth / 2f * (1f - k), designHeight / 2f * (1f - k), designWidth * k, designHeight * k);
+            Raylib.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(r.X, r.Y, r.W, r.H), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
+        Scissor(clips.Peek());
     }
 
     private void DrawWorld(RenderFrame frame, int from, int to = int.MaxValue)
