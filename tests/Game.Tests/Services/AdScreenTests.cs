@@ -1,4 +1,6 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Services;
@@ -90,5 +92,49 @@ public class AdScreenTests
         PlatformServices.For(f.Runtime).Notifications = notifications;
         f.Screens.SendNotifications();
         Assert.Equal(2, notifications.Pending.Count);
+    }
+
+    [Fact]
+    public void No_interstitial_is_asked_for_while_the_rate_us_pop_up_comes_next()
+    {
+        using var f = new FieldHost();
+        GameSettings.For(f.Runtime).Platform = PlatformKind.Android;
+        var ads = new FakeAdSdk();
+        PlatformServices.For(f.Runtime).Ads = ads;
+        f.Row(1, 2, 3);
+        f.Profile.SetPlayedGamesNumber(4);
+        f.Start();
+        Assert.True(f.Screens.IfPopUpBeNext());
+
+        AdManager.Instance.StartShowingInterstitialAd(false);
+        Assert.Equal(0, ads.InterstitialsShown);
+
+        f.Profile.SetIsGameRated(true);
+        AdManager.Instance.StartShowingInterstitialAd(false);
+        Assert.Equal(1, ads.InterstitialsShown);
+    }
+
+    [Fact]
+    public void A_booster_none_is_left_of_is_paid_by_a_video_and_the_overlay_goes()
+    {
+        using var f = new FieldHost();
+        GameSettings.For(f.Runtime).Platform = PlatformKind.Android;
+        var ads = new FakeAdSdk();
+        PlatformServices.For(f.Runtime).Ads = ads;
+        f.Screens.adScreen = new SceneObject("AdScreen", f.Screens.SceneObject);
+        f.Screens.adScreen.SetActive(false);
+        f.Row(1, 2, 3);
+        f.Start();
+        f.Profile.ChangeBoosterCount(GameplayHelper.Shuffle, 0);
+
+        HintManager.Instance.ShuffleLevel();
+        Assert.True(f.Screens.adScreen.ActiveSelf);
+        Assert.Equal("Shuffle", AdManager.adPlacement);
+
+        ads.IsRewardedVideoAvailable = true;
+        f.Frames(2);
+        Assert.False(f.Screens.adScreen.ActiveSelf);
+        ads.WatchToTheEnd();
+        Assert.Equal(1, f.Profile.GetBoosterCount(GameplayHelper.Shuffle));
     }
 }
