@@ -119,12 +119,13 @@ public class BoosterWindowTests
         for (var i = 0; i < 3; i++)
         {
             var centre = BoosterBar.Centre(i);
-            var purple = Share(shot, centre + new Vector2(0, 70), 20, p => p.B > 150 && p.R > 70 && p.G < 110);
+            // The body beside the picture, under the gloss.
+            var purple = Share(shot, centre + new Vector2(-72, 20), 12, p => p.B > 150 && p.R > 70 && p.G < 110);
             Assert.True(purple > 0.5f, $"button {i} is not drawn ({purple:P0})\n{game.Describe()}");
-            var badge = centre + new Vector2(BoosterBar.ButtonSize / 2f - 20f, -BoosterBar.ButtonSize / 2f + 20f);
-            var red = Share(shot, badge, 30, p => p.R > 180 && p.G < 110 && p.B < 110);
-            var green = Share(shot, badge, 30, p => p.G > 140 && p.R < 140 && p.B < 120);
-            var white = Share(shot, badge, 18, p => p.R > 235 && p.G > 235 && p.B > 235);
+            var badge = BoosterBar.BadgeCentre(i);
+            var red = Share(shot, badge, 26, p => p.R > 180 && p.G < 110 && p.B < 110);
+            var green = Share(shot, badge, 26, p => p.G > 140 && p.R < 140 && p.B < 120);
+            var white = Share(shot, badge, 16, p => p.R > 235 && p.G > 235 && p.B > 235);
             if (i == 0)
             {
                 Assert.True(green > 0.3f && red < 0.05f, $"the undo button shows no advertisement badge ({green:P0} green, {red:P0} red)");

@@ -10,15 +10,21 @@ namespace Tessaloom.Game.Scenes;
 /// <summary>
 /// The three booster buttons under the line: Undo, Hint and Shuffle, each a raised square with
 /// its picture, its count in a red badge (or the advertisement badge when none is left), its
-/// keyboard key on a key cap and its name below.
+/// keyboard key on a key cap and its name.
 /// </summary>
 public static class BoosterBar
 {
-    public const float ButtonSize = 210f;
-    /// <summary>Top of the buttons on the design screen, under the line's tray.</summary>
-    public const float Top = 1604f;
+    public const float ButtonSize = 184f;
+    /// <summary>
+    /// Top of the buttons on the design screen, under the line's tray. The whole bar ends above
+    /// <see cref="Bottom"/>, where a phone platform's advertisement banner begins.
+    /// </summary>
+    public const float Top = 1594f;
+    public const float Bottom = 1780f;
     public const float Spacing = 300f;
-    public const float BadgeSize = 84f;
+    public const float BadgeSize = 78f;
+    /// <summary>How far the badge stands out over the button's top right corner.</summary>
+    public const float BadgeOverhang = 20f;
 
     /// <summary>The boosters in the bar's order, left to right, with their names and keys.</summary>
     public static readonly (GameplayHelper Kind, string Label, string Key, string Icon)[] Buttons =
@@ -31,6 +37,10 @@ public static class BoosterBar
     /// <summary>Centre of button <paramref name="index"/> on the design screen.</summary>
     public static Vector2 Centre(int index) => new(540f + (index - 1) * Spacing, Top + ButtonSize / 2f);
 
+    /// <summary>Centre of button <paramref name="index"/>'s badge on the design screen.</summary>
+    public static Vector2 BadgeCentre(int index) =>
+        Centre(index) + new Vector2(ButtonSize / 2f + BadgeOverhang - BadgeSize / 2f, -ButtonSize / 2f - BadgeOverhang + BadgeSize / 2f);
+
     public static SceneObject Build()
     {
         var root = UiBuild.Fill(null, "GameplayHelpers").SceneObject;
@@ -40,7 +50,7 @@ public static class BoosterBar
 
     private static void BuildButton(SceneObject root, int index)
     {
-        var (kind, label, key, icon) = Buttons[index];
+        var (kind, label, key, iconPath) = Buttons[index];
         var normal = GameArt.UiSprite("Sprites/booster_button.png");
         var hover = GameArt.UiSprite("Sprites/booster_button_hover.png");
         var background = UiBuild.Image(root, label + "Button", new RectF(0, 0, ButtonSize, ButtonSize), normal, catchesPointer: true);
@@ -61,27 +71,30 @@ public static class BoosterBar
         button.PressedScale = 0.92f;
         button.OnClick.Add(helper.OnClicked);
 
-        UiBuild.Image(obj, "Icon", new RectF(33, 24, 144, 144), GameArt.UiSprite(icon)).PreserveAspect = true;
+        const float icon = 112f;
+        UiBuild.Image(obj, "Icon", new RectF((ButtonSize - icon) / 2f, 10, icon, icon), GameArt.UiSprite(iconPath)).PreserveAspect = true;
+        // The name inside the button, under its picture, so the bar ends above a banner's strip.
+        UiBuild.Text(obj, "Label", new RectF(28, 118, ButtonSize - 32, 44), label, 33f, Color.White, outline: Color.FromBytes(0x2A, 0x12, 0x5E, 200));
 
-        var badge = UiBuild.Image(obj, "CountBadge", new RectF(ButtonSize - BadgeSize + 22, -22, BadgeSize, BadgeSize), GameArt.UiSprite("Sprites/badge_count.png"));
+        var badgeRect = new RectF(ButtonSize - BadgeSize + BadgeOverhang, -BadgeOverhang, BadgeSize, BadgeSize);
+        var badge = UiBuild.Image(obj, "CountBadge", badgeRect, GameArt.UiSprite("Sprites/badge_count.png"));
         badge.PreserveAspect = true;
         var count = badge.SceneObject.AddComponent<UiText>();
-        count.FontSize = 46f;
+        count.FontSize = 42f;
         count.Bold = true;
         count.Color = Color.White;
         count.OutlineColor = Color.FromBytes(0x8E, 0x10, 0x1A, 160);
         helper.countText = count;
 
-        var ad = UiBuild.Image(obj, "AdBadge", new RectF(ButtonSize - BadgeSize + 22, -22, BadgeSize, BadgeSize), GameArt.UiSprite("Sprites/badge_ad.png"));
+        var ad = UiBuild.Image(obj, "AdBadge", badgeRect, GameArt.UiSprite("Sprites/badge_ad.png"));
         ad.PreserveAspect = true;
         ad.SceneObject.SetActive(false);
         helper.adImage = ad;
 
-        var cap = UiBuild.Image(obj, "KeyCap", new RectF(-14, ButtonSize - 56, 60, 60), GameArt.UiSprite("Sprites/keycap.png"));
+        // The key cap stands out over the button's left edge, beside the name.
+        var cap = UiBuild.Image(obj, "KeyCap", new RectF(-20, 114, 50, 50), GameArt.UiSprite("Sprites/keycap.png"));
         cap.PreserveAspect = true;
-        var letter = UiBuild.Text(cap.SceneObject, "Key", new RectF(0, -3, 60, 54), key, 34f, Color.FromBytes(0x1D, 0x28, 0x33));
+        var letter = UiBuild.Text(cap.SceneObject, "Key", new RectF(0, -3, 50, 44), key, 28f, Color.FromBytes(0x1D, 0x28, 0x33));
         letter.Bold = true;
-
-        UiBuild.Text(obj, "Label", new RectF(-20, ButtonSize + 8, ButtonSize + 40, 56), label, 44f, Color.White, outline: UiBuild.Shadow);
     }
 }
