@@ -82,6 +82,19 @@ public class PlayfieldWindowTests
         finally { File.Delete(path); }
     }
 
+    // Captures until the picture shows what is awaited (or the wait runs out, leaving the last
+    // capture to the assertions): flights take longer on a loaded machine than on an idle one.
+    private static Screenshot CaptureWhen(XWindow window, Func<Screenshot, bool> shows)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (true)
+        {
+            var shot = Capture(window);
+            if (shows(shot) || DateTime.UtcNow > until) return shot;
+            Thread.Sleep(100);
+        }
+    }
+
     private static void ClickDesign(XWindow window, Screenshot layoutFrom, Vector2 design)
     {
         var at = layoutFrom.Layout.ToWindow(design);
@@ -117,14 +130,13 @@ public class PlayfieldWindowTests
         var boardBefore = three.Select(t => before.AtDesign(t.Design)).ToArray();
 
         ClickDesign(window, before, three[0].Design);
-        Thread.Sleep(700);
-        var two = Capture(window);
+        var two = CaptureWhen(window, shot => CreamShare(shot, 0) > 0.3f);
         Assert.True(CreamShare(two, 0) > 0.3f, "the first tile did not reach the line");
         ClickDesign(window, before, three[1].Design);
         Thread.Sleep(300);
         ClickDesign(window, before, three[2].Design);
-        Thread.Sleep(1800);
-        var after = Capture(window);
+        var after = CaptureWhen(window, shot => Enumerable.Range(0, 3).All(slot => CreamShare(shot, slot) < 0.02f)
+            && three.Select((t, i) => shot.AtDesign(t.Design) != boardBefore[i]).All(c => c));
 
         for (var slot = 0; slot < 3; slot++)
             Assert.True(CreamShare(after, slot) < 0.02f, $"slot {slot} still shows a tile ({CreamShare(after, slot):P0})\n{game.Describe()}");
