@@ -11,6 +11,7 @@ public sealed partial class GameScreenManager
 
     protected override void Start()
     {
+        BindRewardChest();
         ads = AdManager.Instance;
         ads.OnRewardedVideoShown.Add(HideAdScreen);
         ads.OnRewardPaid.Add(RewardPaid);
@@ -20,6 +21,7 @@ public sealed partial class GameScreenManager
 
     protected override void OnDestroy()
     {
+        UnbindRewardChest();
         if (ads == null || !ads.IsAlive) return;
         ads.OnRewardedVideoShown.Remove(HideAdScreen);
         ads.OnRewardPaid.Remove(RewardPaid);

@@ -4,6 +4,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Rewards;
 
 namespace Tessaloom.Game.Screens;
 
@@ -23,6 +24,8 @@ public static class LevelScreens
     public static readonly RectF NextButtonRect = new(190, 1170, 430, 150);
     public static readonly RectF MenuButtonRect = new(650, 1170, 240, 150);
     public static readonly RectF StarChestRect = new(190, 990, 700, 110);
+    /// <summary>The level chest's counter and the simple star chest's bar, under the win panel.</summary>
+    public static readonly RectF ChestsCardRect = new(110, 1380, 860, 250);
     public static readonly RectF RateUsPanelRect = new(120, 620, 840, 700);
     public const int ScreensOrder = 10, RateUsOrder = 20, AdOrder = 22, CoverOrder = 50;
 
@@ -34,6 +37,7 @@ public static class LevelScreens
         screens.adScreen = AdOverlay(screens);
         screens.rateUsScreen = RateUs(screens);
         screens.fadeOutScreen = Cover();
+        screens.rewardChestPanel = ChestBars.BindPanel(ChestBars.ChestPanel("RewardChestPanel", "Reward chest"), star: true);
     }
 
     private static UiButton ScreenButton(SceneObject root, string name, RectF rect, string sprite, string label, GameScreenManager screens, Action action) =>
@@ -70,17 +74,46 @@ public static class LevelScreens
 
         var ui = new SceneObject("GameplayUIManager").AddComponent<GameplayUIManager>();
         var bar = ChestBars.StarBar(root, "StarChest", StarChestRect);
-        ui.starChestProgressBar = bar.Slider;
-        ui.starChestProgressText = bar.Text;
+        ui.starChestProgressBar = ChestBars.ValueBar(bar);
         ui.starChestOpenButton = bar.Open;
         bar.Open.OnClick.Add(screens.PlayClickSound);
-        ui.starChestPanel = ChestBars.ChestPanel("StarChestPanel", "Star chest");
+        bar.Open.OnClick.Add(ui.OpenStarChest);
+        ui.starChestPanel = ChestBars.BindPanel(ChestBars.ChestPanel("StarChestPanel", "Star chest"), star: true);
 
         var next = ScreenButton(root, "NextButton", NextButtonRect, "Sprites/button.png", "Next level", screens, screens.LoadNextLevel);
+        WinChests(root, screens, next);
         ScreenButton(root, "MenuButton", MenuButtonRect, "Sprites/button_blue.png", "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
         PopUp.AddTo(root, next.Click);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// Under the win panel, the level chest's counter (won levels out of 10) and the simple star
+    /// chest's bar; at 10 won levels "Open chest" takes the place of "Next level" and leads to the
+    /// menu, where the level chest opens.
+    /// </summary>
+    private static void WinChests(SceneObject root, GameScreenManager screens, UiButton next)
+    {
+        var card = UiBuild.Panel(root, "ChestsCard", ChestsCardRect).SceneObject;
+        var counter = root.AddComponent<LeveltRewardController>();
+        var row = new RectF(24, 18, ChestsCardRect.Width - 48, 100);
+        var level = UiBuild.Image(card, "LevelChestCounter", row, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f).SceneObject;
+        UiBuild.Image(level, "Chest", new RectF(-10, -14, 130, 128), GameArt.UiSprite(RewardArt.ChestClosedPath)).PreserveAspect = true;
+        var track = new RectF(120, row.Height / 2f - 22, row.Width - 140, 44);
+        UiBuild.Image(level, "Track", track, GameArt.UiSprite("Sprites/bar_back.png"), new Color(0.8f, 0.85f, 0.9f), border: 22f);
+        var fill = UiBuild.Image(level, "Fill", track, GameArt.UiSprite("Sprites/bar_fill.png"), border: 22f);
+        fill.Fill = FillMethod.Horizontal;
+        counter.chestsImage = fill;
+        counter.chestsText = UiBuild.Text(level, "Count", track, "0/10", 34f, Color.White, outline: UiBuild.Shadow);
+        counter.continueButton = next.SceneObject;
+        var claim = ScreenButton(root, "ClaimChestButton", NextButtonRect, "Sprites/button.png", "Open chest", screens, counter.ClaimReward);
+        claim.SceneObject.SetActive(false);
+        counter.claimButton = claim.SceneObject;
+
+        var star = StarChest.Find() ?? new SceneObject("StarChest").AddComponent<StarChest>();
+        SimpleChestView.Build(star, null, "Star chest", star: true);
+        SimpleChestView.Bar(card, "StarChestBar", new RectF(24, 132, ChestsCardRect.Width - 48, 100), level: false, star.Open);
     }
 
     private static SceneObject Lose(GameScreenManager screens)

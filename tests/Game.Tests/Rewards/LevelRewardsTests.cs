@@ -31,3 +31,39 @@ public class LevelRewardsTests
         Assert.Equal(0, chest.rewardsPlaceholder!.ChildCount);
     }
 }
+
+public class WinScreenChestTests
+{
+    [Fact]
+    public void The_win_screen_offers_the_level_chest_at_10_and_opens_the_star_chest_into_its_panel()
+    {
+        using var r = new RewardsHost();
+        GameScenes.Register(r.Runtime);
+        r.Profile.SetIsTutorialCompleted(true);
+        r.Profile.SetIChestLevelCount(10);
+        r.Profile.GetPlayerData().starsCount = 30;
+        r.Runtime.Scenes.LoadNow(SceneNames.MainScene);
+        r.Host.RunFrames(3);
+        var screens = Game.Screens.GameScreenManager.Instance;
+        screens.ToggleScreen(screens.winScreen);
+        r.Host.RunFrames(2);
+        var win = screens.winScreen!;
+        Assert.False(win.FindChild("NextButton")!.ActiveSelf);
+        Assert.True(win.FindChild("ClaimChestButton")!.ActiveSelf);
+
+        var ui = Game.Screens.GameplayUIManager.Instance;
+        Assert.True(ui.starChestOpenButton!.SceneObject.ActiveSelf);
+        Assert.Equal(0, ui.starChestProgressBar!.CurrentValue);
+        ui.starChestOpenButton.Click();
+        Assert.True(ui.starChestPanel!.SceneObject.ActiveSelf);
+        Assert.NotEmpty(r.Entries(ui.starChestPanel));
+        Assert.False(ui.starChestOpenButton.SceneObject.ActiveSelf);
+
+        var reward = r.Runtime.Scenes.FindAll<RewardChestManager>().Single();
+        Assert.Equal(0, reward.ChestManagerCore!.AvailableToOpen);
+        r.Profile.SetStarsCount(60);
+        reward.Open();
+        Assert.True(screens.rewardChestPanel!.SceneObject.ActiveSelf);
+        Assert.NotEmpty(r.Entries(screens.rewardChestPanel));
+    }
+}
