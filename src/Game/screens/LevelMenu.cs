@@ -56,6 +56,13 @@ public static class LevelMenu
 
         var keys = new SceneObject("Keyboard").AddComponent<KeyboardNavigator>();
         keys.onEscape = Open;
+        var field = keys.SceneObject.AddComponent<FieldFeedback>();
+        var ring = UiBuild.Image(null, "TileFocusRing", new RectF(0, 0, FieldFeedback.RingSize, FieldFeedback.RingSize), GameArt.UiSprite("Sprites/focus_ring.png"), border: 40f);
+        ring.GetComponent<UiRect>()!.SortingOrder = 1;
+        ring.SceneObject.SetActive(false);
+        field.focusRing = ring.GetComponent<UiRect>();
+        field.tray = Runtime.Current.Scenes.ActiveScene.Roots.FirstOrDefault(r => r.Name == "LevelController")?.Find("Line/Tray")?.GetComponent<Tessaloom.Engine.Rendering.SpriteRenderer>();
+        keys.onKey = field.OnKey;
         SceneMusic.Add(GameArt.LevelMusic);
         ScreenPreview.AddTo(hud.SceneObject, Open);
         return new Parts(panel, coins, keys);
