@@ -23,7 +23,8 @@ public static class ChestAnimation
     public static AnimationPlayer AddTo(SceneObject chest)
     {
         var player = chest.AddComponent<AnimationPlayer>();
-        player.DefaultClip = new AnimationClip(Wiggle, Period, SampleWiggle, loop: true);
+        // Still between wiggles: the host may sleep through the rest of each period.
+        player.DefaultClip = new AnimationClip(Wiggle, Period, SampleWiggle, loop: true).Rest(WiggleSeconds, Period);
         player.AddClip(new AnimationClip(Open, 0.35f, (o, t) => SetScale(o, 1f + 0.25f * MathF.Sin(MathF.PI * t / 0.35f))));
         player.PlayWhenTrue(OpenParameter, Open);
         player.PlayOnStart = true;

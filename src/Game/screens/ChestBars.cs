@@ -31,7 +31,10 @@ public static class ChestBars
         menu.starChestOpenButton.OnClick.Add(menu.OpenStarChest);
 
         var pill = UiBuild.Image(root, "LevelChest", levelRect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
-        UiBuild.Image(pill.SceneObject, "ChestIcon", new RectF(8, 4, levelRect.Height - 8, levelRect.Height - 8), GameArt.UiSprite("Sprites/chest.png")).PreserveAspect = true;
+        var icon = UiBuild.Image(pill.SceneObject, "ChestIcon", new RectF(8, 4, levelRect.Height - 8, levelRect.Height - 8), GameArt.UiSprite("Sprites/chest.png"));
+        icon.PreserveAspect = true;
+        // The chest wiggles every few seconds while one waits, and pops as it opens.
+        menu.levelChestAnimator = ChestAnimation.AddTo(icon.SceneObject);
         // The label and the progress give way to the open button while a chest waits.
         var side = new RectF(levelRect.Height + 4, 0, levelRect.Width - levelRect.Height - 14, levelRect.Height);
         var label = UiBuild.Rect(pill.SceneObject, "Label", side).SceneObject;
@@ -40,6 +43,7 @@ public static class ChestBars
         menu.levelChestLabel = label;
         menu.levelChestOpenButton = OpenButton(pill.SceneObject, "LevelChestOpenButton", new RectF(side.X + 4, 14, side.Width - 8, levelRect.Height - 28));
         menu.levelChestOpenButton.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
+        menu.levelChestOpenButton.OnClick.Add(() => menu.PlayChestAnimation(menu.levelChestAnimator));
         menu.levelChestOpenButton.OnClick.Add(menu.OpenLevelChest);
 
         menu.starChestPanel = BindPanel(ChestPanel("StarChestPanel", "Star chest"), star: true);

@@ -25,6 +25,8 @@ public sealed class MenuManager : Singleton<MenuManager>
     /// <summary>The level chest's name and progress, shown where its open button is while no chest waits.</summary>
     public SceneObject? levelChestLabel;
     public UiText? levelChestProgressText;
+    /// <summary>The level chest's picture: it wiggles while a chest waits.</summary>
+    public AnimationPlayer? levelChestAnimator;
 
     private ChestManagerCore? levelCore;
     private ChestManagerCore? starCore;
@@ -68,6 +70,11 @@ public sealed class MenuManager : Singleton<MenuManager>
     {
         levelChestOpenButton?.SceneObject.SetActive(shown);
         levelChestLabel?.SetActive(!shown);
+        if (levelChestAnimator == null) return;
+        levelChestAnimator.Enabled = shown;
+        if (!shown) return;
+        levelChestAnimator.SetBool(ChestAnimation.OpenParameter, false);
+        if (!levelChestAnimator.IsPlaying) levelChestAnimator.Play();
     }
     public void StarChestBecameReadyToOpen() => AllowStarChestOpen();
     public void StarChestStoppedBeingReadyToOpen() => DenyStarChestOpen();

@@ -87,3 +87,25 @@ public class MenuRewardsTests
         Assert.Single(r.Profile.GetPlayerData().unclaimedDrops);
     }
 }
+
+public class MenuChestAnimationTests
+{
+    [Theory]
+    [InlineData(11, true)]
+    [InlineData(5, false)]
+    public void The_level_chest_wiggles_only_while_one_waits_and_rests_between_wiggles(int playedGames, bool waiting)
+    {
+        using var r = new RewardsHost();
+        GameScenes.Register(r.Runtime);
+        r.Profile.SetIsTutorialCompleted(true);
+        r.Profile.SetPlayedGamesNumber(playedGames);
+        r.Runtime.Scenes.LoadNow(SceneNames.MainMenu);
+        r.Host.RunFrames(3);
+        var animator = MenuManager.Instance.levelChestAnimator!;
+        Assert.Equal(waiting, animator.Enabled && animator.IsPlaying);
+        Assert.Equal(waiting, MenuManager.Instance.levelChestOpenButton!.SceneObject.ActiveSelf);
+        Assert.Equal(!waiting, MenuManager.Instance.levelChestLabel!.ActiveSelf);
+        // Between two wiggles nothing moves: the host has no frame to run until the next one.
+        if (waiting) { r.Host.RunSeconds(1.0); Assert.False(r.Runtime.Schedule.Busy); }
+    }
+}
