@@ -15,6 +15,24 @@ public class UiInputTests
     }
 
     [Fact]
+    public void The_button_under_the_mouse_grows_a_little_until_the_mouse_leaves_it()
+    {
+        using var host = new HeadlessHost();
+        var button = Button("b", new(100, 100));
+        var other = Button("other", new(400, 100));
+        other.Interactable = false;
+        float Width(UiButton b) => b.GetComponent<UiRect>()!.ScreenRect.Width / 200f;
+
+        host.Script(i => i.MousePosition = new Vector2(150, 150));
+        host.Frame();
+        Assert.Equal(host.Runtime.Ui.HoverScale, Width(button), 3);
+        host.Script(i => i.MousePosition = new Vector2(450, 150));
+        host.Frame();
+        Assert.Equal(1f, Width(button), 3);
+        Assert.Equal(1f, Width(other), 3);   // a button that cannot be pressed does not answer
+    }
+
+    [Fact]
     public void A_click_reaches_the_button_under_it_and_not_the_one_beside_it()
     {
         using var host = new HeadlessHost();

@@ -8,6 +8,31 @@ public sealed partial class UiSystem
     /// <summary>Pointer travel in design pixels after which a press inside a scroll view becomes a drag.</summary>
     public float DragThreshold { get; set; } = 12f;
 
+    /// <summary>Scale of a button's rectangle while the mouse is over it and it is not held.</summary>
+    public float HoverScale { get; set; } = 1.04f;
+
+    private UiButton? hovered;
+
+    // The button under the mouse grows a little: a player sees what a click would press.
+    private void Hover(SceneObject? top)
+    {
+        var button = Handler<UiButton>(top);
+        if (button is { Interactable: false }) button = null;
+        if (button != hovered)
+        {
+            if (hovered is { IsAlive: true, IsPressed: false }) SetHover(hovered, false);
+            hovered = button;
+        }
+        if (button is { IsPressed: false }) SetHover(button, true);
+    }
+
+    private void SetHover(UiButton button, bool on)
+    {
+        var rect = button.GetComponent<UiRect>();
+        var scale = on ? HoverScale : 1f;
+        if (rect != null && rect.PressScale != scale) rect.PressScale = scale;
+    }
+
     private bool pointerHeld;
     private Vector2 pressPosition;
     private UiButton? pressedButton;
@@ -63,6 +88,7 @@ public sealed partial class UiSystem
             }
             var position = input.MousePosition;
             top = input.MouseInside ? TopAt(position) : null;
+            Hover(top);
             input.PointerOverUi = top != null;
             var held = input.GetMouseButton(0);
             if (held && pointerHeld && !lastWasPress) Move(position, dt);
