@@ -47,8 +47,11 @@ public sealed class DesktopHost : IDisposable
         // The engine and the first scene are built while the window opens: raylib's window and
         // OpenGL set-up is the longest wait of the start, and the engine needs neither.
         var building = Task.Run(() => BuildEngine(backends, resources, warnings));
+        StartupTrace.Mark("window: opening");
         Raylib.InitWindow(options.WindowWidth ?? DefaultWindowWidth, options.WindowHeight ?? DefaultWindowHeight, Title);
+        StartupTrace.Mark("window: open");
         var built = building.GetAwaiter().GetResult();
+        StartupTrace.Mark("engine and first scene: joined");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tessaloom could not open its window: the display refused the connection or lacks OpenGL.");
@@ -67,6 +70,7 @@ public sealed class DesktopHost : IDisposable
         backends.Input = input;
         backends.Renderer = renderer;
         SetIcon(runtime!);
+        StartupTrace.Mark("renderer and icon ready");
         return Loop(runtime!);
     }
 
@@ -101,10 +105,18 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         runtime.Log.Info($"Opening scene '{first}'.");
+        StartupTrace.Mark("engine built");
         runtime.Scenes.LoadNow(first);
-        // The big pictures of the first scene get their mipmap levels here too, not in its first draw.
-        foreach (var texture in runtime.Resources.LoadedTextures)
-            if (texture.Width * texture.Height >= 256 * 256) TextureCache.Prepare(texture);
+        StartupTrace.Mark("first scene built (builder and Awake)");
+        // The big pictures of the first scene get their mipmap levels off the main thread too, not
+        // in its first draw, alongside the scene's Start calls (which come before anything of the
+        // first frame, which would run them first).
+        var big = runtime.Resources.LoadedTextures.Where(t => t.Width * t.Height >= 256 * 256).ToList();
+        var mipmaps = Task.Run(() => big.ForEach(TextureCache.Prepare));
+        runtime.StartPending();
+        StartupTrace.Mark("first scene started (Start)");
+        mipmaps.GetAwaiter().GetResult();
+        StartupTrace.Mark("mipmaps of the big pictures built");
         return 0;
     }
 

@@ -100,6 +100,7 @@ public sealed class FrameLoop
             paced = 0;
             rt.Frame((float)Math.Clamp(dt, 0, rt.Time.MaxDeltaTime));
             var end = Now;
+            if (Frames == 0) StartupTrace.Mark($"first frame: game {(end - start - renderer.LastDrawSeconds) * 1000:0.0} ms, draw and present {renderer.LastDrawSeconds * 1000:0.0} ms");
             if (rt.QuitRequested) break;
             polled = rt.LastFrameDrawn;
             audio.Update();
@@ -107,6 +108,7 @@ public sealed class FrameLoop
             var draw = polled ? renderer.LastDrawSeconds : 0;
             times?.Write(Frames, start * 1000, (end - start - draw - paced) * 1000, draw * 1000, (wait + paced) * 1000, polled);
             if (Frames == 1 && options.ReportFirstFrame) ReportFirstFrame();
+            if (Frames == 1) StartupTrace.End();
             if (options.ScreenshotPath != null && !shot && Frames >= options.ScreenshotFrame && polled)
             {
                 shot = true;

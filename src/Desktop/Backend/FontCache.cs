@@ -70,7 +70,9 @@ public sealed class FontCache : IDisposable
         if (File.Exists(path))
         {
             var cps = codepoints.ToArray();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             font = Raylib.LoadFontEx(path, atlasSize, cps, cps.Length);
+            StartupTrace.Took($"font atlas {(bold ? "bold" : "regular")} {atlasSize} px", started);
         }
         if (!Raylib.IsFontValid(font))
         {

@@ -30,7 +30,9 @@ public sealed class TextureCache : IDisposable
     public Texture2D Get(EngineTexture texture)
     {
         if (texture.BackendHandle is GpuTexture handle) return handle.Texture;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var gpu = Upload(texture);
+        if (texture.Width * texture.Height >= 256 * 256) StartupTrace.Took($"upload {texture.Width} x {texture.Height}", started);
         texture.BackendHandle = new GpuTexture(gpu);
         uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
         return gpu;

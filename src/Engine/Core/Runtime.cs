@@ -111,6 +111,16 @@ public sealed class Runtime : IDisposable
         Tweens.Count > 0 || Rendering.IsAnimating || Web.HasHeldBack || Scenes.NeedsFrame || destroyQueue.Count > 0;
     internal long NextCreationIndex() => ++creationCounter;
 
+    /// <summary>
+    /// Runs the Start calls still waiting, ahead of the next frame, which would run them before
+    /// anything else of its own. A host may call it before the first frame, while its window opens.
+    /// </summary>
+    public void StartPending()
+    {
+        current = this;
+        Components.StartPending();
+    }
+
     /// <summary>Holds the creation calls of the objects built inside the scope until it ends.</summary>
     public IDisposable BuildScope() => Components.HoldAwake();
 

@@ -30,10 +30,16 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         if (scriptUrl.Length == 0) scriptUrl = GameSettings.Current.TilePackFeedUrl;
     }
 
-    protected override void Start()
+    protected override void Start() => StartTask(Refresh());
+
+    // The copy takes tens of milliseconds and nothing on screen needs it: it waits for a frame
+    // after the first, so the first scene shows at once (the first level reads the cache much later).
+    private IEnumerator Refresh()
     {
+        do yield return null;
+        while (Runtime.Time.FrameCount < 2);
         LoadLocalData();
-        StartTask(GetJson());
+        yield return GetJson();
     }
 
     /// <summary>
