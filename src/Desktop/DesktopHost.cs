@@ -41,10 +41,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var warnings = new List<string>();
-        audio = new RaylibAudioDevice(warnings.Add);
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         var backends = new LateBackends();
-        // The engine and the first scene are built while the window opens: raylib's window and
+        // The sound device, the engine and the first scene are built while the window opens: raylib's window and
         // OpenGL set-up is the longest wait of the start, and the engine needs neither.
         var building = Task.Run(() => BuildEngine(backends, resources, warnings));
         StartupTrace.Mark("window: opening");
@@ -62,13 +61,16 @@ public sealed class DesktopHost : IDisposable
         if (options.WindowWidth == null) FitWindowToScreen();
         // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        StartupTrace.Mark("window fitted");
         signals = new QuitSignals(() => runtime?.Schedule.WakeUp());
         DisplayLoss.Install(OnDisplayLost);
 
+        StartupTrace.Mark("signals and display loss");
         renderer = new RaylibRenderer(DesignWidth, DesignHeight, Path.Combine(resources, "Fonts"), m => runtime?.Log.Warning(m));
         input = new RaylibInput(() => renderer.CurrentLayout(), signals, m => runtime?.Log.Info(m));
         backends.Input = input;
         backends.Renderer = renderer;
+        StartupTrace.Mark("renderer and input");
         SetIcon(runtime!);
         StartupTrace.Mark("renderer and icon ready");
         return Loop(runtime!);
@@ -80,6 +82,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The engine with its first scene built (on a worker, while the window opens); 1 when the scene is unknown.</summary>
     private int BuildEngine(LateBackends backends, string resources, List<string> warnings)
     {
+        audio = new RaylibAudioDevice(warnings.Add);
+        StartupTrace.Mark("sound device open");
         runtime = new Runtime(new RuntimeOptions
         {
             DesignWidth = DesignWidth,
@@ -108,16 +112,30 @@ public sealed class DesktopHost : IDisposable
         StartupTrace.Mark("engine built");
         runtime.Scenes.LoadNow(first);
         StartupTrace.Mark("first scene built (builder and Awake)");
-        // The big pictures of the first scene get their mipmap levels off the main thread too, not
-        // in its first draw, alongside the scene's Start calls (which come before anything of the
-        // first frame, which would run them first).
+        // The first frame is begun here as far as its Start calls; the big pictures of the first
+        // scene get their mipmap levels alongside, not in its first draw.
         var big = runtime.Resources.LoadedTextures.Where(t => t.Width * t.Height >= 256 * 256).ToList();
         var mipmaps = Task.Run(() => big.ForEach(TextureCache.Prepare));
-        runtime.StartPending();
+        // The first frame's delta time, as the frame loop gives it.
+        var rate = runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : 60;
+        runtime.BeginFrameAhead((float)Math.Clamp(1.0 / rate, 0, runtime.Time.MaxDeltaTime));
         StartupTrace.Mark("first scene started (Start)");
+        PrepareFonts(runtime, Path.Combine(resources, "Fonts"));
         mipmaps.GetAwaiter().GetResult();
         StartupTrace.Mark("mipmaps of the big pictures built");
         return 0;
+    }
+
+    /// <summary>
+    /// Starts rasterising the font atlases the first scene's texts need at the window's size it asks
+    /// for (a window that opens at another size simply makes its own when drawing).
+    /// </summary>
+    private void PrepareFonts(Runtime rt, string fonts)
+    {
+        var scale = ScreenLayout.Fit(options.WindowWidth ?? DefaultWindowWidth, options.WindowHeight ?? DefaultWindowHeight, DesignWidth, DesignHeight).Scale;
+        foreach (var o in rt.Scenes.ActiveScene.AllObjects())
+            if (o.ActiveInHierarchy && o.GetComponent<Tessaloom.Engine.Ui.UiText>() is { Enabled: true, Text.Length: > 0 } text)
+                FontCache.Prepare(fonts, text.Bold, text.FontSize * scale);
     }
 
     /// <summary>The window's input and drawing, plugged in once the window is open.</summary>

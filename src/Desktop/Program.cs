@@ -3,6 +3,7 @@ using Tessaloom.Desktop.Demo;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Generation;
 
+StartupTrace.Mark("main");
 var options = DesktopOptions.Parse(args, out var error);
 if (error != null)
 {

@@ -12,6 +12,9 @@ public static class StartupTrace
     private static readonly DateTime processStart = Enabled ? Process.GetCurrentProcess().StartTime : default;
     private static bool done;
 
+    /// <summary>Tracing, and the first frame not on screen yet.</summary>
+    public static bool Active => Enabled && !done;
+
     public static void Mark(string step)
     {
         if (!Enabled || done) return;

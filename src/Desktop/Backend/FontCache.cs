@@ -22,14 +22,104 @@ public sealed class FontCache : IDisposable
     private bool missingWarned;
     private bool rebuildPending;
 
+    // Atlases of the usual characters rasterised ahead on workers (raylib's own loader, in its two
+    // halves: the glyphs and the atlas image need no GL, only the upload does).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, int Size), Task<Rasterised?>> prepared = new();
+
     public FontCache(string fontsFolder, Action<string> warn)
     {
         regularPath = Path.Combine(fontsFolder, "DejaVuSans.ttf");
         boldPath = Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf");
         this.warn = warn;
-        for (var c = 32; c <= 126; c++) codepoints.Add(c);
-        for (var c = 0xA0; c <= 0xFF; c++) codepoints.Add(c);
-        foreach (var r in ExtraCharacters.EnumerateRunes()) codepoints.Add(r.Value);
+        foreach (var c in UsualCodepoints()) codepoints.Add(c);
+    }
+
+    private static IEnumerable<int> UsualCodepoints()
+    {
+        for (var c = 32; c <= 126; c++) yield return c;
+        for (var c = 0xA0; c <= 0xFF; c++) yield return c;
+        foreach (var r in ExtraCharacters.EnumerateRunes()) yield return r.Value;
+    }
+
+    /// <summary>
+    /// Starts rasterising, on a worker, the atlas of the usual characters for text that covers
+    /// <paramref name="windowPixels"/> in the window; its first <see cref="Get"/> then only uploads it.
+    /// </summary>
+    public static void Prepare(string fontsFolder, bool bold, float windowPixels)
+    {
+        var path = Path.Combine(fontsFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        var size = AtlasSizeFor(windowPixels);
+        if (!File.Exists(path)) return;
+        prepared.GetOrAdd((path, size), key => Task.Run(() => Rasterise(key.Path, key.Size)));
+    }
+
+    private sealed unsafe class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+        public int Count { get; } = count;
+    }
+
+    private static unsafe Rasterised? Rasterise(string path, int size)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var data = File.ReadAllBytes(path);
+        // The same order of characters as the cache's own set, so the atlas is the one it would make.
+        var cps = new HashSet<int>(UsualCodepoints()).ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+        // As raylib's loader leaves them: each glyph's picture cut from the atlas.
+        for (var i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        if (StartupTrace.Active) StartupTrace.Took($"font atlas {Path.GetFileNameWithoutExtension(path)} {size} px rasterised", started);
+        return new Rasterised(glyphs, recs, atlas, cps.Length);
+    }
+
+    // raylib's padding around each glyph of a TrueType atlas.
+    private const int GlyphPadding = 4;
+
+    /// <summary>The prepared atlas for this face and size as a font, uploaded now; false when none is ready for it.</summary>
+    private unsafe bool TryUsePrepared(string path, int size, out Font font)
+    {
+        font = default;
+        if (!prepared.TryRemove((path, size), out var task)) return false;
+        if (task.GetAwaiter().GetResult() is not { } r) return false;
+        if (r.Count != codepoints.Count)
+        {
+            // Characters were added since: the cache's own set differs, so the atlas would too.
+            Free(r);
+            return false;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
+        Raylib.UnloadImage(r.Atlas);
+        if (StartupTrace.Active) StartupTrace.Took($"font atlas {size} px uploaded", started);
+        return true;
+    }
+
+    private static unsafe void Free(Rasterised r)
+    {
+        for (var i = 0; i < r.Count; i++) Raylib.UnloadImage(r.Glyphs[i].Image);
+        Raylib.MemFree(r.Glyphs);
+        Raylib.MemFree(r.Recs);
+        Raylib.UnloadImage(r.Atlas);
     }
 
     public int AtlasCount => fonts.Count;
@@ -67,12 +157,16 @@ public sealed class FontCache : IDisposable
         if (fonts.TryGetValue((bold, atlasSize), out var font)) return font;
         var path = bold ? boldPath : regularPath;
         if (!File.Exists(path) && File.Exists(bold ? regularPath : boldPath)) path = bold ? regularPath : boldPath;
-        if (File.Exists(path))
+        if (TryUsePrepared(path, atlasSize, out var ready))
+        {
+            font = ready;
+        }
+        else if (File.Exists(path))
         {
             var cps = codepoints.ToArray();
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             font = Raylib.LoadFontEx(path, atlasSize, cps, cps.Length);
-            StartupTrace.Took($"font atlas {(bold ? "bold" : "regular")} {atlasSize} px", started);
+            if (StartupTrace.Active) StartupTrace.Took($"font atlas {(bold ? "bold" : "regular")} {atlasSize} px", started);
         }
         if (!Raylib.IsFontValid(font))
         {
@@ -96,5 +190,11 @@ public sealed class FontCache : IDisposable
         fonts.Clear();
     }
 
-    public void Dispose() => UnloadAll();
+    public void Dispose()
+    {
+        UnloadAll();
+        // Atlases prepared for sizes that were never drawn.
+        foreach (var key in prepared.Keys)
+            if (prepared.TryRemove(key, out var task) && task.GetAwaiter().GetResult() is { } r) Free(r);
+    }
 }

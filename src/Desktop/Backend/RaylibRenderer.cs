@@ -75,7 +75,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             BeginCanvas();
             if (fromPicture < 0) DrawBackground(frame);
             if (frame.Camera != null) DrawWorld(frame, Math.Max(0, fromPicture));
+            StartupTrace.Mark("draw: background and world");
             DrawUi(frame.Ui);
+            if (StartupTrace.Active)
+            {
+                StartupTrace.Mark("draw: texts and images given");
+                Rlgl.DrawRenderBatchActive();
+                StartupTrace.Mark("draw: drawn");
+            }
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
         }
@@ -83,6 +90,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             // Whatever failed above, the frame must end: EndDrawing also polls input and paces the loop.
             Raylib.EndDrawing();
+            StartupTrace.Mark("draw: presented");
             textures.EndFrame();
         }
     }

@@ -32,7 +32,7 @@ public sealed class TextureCache : IDisposable
         if (texture.BackendHandle is GpuTexture handle) return handle.Texture;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var gpu = Upload(texture);
-        if (texture.Width * texture.Height >= 256 * 256) StartupTrace.Took($"upload {texture.Width} x {texture.Height}", started);
+        if (StartupTrace.Active && texture.Width * texture.Height >= 256 * 256) StartupTrace.Took($"upload {texture.Width} x {texture.Height}", started);
         texture.BackendHandle = new GpuTexture(gpu);
         uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
         return gpu;

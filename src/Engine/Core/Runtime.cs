@@ -112,14 +112,21 @@ public sealed class Runtime : IDisposable
     internal long NextCreationIndex() => ++creationCounter;
 
     /// <summary>
-    /// Runs the Start calls still waiting, ahead of the next frame, which would run them before
-    /// anything else of its own. A host may call it before the first frame, while its window opens.
+    /// Begins the next frame ahead of it, as far as its Start calls (time, background activation,
+    /// Start), so that a host can run them while its window opens. The next <see cref="Frame"/> goes
+    /// on from there (its delta time is the one given here): input and window events, then the
+    /// per-frame calls. Tasks the Start calls began belong to that frame, as they would otherwise.
     /// </summary>
-    public void StartPending()
+    public void BeginFrameAhead(float deltaTime)
     {
         current = this;
+        Time.BeginFrame(deltaTime);
+        Scenes.ActivateBackground();
         Components.StartPending();
+        begunAhead = true;
     }
+
+    private bool begunAhead;
 
     /// <summary>Holds the creation calls of the objects built inside the scope until it ends.</summary>
     public IDisposable BuildScope() => Components.HoldAwake();
@@ -141,11 +148,14 @@ public sealed class Runtime : IDisposable
         foreach (var e in windowEvents) HandleWindowEvent(e);
         if (QuitRequested) return;
         Ui.ProcessInput();
-        // 2. time
-        Time.BeginFrame(deltaTime);
-        // 3. background scene activation
-        Scenes.ActivateBackground();
-        // 4. Start
+        // 2. time and 3. background scene activation, unless the frame was begun ahead
+        if (begunAhead) begunAhead = false;
+        else
+        {
+            Time.BeginFrame(deltaTime);
+            Scenes.ActivateBackground();
+        }
+        // 4. Start (what input or window events enabled, when begun ahead)
         Components.StartPending();
         // 5. per-frame calls
         Components.UpdateAll();

@@ -36,8 +36,7 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
     // after the first, so the first scene shows at once (the first level reads the cache much later).
     private IEnumerator Refresh()
     {
-        do yield return null;
-        while (Runtime.Time.FrameCount < 2);
+        yield return null;
         LoadLocalData();
         yield return GetJson();
     }
