@@ -61,6 +61,38 @@ public class FrameOrderTests
         Assert.Equal(1, rec.Calls.Count(c => c == "Task:seconds"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_frame_begun_ahead_keeps_the_frame_order_and_the_clock(bool ahead)
+    {
+        using var host = new HeadlessHost();
+        var rec = new SceneObject("r").AddComponent<Recorder>();
+        var startedAt = new List<(long Frame, double Time)>();
+        var timing = new SceneObject("t").AddComponent<StartClock>();
+        timing.Seen = startedAt;
+        if (ahead)
+        {
+            // What the desktop host does while its window opens: the Start calls run there.
+            host.Runtime.BeginFrameAhead(host.FrameTime);
+            Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, rec.Calls);
+        }
+        host.Frame();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Task:end" }, rec.Calls);
+        rec.Calls.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "Update", "Task:next", "Task:end" }, rec.Calls);
+        Assert.Equal([(1L, (double)host.FrameTime)], startedAt);
+        Assert.Equal(2, host.Runtime.Time.FrameCount);
+        Assert.Equal(2 * host.FrameTime, host.Runtime.Time.TimeSinceStart, 6);
+    }
+
+    private sealed class StartClock : Component
+    {
+        public List<(long Frame, double Time)> Seen = new();
+        protected internal override void Start() => Seen.Add((Runtime.Time.FrameCount, Runtime.Time.TimeSinceStart));
+    }
+
     [Fact]
     public void Destruction_takes_effect_at_the_end_of_the_frame()
     {
