@@ -103,6 +103,7 @@ public sealed class FrameLoop
             if (Frames == 0) StartupTrace.Mark($"first frame: game {(end - start - renderer.LastDrawSeconds) * 1000:0.0} ms, draw and present {renderer.LastDrawSeconds * 1000:0.0} ms");
             if (rt.QuitRequested) break;
             polled = rt.LastFrameDrawn;
+            if (polled && renderer.WantsAnotherFrame) rt.Schedule.RequestRedraw();
             audio.Update();
             Frames++;
             var draw = polled ? renderer.LastDrawSeconds : 0;

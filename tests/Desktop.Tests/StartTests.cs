@@ -30,6 +30,42 @@ public class StartTests
         finally { File.Delete(shot); }
     }
 
+    /// <summary>
+    /// The first frame shows the backdrop's flat colour (its picture's upload waits a frame); from
+    /// the second frame on the picture is there, the same as later on.
+    /// </summary>
+    [Fact]
+    public void The_background_picture_follows_the_first_frame()
+    {
+        Screenshot At(int frame)
+        {
+            var shot = Path.Combine(Path.GetTempPath(), $"tessaloom-start-{frame}-{Guid.NewGuid():N}.png");
+            try
+            {
+                using var game = GameProcess.Start(["--screenshot", shot, "--screenshot-frame", frame.ToString(), "--quit-after-frames", frame.ToString()]);
+                Assert.True(game.WaitForExit(timeout) == 0, game.Describe());
+                return Screenshot.Load(shot);
+            }
+            finally { File.Delete(shot); }
+        }
+        var first = At(1);
+        var second = At(2);
+        var later = At(12);
+        // The top of the loading screen holds nothing but the backdrop.
+        var top = (int)(first.Layout.Offset.Y + 400 * first.Layout.Scale);
+        var flat = 0;
+        var differing = 0;
+        for (var y = 0; y < top; y++)
+        for (var x = 0; x < first.Width; x++)
+        {
+            if (Screenshot.Near(first.Pixel(x, y), SceneBackground.Colour, 1)) flat++;
+            if (second.Pixel(x, y) != later.Pixel(x, y)) differing++;
+        }
+        Assert.True(flat > first.Width * top * 0.99, $"{flat} of {first.Width * top} backdrop pixels flat in the first frame");
+        Assert.Equal(0, differing);
+        Assert.Contains(Enumerable.Range(0, top), y => !Screenshot.Near(second.Pixel(first.Width / 2, y), SceneBackground.Colour, 1));
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_the_list_of_scenes()
     {

@@ -25,6 +25,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly WorldCache still = new();
     private RenderFrame? baking;
     private bool flipped;
+    // The very first frame shows the background's colour and the frame after it the background's
+    // picture: a window-sized picture with its mipmaps is the longest upload of that frame.
+    private bool firstFrame = true;
+    private bool backgroundHeld;
 
     public RaylibRenderer(float designWidth, float designHeight, string fontsFolder, Action<string> warn)
     {
@@ -38,6 +42,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Called right before a frame is drawn (the host paces its frames there).</summary>
     public Action? BeforeDraw { get; set; }
+    /// <summary>The last frame left something out (the first frame's background picture): the next one must be drawn.</summary>
+    public bool WantsAnotherFrame { get; private set; }
+
     /// <summary>Seconds the last frame took to draw and present, after <see cref="BeforeDraw"/>.</summary>
     public double LastDrawSeconds { get; private set; }
 
@@ -92,6 +99,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.EndDrawing();
             StartupTrace.Mark("draw: presented");
             textures.EndFrame();
+            WantsAnotherFrame = backgroundHeld;
+            if (backgroundHeld) still.Forget();
+            firstFrame = backgroundHeld = false;
         }
     }
 
@@ -146,6 +156,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.DrawRectangleRec(view, colour with { A = 255 });
         if (frame.Camera != null && frame.BackgroundSprite is { } sprite)
         {
+            if (firstFrame && !TextureCache.IsUploaded(sprite.Texture))
+            {
+                backgroundHeld = true;
+                return;
+            }
             var r = sprite.Rect;
             var k = MathF.Max(1f, MathF.Max(view.Width / designWidth, view.Height / designHeight));
             var dest = new Rectangle(designWidth / 2f * (1f - k), designHeight / 2f * (1f - k), designWidth * k, designHeight * k);

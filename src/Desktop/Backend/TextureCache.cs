@@ -27,6 +27,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>Whether the texture is on the GPU already (its next draw costs no upload).</summary>
+    public static bool IsUploaded(EngineTexture texture) => texture.BackendHandle is GpuTexture;
+
     public Texture2D Get(EngineTexture texture)
     {
         if (texture.BackendHandle is GpuTexture handle) return handle.Texture;

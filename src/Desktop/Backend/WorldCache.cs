@@ -150,6 +150,9 @@ public sealed class WorldCache : IDisposable
         return hasTarget;
     }
 
+    /// <summary>The picture no longer shows what its items and view say (it is made again when next needed).</summary>
+    public void Forget() => hasPicture = false;
+
     public void Dispose()
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
