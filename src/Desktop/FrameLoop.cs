@@ -30,6 +30,14 @@ public sealed class FrameLoop
     private ScreenLayout layout;
     private bool focused = true;
     private bool shot;
+    private double redrawUntil = double.NegativeInfinity;
+
+    /// <summary>
+    /// How long the picture is redrawn every frame after the window comes back (restored or
+    /// focused): the window system maps it again a few frames later, and a frame drawn before that
+    /// is lost, which would leave a black window on a still screen.
+    /// </summary>
+    private const double RedrawAfterReturn = 0.5;
 
     public FrameLoop(Runtime rt, RaylibRenderer renderer, RaylibAudioDevice audio, DesktopOptions options, QuitSignals signals, EventWait events, FrameTimes? times)
     {
@@ -76,7 +84,7 @@ public sealed class FrameLoop
                 idle = WaitForFrame();
                 Raylib.PollInputEvents();
             }
-            WatchWindow();
+            WatchWindow(fromPause);
             var start = Now;
             var wait = start - waitStart;
             var dt = Slot;
@@ -167,11 +175,12 @@ public sealed class FrameLoop
     }
 
     /// <summary>A new window size, or the window coming back, needs a fresh picture.</summary>
-    private void WatchWindow()
+    private void WatchWindow(bool restored)
     {
         var now = renderer.CurrentLayout();
         var isFocused = Raylib.IsWindowFocused();
-        if (now != layout || (isFocused && !focused)) rt.Schedule.RequestRedraw();
+        if (restored || (isFocused && !focused)) redrawUntil = Now + RedrawAfterReturn;
+        if (now != layout || Now < redrawUntil) rt.Schedule.RequestRedraw();
         layout = now;
         focused = isFocused;
     }

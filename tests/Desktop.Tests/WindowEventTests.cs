@@ -35,5 +35,40 @@ public class WindowEventTests
         Assert.Equal(order.Order().ToArray(), order);
     }
 
+    [Fact]
+    public void A_still_screen_shows_its_picture_again_after_a_restore()
+    {
+        using var wm = WindowManager.Start();
+        using var game = GameProcess.Start(["--scene", "MainMenu", "--report-first-frame"], profile: GameProcess.TutorialDoneProfile);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        Thread.Sleep(1500); // the menu settles and the loop goes to sleep
+        Assert.True(LitShare(window) > 0.9f, "the menu was not drawn before the minimise");
+
+        window.Minimize();
+        Thread.Sleep(1000);
+        window.Activate();
+        Thread.Sleep(1500); // nothing in the menu moves: only the return itself can redraw it
+
+        var lit = LitShare(window);
+        Assert.True(lit > 0.9f, $"after the restore only {lit:P0} of the window shows the menu\n{game.Describe()}");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    // The share of the window's pixels that are not black (a lost picture is all black).
+    private static float LitShare(XWindow window)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tessaloom-restore-{Guid.NewGuid():N}.png");
+        try
+        {
+            window.Capture(path);
+            var shot = Screenshot.Load(path);
+            var lit = shot.Find(0, 0, 1080, 1920, p => p.R + p.G + p.B > 30).Count;
+            return lit / (float)Math.Max(1, shot.Find(0, 0, 1080, 1920, _ => true).Count);
+        }
+        finally { File.Delete(path); }
+    }
+
     private static long Frame(string line) => long.Parse(Regex.Match(line, @"at frame (\d+)").Groups[1].Value);
 }
