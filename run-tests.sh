@@ -50,9 +50,19 @@ count() {
 run_project() {
   local name=$1
   shift
+  local before=$failed rc=0
   "$@" dotnet test "tests/$name" -c "$config" --no-build -nologo \
-    --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=normal" --results-directory "$results" || status=1
+    --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=normal" --results-directory "$results" || rc=$?
   count "$name"
+  # A test host that crashed or was aborted can leave results that count no failure: the run
+  # itself failed, so it counts as one.
+  if (( rc != 0 )); then
+    status=1
+    if (( failed == before )); then
+      echo "$name: the test run ended with exit code $rc."
+      failed=$((failed + 1))
+    fi
+  fi
 }
 
 run_project Engine.Tests env
