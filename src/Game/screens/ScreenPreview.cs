@@ -1,5 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Screens;
 
@@ -36,6 +37,10 @@ public sealed class ScreenPreview : Component
                 break;
             case "win" when screens != null:
                 if (level != null) level.currentLevelState = LevelController.LevelState.Won;
+                // A won level has advanced the played games before its screen shows; the screen's
+                // labels count on it (they name the level just won).
+                var profile = PlayerDataController.Instance;
+                profile.SetPlayedGamesNumber(profile.GetPlayedGamesNumber() + 1);
                 screens.ToggleScreen(screens.winScreen);
                 break;
             case "lose" when screens != null:
