@@ -150,8 +150,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawBackground(RenderFrame frame)
     {
         Raylib.EndScissorMode();
-        var s = Math.Max(Layout.Scale, 1e-4f);
-        var view = new Rectangle(-Layout.Offset.X / s, -Layout.Offset.Y / s, Layout.WindowSize.X / s, Layout.WindowSize.Y / s);
+        var view = WindowView();
         var colour = frame.Camera != null ? frame.Background.ToRaylib() : Raylib_cs.Color.Black;
         Raylib.DrawRectangleRec(view, colour with { A = 255 });
         if (frame.Camera != null && frame.BackgroundSprite is { } sprite)
@@ -207,6 +206,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             switch (item.Kind)
             {
+                case UiDrawKind.Image when IsVeil(item):
+                    DrawVeil(item);
+                    break;
                 case UiDrawKind.Image:
                     images.Draw(item);
                     break;
@@ -226,6 +228,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>The whole window in design coordinates (wider or taller than the canvas when the shapes differ).</summary>
+    private Rectangle WindowView()
+    {
+        var s = Math.Max(Layout.Scale, 1e-4f);
+        return new Rectangle(-Layout.Offset.X / s, -Layout.Offset.Y / s, Layout.WindowSize.X / s, Layout.WindowSize.Y / s);
+    }
+
+    // A plain colour over the whole canvas, outside any clip: a pop-up's veil or a fade. It covers
+    // the whole window, as the backdrop does, so the sides beyond the canvas dim and fade with it.
+    private bool IsVeil(in UiDrawItem item) =>
+        item.Sprite == null && item.Fill == FillMethod.None && clips.Count == 1
+        && item.Rect.X <= 0 && item.Rect.Y <= 0 && item.Rect.Right >= designWidth && item.Rect.Bottom >= designHeight;
+
+    private void DrawVeil(in UiDrawItem item)
+    {
+        var tint = item.Color.ToRaylib();
+        if (tint.A == 0) return;
+        Raylib.EndScissorMode();
+        Raylib.DrawRectangleRec(WindowView(), tint);
+        Scissor(clips.Peek());
     }
 
     private void Scissor(RectF design)
