@@ -160,10 +160,22 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 backgroundHeld = true;
                 return;
             }
+            // Scaled only to cover the window's height, so its pattern keeps the canvas's size; a
+            // wider window gets mirrored copies beside it, which meet the picture edge to edge.
             var r = sprite.Rect;
-            var k = MathF.Max(1f, MathF.Max(view.Width / designWidth, view.Height / designHeight));
-            var dest = new Rectangle(designWidth / 2f * (1f - k), designHeight / 2f * (1f - k), designWidth * k, designHeight * k);
-            Raylib.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(r.X, r.Y, r.W, r.H), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            var k = MathF.Max(1f, view.Height / designHeight);
+            var width = designWidth * k;
+            var y = designHeight / 2f * (1f - k);
+            var texture = textures.Get(sprite.Texture);
+            var x0 = designWidth / 2f * (1f - k);
+            var before = (int)MathF.Ceiling(MathF.Max(0f, x0 - view.X) / width);
+            var after = (int)MathF.Ceiling(MathF.Max(0f, view.X + view.Width - (x0 + width)) / width);
+            for (var i = -before; i <= after; i++)
+            {
+                var source = i % 2 == 0 ? new Rectangle(r.X, r.Y, r.W, r.H) : new Rectangle(r.X, r.Y, -r.W, r.H);
+                var dest = new Rectangle(x0 + i * width, y, width, designHeight * k);
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
         }
         Scissor(clips.Peek());
     }
