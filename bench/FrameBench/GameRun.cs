@@ -1,3 +1,4 @@
+using Tessaloom.Shared;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -64,12 +65,7 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>User and system CPU seconds of the process so far (from /proc).</summary>
-    public double CpuSeconds()
-    {
-        var stat = File.ReadAllText($"/proc/{process.Id}/stat");
-        var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
-    }
+    public double CpuSeconds() => ProcessCpu.Seconds(process.Id);
 
     /// <summary>Ends the game through its quit path (SIGTERM) and returns its frames.</summary>
     public List<FrameRecord> Stop()

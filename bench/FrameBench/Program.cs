@@ -1,3 +1,4 @@
+using Tessaloom.Shared;
 using System.Globalization;
 using Tessaloom.FrameBench;
 
@@ -21,7 +22,7 @@ for (var i = 0; i < args.Length; i++)
             return 1;
     }
 }
-exe ??= FindGame();
+exe ??= RepoBuild.Game();
 if (exe == null || !File.Exists(exe))
 {
     Console.Error.WriteLine("The game is not built: dotnet build -c Release src/Desktop (or give --exe).");
@@ -142,21 +143,6 @@ static double Percentile(IEnumerable<double> values, double p)
     if (v.Length == 0) return double.NaN;
     var i = Math.Clamp((int)Math.Ceiling(p * v.Length) - 1, 0, v.Length - 1);
     return p == 0.5 && v.Length % 2 == 0 ? (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2 : v[i];
-}
-
-static string? FindGame()
-{
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-    {
-        if (!File.Exists(Path.Combine(dir.FullName, "Tessaloom.slnx"))) continue;
-        foreach (var config in new[] { "Release", "Debug" })
-        {
-            var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", config, "net10.0", "Tessaloom");
-            if (File.Exists(path)) return path;
-        }
-        return null;
-    }
-    return null;
 }
 
 internal sealed record Busy(double Cpu, double Fps, double FramesPerSecond, double WorkP50, double WorkP99, double GameP50, double DrawP50, double IntervalP99);

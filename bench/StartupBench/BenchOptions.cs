@@ -1,3 +1,4 @@
+using Tessaloom.Shared;
 namespace Tessaloom.StartupBench;
 
 public sealed class BenchOptions
@@ -35,33 +36,16 @@ public sealed class BenchOptions
                     return null;
             }
         }
-        exe ??= FindGame();
+        exe ??= RepoBuild.Game();
         if (exe == null || !File.Exists(exe))
         {
             Console.Error.WriteLine("The game is not built: dotnet build -c Release src/Desktop (or give --exe).");
             return null;
         }
         o.Executable = Path.GetFullPath(exe);
-        o.BareWindow ??= Find(Path.Combine("bench", "BareWindow", "bin"), "BareWindow");
+        o.BareWindow ??= RepoBuild.Find(Path.Combine("bench", "BareWindow", "bin"), "BareWindow");
         if (o.BareWindow != null) o.BareWindow = Path.GetFullPath(o.BareWindow);
         return o;
     }
 
-    /// <summary>The Release build of the game in this repository, else the Debug one.</summary>
-    private static string? FindGame() => Find(Path.Combine("src", "Desktop", "bin"), "Tessaloom");
-
-    private static string? Find(string bin, string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Tessaloom.slnx"))) continue;
-            foreach (var config in new[] { "Release", "Debug" })
-            {
-                var path = Path.Combine(dir.FullName, bin, config, "net10.0", name);
-                if (File.Exists(path)) return path;
-            }
-            return null;
-        }
-        return null;
-    }
 }

@@ -1,3 +1,4 @@
+using Tessaloom.Shared;
 using Tessaloom.Game.Platform;
 
 namespace Tessaloom.Desktop.Tests;
@@ -75,10 +76,10 @@ public class AdWindowTests
         game.WaitForLine("^FIRST_FRAME ", timeout);
         game.WaitForLine(@"\[AdManager\] Interstitial is ready to show", timeout);
         Thread.Sleep(2500); // the boards roll in, the banner and the rewarded video load
-        var cpu0 = IdleTests.CpuSeconds(game.Id);
+        var cpu0 = ProcessCpu.Seconds(game.Id);
         var wall0 = DateTime.UtcNow;
         Thread.Sleep(4000);
-        var share = (IdleTests.CpuSeconds(game.Id) - cpu0) / (DateTime.UtcNow - wall0).TotalSeconds;
+        var share = (ProcessCpu.Seconds(game.Id) - cpu0) / (DateTime.UtcNow - wall0).TotalSeconds;
         var window = XWindow.Find(game, timeout);
         var shot = Artifacts.Capture(window, "ads-level-at-rest");
         game.Terminate();

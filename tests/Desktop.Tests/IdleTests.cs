@@ -1,3 +1,4 @@
+using Tessaloom.Shared;
 using System.Globalization;
 
 namespace Tessaloom.Desktop.Tests;
@@ -6,16 +7,6 @@ namespace Tessaloom.Desktop.Tests;
 public class IdleTests
 {
     private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
-
-    /// <summary>CPU seconds (user and system) the process has used, from /proc.</summary>
-    public static double CpuSeconds(int pid)
-    {
-        var stat = File.ReadAllText($"/proc/{pid}/stat");
-        // The fields after the command name (which may hold spaces) start after its closing parenthesis.
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-        return ticks / 100.0;
-    }
 
     [Theory]
     [InlineData(1)]
@@ -30,10 +21,10 @@ public class IdleTests
             game.WaitForLine("^FIRST_FRAME ", timeout);
             // The boards roll in for about a second.
             Thread.Sleep(2500);
-            var cpu0 = CpuSeconds(game.Id);
+            var cpu0 = ProcessCpu.Seconds(game.Id);
             var wall0 = DateTime.UtcNow;
             Thread.Sleep(4000);
-            var cpu = CpuSeconds(game.Id) - cpu0;
+            var cpu = ProcessCpu.Seconds(game.Id) - cpu0;
             var wall = (DateTime.UtcNow - wall0).TotalSeconds;
             game.Terminate();
             Assert.Equal(0, game.WaitForExit(timeout));

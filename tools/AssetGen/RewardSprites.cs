@@ -23,13 +23,7 @@ public static class RewardSprites
     private static readonly ChestLook Wood = new(Rgba.Hex("#D98A45"), Rgba.Hex("#9A5424"), Rgba.Hex("#4A2410"), Rgba.Hex("#FFD25A"), Rgba.Hex("#B07A10"), false);
     private static readonly ChestLook Velvet = new(Rgba.Hex("#9D74F0"), Rgba.Hex("#5A35B8"), Rgba.Hex("#27145C"), Rgba.Hex("#FFE27A"), Rgba.Hex("#B8861A"), true);
 
-    private static void Shadow(Canvas cv, Shape s, float dx, float dy, float blur, float alpha)
-    {
-        var l = new Canvas(cv.W, cv.H);
-        l.Fill(s.Move(dx, dy), Rgba.Black.WithA(alpha));
-        l.Blur(blur);
-        cv.Draw(l);
-    }
+    private static void Shadow(Canvas cv, Shape s, float dx, float dy, float blur, float alpha) => Sprites.Shadow(cv, s, dx, dy, blur, alpha);
 
     // 256 x 240: the body sits at the bottom; an open lid stands tilted back above it.
     private static Canvas Chest(ChestLook look, bool open)

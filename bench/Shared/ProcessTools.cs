@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Tessaloom.Shared;
+
+/// <summary>CPU time of another process, read from /proc (shared by the benchmarks and the window tests).</summary>
+internal static class ProcessCpu
+{
+    /// <summary>User and system CPU seconds the process has used so far.</summary>
+    public static double Seconds(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        // The fields after the command name (which may hold spaces) start after its closing parenthesis.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        return ticks / 100.0;
+    }
+}
+
+/// <summary>Builds of this repository, found from a program's own folder upwards.</summary>
+internal static class RepoBuild
+{
+    /// <summary>The Release build of <paramref name="name"/> under <paramref name="bin"/> (a folder relative to the repository), else the Debug one.</summary>
+    public static string? Find(string bin, string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Tessaloom.slnx"))) continue;
+            foreach (var config in new[] { "Release", "Debug" })
+            {
+                var path = Path.Combine(dir.FullName, bin, config, "net10.0", name);
+                if (File.Exists(path)) return path;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    /// <summary>The game's executable.</summary>
+    public static string? Game() => Find(Path.Combine("src", "Desktop", "bin"), "Tessaloom");
+}
