@@ -7,13 +7,14 @@ namespace Tessaloom.Game.Profile;
 /// The profile file's text: one JSON object on one line, its keys the record's field names in
 /// field order (<see cref="ProfileFields.All"/>). A file that is a JSON object keeps every field
 /// that reads; a field of the wrong type or range takes its new-profile value and is reported,
-/// a missing key keeps the new-profile value, an unknown key is ignored. Only text that is not
-/// JSON, or not an object, does not read at all.
+/// a missing key keeps the new-profile value, an unknown key is ignored, a key given twice reads
+/// its last value and is reported, and text after a whole object is reported and not read. Only
+/// text that does not begin with a whole JSON object does not read at all.
 /// </summary>
 internal static class PlayerDataJson
 {
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
-    private static readonly JsonDocumentOptions ReaderOptions = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
+    private static readonly JsonReaderOptions ReaderOptions = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
 
     /// <summary>
     /// The UTF-8 text of the record. A volume that is not a finite number cannot be written as
@@ -37,7 +38,11 @@ internal static class PlayerDataJson
         report = new ProfileReport();
         try
         {
-            using var doc = JsonDocument.Parse(text, ReaderOptions);
+            // One value is read and whatever follows it is only looked at: a save cut short by
+            // another program's write, or a stray byte, must not cost the fields before it.
+            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            var reader = new Utf8JsonReader(bytes, ReaderOptions);
+            using var doc = JsonDocument.ParseValue(ref reader);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -45,6 +50,7 @@ internal static class PlayerDataJson
                 return false;
             }
             ProfileFields.ReadObject(root, data, ProfileFields.All, "", report);
+            report.HasTrailingText = !bytes.AsSpan((int)reader.BytesConsumed).Trim(" \t\r\n"u8).IsEmpty;
             error = "";
             return true;
         }

@@ -15,6 +15,19 @@ public abstract class ProfileCodec<T>
     internal abstract void Write(Utf8JsonWriter writer, T value, string name, ProfileReport report);
     internal abstract bool TryRead(JsonElement value, out T read);
 
+    /// <summary>Reads a value the game can hold; one that does not read, or lies outside <paramref name="inRange"/>, is reported under <paramref name="path"/>.</summary>
+    internal bool TryRead(JsonElement value, out T read, Func<T, bool>? inRange, string path, ProfileReport report)
+    {
+        if (!TryRead(value, out read))
+        {
+            report.Unreadable(path, value);
+            return false;
+        }
+        if (inRange == null || inRange(read)) return true;
+        report.Unreadable(path, value, "out of range");
+        return false;
+    }
+
     private sealed class Int32Codec : ProfileCodec<int>
     {
         internal override void Write(Utf8JsonWriter writer, int value, string name, ProfileReport report) => writer.WriteNumberValue(value);
@@ -63,22 +76,40 @@ public abstract class ProfileCodec<T>
     }
 }
 
-/// <summary>What went wrong while a profile was read or written: fields that did not read, and warnings.</summary>
+/// <summary>
+/// What went wrong while a profile was read or written: fields that did not read (or held a value
+/// out of range), keys given twice, text after the object, and warnings.
+/// </summary>
 public sealed class ProfileReport
 {
     private readonly Action<string>? onWarning;
     private readonly List<string> unreadable = new();
+    private readonly List<string> repeated = new();
 
     public ProfileReport(Action<string>? onWarning = null) => this.onWarning = onWarning;
 
     /// <summary>Each field (path and value) that did not read and took its new-profile value.</summary>
     public IReadOnlyList<string> UnreadableFields => unreadable;
 
-    internal void Unreadable(string path, JsonElement value)
+    /// <summary>Each key (path) the file gives more than once; the last of them is read.</summary>
+    public IReadOnlyList<string> RepeatedKeys => repeated;
+
+    /// <summary>Whether the object is followed by more than blank space (which is not read).</summary>
+    public bool HasTrailingText { get; internal set; }
+
+    /// <summary>Whether anything of the file was not read as it stands.</summary>
+    public bool HasFindings => unreadable.Count > 0 || repeated.Count > 0 || HasTrailingText;
+
+    internal void Unreadable(string path, JsonElement value, string? why = null)
     {
         var raw = value.GetRawText();
         if (raw.Length > 40) raw = raw[..40] + "...";
-        unreadable.Add($"{path} ({raw})");
+        unreadable.Add(why == null ? $"{path} ({raw})" : $"{path} ({raw}, {why})");
+    }
+
+    internal void Repeated(string path)
+    {
+        if (!repeated.Contains(path)) repeated.Add(path);
     }
 
     internal void Warn(string message) => onWarning?.Invoke(message);

@@ -30,11 +30,15 @@ public sealed class ProfileValue<TOwner, T> : ProfileField<TOwner>
 {
     private readonly FieldRef<TOwner, T> at;
     private readonly ProfileCodec<T> codec;
+    private readonly Func<T, bool>? inRange;
 
-    public ProfileValue(string name, FieldRef<TOwner, T> at, ProfileCodec<T> codec, T initial, bool writtenOnlyWhenChanged = false) : base(name)
+    /// <param name="inRange">Which values the game can hold in the field (any when null); another value is read as a bad one.</param>
+    public ProfileValue(string name, FieldRef<TOwner, T> at, ProfileCodec<T> codec, T initial, bool writtenOnlyWhenChanged = false,
+        Func<T, bool>? inRange = null) : base(name)
     {
         this.at = at;
         this.codec = codec;
+        this.inRange = inRange;
         Initial = initial;
         WrittenOnlyWhenChanged = writtenOnlyWhenChanged;
     }
@@ -61,12 +65,8 @@ public sealed class ProfileValue<TOwner, T> : ProfileField<TOwner>
 
     internal override void Read(JsonElement value, TOwner owner, string path, ProfileReport report)
     {
-        if (codec.TryRead(value, out var read)) at(owner) = read;
-        else
-        {
-            at(owner) = Initial;
-            report.Unreadable(path, value);
-        }
+        if (codec.TryRead(value, out var read, inRange, path, report)) at(owner) = read;
+        else at(owner) = Initial;
     }
 }
 
@@ -75,11 +75,14 @@ public sealed class ProfileList<TOwner, T> : ProfileField<TOwner> where T : stru
 {
     private readonly FieldRef<TOwner, List<T>?> at;
     private readonly ProfileCodec<T> codec;
+    private readonly Func<T, bool>? inRange;
 
-    public ProfileList(string name, FieldRef<TOwner, List<T>?> at, ProfileCodec<T> codec) : base(name)
+    /// <param name="inRange">Which entries the game can hold (any when null); another entry is read as a bad one.</param>
+    public ProfileList(string name, FieldRef<TOwner, List<T>?> at, ProfileCodec<T> codec, Func<T, bool>? inRange = null) : base(name)
     {
         this.at = at;
         this.codec = codec;
+        this.inRange = inRange;
     }
 
     public ref List<T>? At(TOwner owner) => ref at(owner);
@@ -106,12 +109,7 @@ public sealed class ProfileList<TOwner, T> : ProfileField<TOwner> where T : stru
         var index = 0;
         foreach (var item in value.EnumerateArray())
         {
-            if (codec.TryRead(item, out var read)) list.Add(read);
-            else
-            {
-                list.Add(default);
-                report.Unreadable($"{path}[{index}]", item);
-            }
+            list.Add(codec.TryRead(item, out var read, inRange, $"{path}[{index}]", report) ? read : default);
             index++;
         }
         at(owner) = list;

@@ -12,14 +12,22 @@ namespace Tessaloom.Game.Profile;
 /// </summary>
 public static class ProfileFields
 {
-    private static ProfileValue<PlayerDataModel, int> Int(string name, FieldRef<PlayerDataModel, int> at, int initial = 0) =>
-        new(name, at, ProfileCodec<int>.Int32, initial);
+    // Counts and totals are never below zero; level numbers count from 1.
+    private static ProfileValue<PlayerDataModel, int> Int(string name, FieldRef<PlayerDataModel, int> at, int initial = 0, int least = 0) =>
+        new(name, at, ProfileCodec<int>.Int32, initial, inRange: v => v >= least);
+
+    /// <summary>The volumes are decibels: 0 is full volume, -80 silence, and nothing lies beyond either.</summary>
+    private static ProfileValue<PlayerDataModel, float> Volume(string name, FieldRef<PlayerDataModel, float> at) =>
+        new(name, at, ProfileCodec<float>.Single, 0f, inRange: v => v is >= -80f and <= 0f);
+
+    /// <summary>The stars of one won level.</summary>
+    public const int MostStars = 3;
 
     private static ProfileValue<PlayerDataModel, bool> Bool(string name, FieldRef<PlayerDataModel, bool> at) =>
         new(name, at, ProfileCodec<bool>.Boolean, false);
 
     private static ProfileValue<BusterCount, int> Booster(string name, FieldRef<BusterCount, int> at) =>
-        new(name, at, ProfileCodec<int>.Int32, 5);
+        new(name, at, ProfileCodec<int>.Int32, 5, inRange: v => v >= 0);
 
     public static readonly ProfileValue<BusterCount, int> UndoCount = Booster(nameof(BusterCount.undoCount), b => ref b.undoCount);
     public static readonly ProfileValue<BusterCount, int> ShuffleCount = Booster(nameof(BusterCount.shuffleCount), b => ref b.shuffleCount);
@@ -32,9 +40,9 @@ public static class ProfileFields
     public static readonly ProfileValue<PlayerDataModel, int> IChestStarsCount = Int(nameof(PlayerDataModel.iChestStarsCount), d => ref d.iChestStarsCount);
     public static readonly ProfileValue<PlayerDataModel, int> OpenediLevelChestsCount = Int(nameof(PlayerDataModel.openediLevelChestsCount), d => ref d.openediLevelChestsCount);
     public static readonly ProfileValue<PlayerDataModel, int> CoinsCount = Int(nameof(PlayerDataModel.coinsCount), d => ref d.coinsCount, 100);
-    public static readonly ProfileValue<PlayerDataModel, int> LevelNumber = Int(nameof(PlayerDataModel.levelNumber), d => ref d.levelNumber, 1);
-    public static readonly ProfileValue<PlayerDataModel, int> LevelNumberCopy = Int(nameof(PlayerDataModel.levelNumberCopy), d => ref d.levelNumberCopy, 1);
-    public static readonly ProfileValue<PlayerDataModel, int> PlayedGamesNumber = Int(nameof(PlayerDataModel.playedGamesNumber), d => ref d.playedGamesNumber, 1);
+    public static readonly ProfileValue<PlayerDataModel, int> LevelNumber = Int(nameof(PlayerDataModel.levelNumber), d => ref d.levelNumber, 1, least: 1);
+    public static readonly ProfileValue<PlayerDataModel, int> LevelNumberCopy = Int(nameof(PlayerDataModel.levelNumberCopy), d => ref d.levelNumberCopy, 1, least: 1);
+    public static readonly ProfileValue<PlayerDataModel, int> PlayedGamesNumber = Int(nameof(PlayerDataModel.playedGamesNumber), d => ref d.playedGamesNumber, 1, least: 1);
     public static readonly ProfileValue<PlayerDataModel, int> StarsCount = Int(nameof(PlayerDataModel.starsCount), d => ref d.starsCount);
     public static readonly ProfileValue<PlayerDataModel, int> OpenedLevelChestsCount = Int(nameof(PlayerDataModel.openedLevelChestsCount), d => ref d.openedLevelChestsCount);
     public static readonly ProfileValue<PlayerDataModel, int> OpenedStarsChestsCount = Int(nameof(PlayerDataModel.openedStarsChestsCount), d => ref d.openedStarsChestsCount);
@@ -43,10 +51,10 @@ public static class ProfileFields
     public static readonly ProfileValue<PlayerDataModel, bool> IsTutorialCompleted = Bool(nameof(PlayerDataModel.isTutorialCompleted), d => ref d.isTutorialCompleted);
     public static readonly ProfileValue<PlayerDataModel, bool> IsLooped = Bool(nameof(PlayerDataModel.isLooped), d => ref d.isLooped);
     public static readonly ProfileValue<PlayerDataModel, bool> IsGameRated = Bool(nameof(PlayerDataModel.isGameRated), d => ref d.isGameRated);
-    public static readonly ProfileList<PlayerDataModel, int> LevelStars = new(nameof(PlayerDataModel.levelStars), d => ref d.levelStars, ProfileCodec<int>.Int32);
+    public static readonly ProfileList<PlayerDataModel, int> LevelStars = new(nameof(PlayerDataModel.levelStars), d => ref d.levelStars, ProfileCodec<int>.Int32, v => v is >= 0 and <= MostStars);
     public static readonly ProfileValue<PlayerDataModel, bool> IsVibrate = Bool(nameof(PlayerDataModel.isVibrate), d => ref d.isVibrate);
-    public static readonly ProfileValue<PlayerDataModel, float> MusicVolume = new(nameof(PlayerDataModel.musicVolume), d => ref d.musicVolume, ProfileCodec<float>.Single, 0f);
-    public static readonly ProfileValue<PlayerDataModel, float> SoundVolume = new(nameof(PlayerDataModel.soundVolume), d => ref d.soundVolume, ProfileCodec<float>.Single, 0f);
+    public static readonly ProfileValue<PlayerDataModel, float> MusicVolume = Volume(nameof(PlayerDataModel.musicVolume), d => ref d.musicVolume);
+    public static readonly ProfileValue<PlayerDataModel, float> SoundVolume = Volume(nameof(PlayerDataModel.soundVolume), d => ref d.soundVolume);
     /// <summary>Chest drops opened and not yet paid; absent from the file while there are none.</summary>
     public static readonly ProfileObjectList<PlayerDataModel, UnclaimedDrop> UnclaimedDrops = new(nameof(PlayerDataModel.unclaimedDrops), d => ref d.unclaimedDrops, UnclaimedDropFields.DropFields);
 
@@ -76,14 +84,21 @@ public static class ProfileFields
         writer.WriteEndObject();
     }
 
-    /// <summary>Reads the keys of the table from <paramref name="json"/>; absent keys keep what the owner holds, unknown keys are ignored.</summary>
+    /// <summary>
+    /// Reads the keys of the table from <paramref name="json"/>; absent keys keep what the owner
+    /// holds, unknown keys are ignored. A key given twice is reported, and the last one is read.
+    /// </summary>
     internal static void ReadObject<TOwner>(JsonElement json, TOwner owner, IReadOnlyList<ProfileField<TOwner>> fields, string prefix, ProfileReport report)
     {
+        var seen = new bool[fields.Count];
         foreach (var p in json.EnumerateObject())
         {
-            foreach (var f in fields)
+            for (var i = 0; i < fields.Count; i++)
             {
+                var f = fields[i];
                 if (!p.NameEquals(f.Name)) continue;
+                if (seen[i]) report.Repeated(prefix + f.Name);
+                seen[i] = true;
                 f.Read(p.Value, owner, prefix + f.Name, report);
                 break;
             }

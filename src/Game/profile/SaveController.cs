@@ -65,7 +65,7 @@ public sealed class SaveController : Singleton<SaveController>
             KeepDamagedFile(path, error);
             return new PlayerDataModel();
         }
-        if (report.UnreadableFields.Count > 0) KeepCopyOfPartlyReadFile(path, report.UnreadableFields);
+        if (report.HasFindings) KeepCopyOfPartlyReadFile(path, report);
         return data;
     }
 
@@ -125,22 +125,26 @@ public sealed class SaveController : Singleton<SaveController>
 
     // The fields that read are kept and the file stays where it is for the next save to replace;
     // a copy of the original is kept for whoever wants to see what was lost.
-    private void KeepCopyOfPartlyReadFile(string path, IReadOnlyList<string> unreadable)
+    private void KeepCopyOfPartlyReadFile(string path, ProfileReport report)
     {
-        var fields = string.Join(", ", unreadable);
-        var lost = unreadable.Count == 1 ? "takes a new player's value" : "take a new player's values";
+        var findings = new List<string>();
+        var unreadable = report.UnreadableFields;
+        if (unreadable.Count > 0)
+            findings.Add($"has fields that could not be read: {string.Join(", ", unreadable)}; " +
+                         (unreadable.Count == 1 ? "it takes a new player's value" : "they take a new player's values") +
+                         " (an unreadable list entry takes 0)");
+        if (report.RepeatedKeys.Count > 0)
+            findings.Add($"gives {string.Join(", ", report.RepeatedKeys)} more than once; the last one is read");
+        if (report.HasTrailingText) findings.Add("has more text after its object, which is not read");
+        var what = $"The profile file {path} {string.Join("; it ", findings)}; the other fields are kept";
         try
         {
             var kept = ProfileFiles.KeepAside(path, DateTime.UtcNow, move: false);
-            _logWarning($"The profile file {path} has fields that could not be read: {fields}; " +
-                        $"{(unreadable.Count == 1 ? "it" : "they")} {lost} (an unreadable list entry takes 0), " +
-                        $"the other fields are kept, and the original was copied to {kept}");
+            _logWarning($"{what}, and the original was copied to {kept}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logWarning($"The profile file {path} has fields that could not be read: {fields}; " +
-                        $"{(unreadable.Count == 1 ? "it" : "they")} {lost}, the other fields are kept; " +
-                        $"the original could not be copied aside ({e.Message})");
+            _logWarning($"{what}; the original could not be copied aside ({e.Message})");
         }
     }
 }

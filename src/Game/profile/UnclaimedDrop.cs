@@ -45,11 +45,11 @@ public sealed class UnclaimedBooster
 public static class UnclaimedDropFields
 {
     public static readonly ProfileValue<UnclaimedBooster, string> Booster = new(nameof(UnclaimedBooster.booster), b => ref b.booster, TextCodec.Instance, "");
-    public static readonly ProfileValue<UnclaimedBooster, int> Count = new(nameof(UnclaimedBooster.count), b => ref b.count, ProfileCodec<int>.Int32, 0);
+    public static readonly ProfileValue<UnclaimedBooster, int> Count = new(nameof(UnclaimedBooster.count), b => ref b.count, ProfileCodec<int>.Int32, 0, inRange: v => v >= 0);
     public static readonly IReadOnlyList<ProfileField<UnclaimedBooster>> BoosterFields = [Booster, Count];
 
     public static readonly ProfileValue<UnclaimedDrop, string> Chest = new(nameof(UnclaimedDrop.chest), d => ref d.chest, TextCodec.Instance, "");
-    public static readonly ProfileValue<UnclaimedDrop, int> CoinsCount = new(nameof(UnclaimedDrop.coinsCount), d => ref d.coinsCount, ProfileCodec<int>.Int32, 0);
+    public static readonly ProfileValue<UnclaimedDrop, int> CoinsCount = new(nameof(UnclaimedDrop.coinsCount), d => ref d.coinsCount, ProfileCodec<int>.Int32, 0, inRange: v => v >= 0);
     public static readonly ProfileObjectList<UnclaimedDrop, UnclaimedBooster> Boosters = new(nameof(UnclaimedDrop.boosters), d => ref d.boosters, BoosterFields);
     public static readonly IReadOnlyList<ProfileField<UnclaimedDrop>> DropFields = [Chest, CoinsCount, Boosters];
 }

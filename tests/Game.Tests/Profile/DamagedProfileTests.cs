@@ -11,7 +11,6 @@ public class DamagedProfileTests
         "  \n",
         "garbage{",
         ProfileHost.NewProfileJson[..57],
-        "{\"coinsCount\":1}x",
         "[1,2,3]",
         "null",
         "\"PlayerData\"",

@@ -126,26 +126,26 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void NegativeCountsAndAMillionLevelStarsLoadAsTheyAre()
+    public void AMillionLevelStarsAndTheLargestCountsLoadAsTheyAre()
     {
         using var p = new ProfileHost();
         var stars = string.Join(",", Enumerable.Range(0, 1_000_000).Select(i => i % 4));
-        p.WriteFile("{\"coinsCount\":-2147483648,\"starsCount\":-3,\"busterCount\":{\"undoCount\":-1,\"shuffleCount\":0,\"hintCount\":-99}," +
-                    "\"levelStars\":[" + stars + ",-7]}");
+        p.WriteFile("{\"coinsCount\":2147483647,\"starsCount\":0,\"busterCount\":{\"undoCount\":0,\"shuffleCount\":0,\"hintCount\":2147483647}," +
+                    "\"levelStars\":[" + stars + ",0]}");
 
         var c = p.Start();
 
-        Assert.Equal(int.MinValue, c.GetPlayerCoins());
-        Assert.Equal(-3, c.GetStarsCount());
-        Assert.Equal(-1, c.GetBoosterCount(GameplayHelper.Undo));
-        Assert.Equal(-99, c.GetBoosterCount(GameplayHelper.Hint));
+        Assert.Equal(int.MaxValue, c.GetPlayerCoins());
+        Assert.Equal(0, c.GetStarsCount());
+        Assert.Equal(0, c.GetBoosterCount(GameplayHelper.Undo));
+        Assert.Equal(int.MaxValue, c.GetBoosterCount(GameplayHelper.Hint));
         var list = c.GetLevelStars()!;
         Assert.Equal(1_000_001, list.Count);
         Assert.Equal(3, list[999_999]);
-        Assert.Equal(-7, list[^1]);
+        Assert.Empty(p.KeptFiles);
 
         SaveController.Instance.SaveDataLocally();
-        Assert.Contains(",3,-7],", p.FileText);
+        Assert.Contains(",3,0],", p.FileText);
     }
 
     [Fact]
