@@ -1,6 +1,6 @@
-using Tessaloom.Shared;
 using System.Diagnostics;
 using System.Globalization;
+using Tessaloom.Shared;
 
 namespace Tessaloom.FrameBench;
 

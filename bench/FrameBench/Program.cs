@@ -1,6 +1,6 @@
-using Tessaloom.Shared;
 using System.Globalization;
 using Tessaloom.FrameBench;
+using Tessaloom.Shared;
 
 // Drives the built game in a window under the current display (xvfb-run) and reports what a
 // still level and a level with tiles flying cost: CPU from /proc, and the game's own frame times

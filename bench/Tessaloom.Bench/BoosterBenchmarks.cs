@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using Tessaloom.Game.Boosters;
-using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Bench;
 

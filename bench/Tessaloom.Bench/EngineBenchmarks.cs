@@ -63,12 +63,12 @@ public class EngineRaycastBenchmarks
         host = new HeadlessHost();
         // Six layers of 50 boxes (10 x 5), each layer shifted by half a box, 0.3 apart in depth.
         for (var layer = 0; layer < 6; layer++)
-        for (var i = 0; i < 50; i++)
-        {
-            var shift = layer % 2 * 0.5f;
-            var o = new SceneObject("v") { LocalPosition = new Vector3(i % 10 + shift, i / 10 + shift, -0.3f * layer) };
-            o.AddComponent<BoxVolume>().Size = new Vector3(1f, 1f, 0.1f);
-        }
+            for (var i = 0; i < 50; i++)
+            {
+                var shift = layer % 2 * 0.5f;
+                var o = new SceneObject("v") { LocalPosition = new Vector3(i % 10 + shift, i / 10 + shift, -0.3f * layer) };
+                o.AddComponent<BoxVolume>().Size = new Vector3(1f, 1f, 0.1f);
+            }
         ray = new Ray(new Vector3(4.6f, 2.6f, 0.5f), -Vector3.UnitZ);
         host.Runtime.Physics.RaycastAll(ray, hits);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
@@ -47,9 +46,9 @@ public class LevelBenchmarks
                 LayerOffsets = { Vector2.Zero, new Vector2(0.5f, 0.5f) },
             };
             for (var l = 0; l < 2; l++)
-            for (var y = 0; y < 5; y++)
-            for (var x = 0; x < 5; x++)
-                board.Cells.Add(new CellTemplateData(x, y, l, true));
+                for (var y = 0; y < 5; y++)
+                    for (var x = 0; x < 5; x++)
+                        board.Cells.Add(new CellTemplateData(x, y, l, true));
             data.Boards.Add(board);
         }
         return data;
@@ -90,8 +89,8 @@ public class LevelBenchmarks
     public bool HardModeGeneration300Tiles()
     {
         foreach (var b in boards)
-        foreach (var t in b.allLevelTiles)
-            t.tileInfo = null;
+            foreach (var t in b.allLevelTiles)
+                t.tileInfo = null;
         return AmendedGraphHardModeBoardPatternGenerator.TryGenerateHardModeLevel(pack, boards, 0.4f);
     }
 

@@ -5,7 +5,7 @@ using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Hud;
 
 namespace Tessaloom.Bench;
 
@@ -55,8 +55,8 @@ public sealed class PlayfieldLevel : IDisposable
                 {
                     var n = 5 - layer;
                     for (var y = 0; y < n; y++)
-                    for (var x = 0; x < n; x++)
-                        BoardFactory.AddTile(board, x + layer * 0.5f, y + layer * 0.5f, layer);
+                        for (var x = 0; x < n; x++)
+                            BoardFactory.AddTile(board, x + layer * 0.5f, y + layer * 0.5f, layer);
                 }
                 boards.Add(board);
             }

@@ -4,6 +4,9 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Chests;
+using Tessaloom.Game.Rewards.Panels;
+using Tessaloom.Game.Rewards.Wallets;
 using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Bench;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Tessaloom.Desktop.Backend;
 using Tessaloom.Engine;

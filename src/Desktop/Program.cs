@@ -1,7 +1,7 @@
 using Tessaloom.Desktop;
 using Tessaloom.Desktop.Demo;
-using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Generation;
+using Tessaloom.Game.Scenes;
 
 StartupTrace.Mark("main");
 var options = DesktopOptions.Parse(args, out var error);
@@ -22,7 +22,7 @@ using var host = new DesktopHost(options, runtime =>
 {
     DemoScene.Register(runtime);
     GameScenes.Register(runtime);
-    Tessaloom.Game.Screens.ScreenPreview.Requested = options.Show;
+    Tessaloom.Game.Screens.Hud.ScreenPreview.Requested = options.Show;
     if (options.Level is { } level) LevelSelection.Select(level);
 }, GameScenes.FirstScene ?? DemoScene.Name);
 return host.Run();

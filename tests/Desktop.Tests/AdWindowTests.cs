@@ -1,5 +1,5 @@
-using Tessaloom.Shared;
 using Tessaloom.Game.Platform;
+using Tessaloom.Shared;
 
 namespace Tessaloom.Desktop.Tests;
 

@@ -3,7 +3,6 @@ using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Desktop.Tests;

@@ -1,5 +1,5 @@
-using Tessaloom.Shared;
 using System.Globalization;
+using Tessaloom.Shared;
 
 namespace Tessaloom.Desktop.Tests;
 

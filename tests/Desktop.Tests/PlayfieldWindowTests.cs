@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Desktop.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Tessaloom.Desktop.Demo;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Hud;
 
 namespace Tessaloom.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Views;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Menu;
 
 namespace Tessaloom.Desktop.Tests;
 

@@ -5,7 +5,7 @@ using Tessaloom.Game.Generation;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Hud;
 
 namespace Tessaloom.Desktop.Tests;
 

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Hud;
+using Tessaloom.Game.Screens.Settings;
 
 namespace Tessaloom.Desktop.Tests;
 
@@ -144,11 +144,11 @@ public class ScreensWindowTests
         var shot = ShootWithProfile($"level-{width}x{height}", 90, Returning, "--scene", "MainScene", "--window-size", $"{width}x{height}");
         var black = 0;
         for (var y = 0; y < shot.Height; y += 7)
-        for (var x = 0; x < shot.Width; x += 7)
-        {
-            var p = shot.Pixel(x, y);
-            if (p.R < 20 && p.G < 20 && p.B < 20) black++;
-        }
+            for (var x = 0; x < shot.Width; x += 7)
+            {
+                var p = shot.Pixel(x, y);
+                if (p.R < 20 && p.G < 20 && p.B < 20) black++;
+            }
         Assert.True(black < 10, $"{black} black pixels: the window shows bars");
         // The backdrop's own colour at the window's corners, outside the design canvas.
         Assert.True(Blue(shot.Pixel(2, 2)) || shot.Pixel(2, 2).B > 120, $"corner {shot.Pixel(2, 2)} is not the backdrop");

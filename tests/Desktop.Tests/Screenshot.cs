@@ -49,8 +49,8 @@ public sealed class Screenshot
         var b = Layout.ToWindow(new Vector2(x + w, y + h));
         var found = new List<(int, int)>();
         for (var py = Math.Max(0, (int)a.Y); py < Math.Min(Height, (int)b.Y); py++)
-        for (var px = Math.Max(0, (int)a.X); px < Math.Min(Width, (int)b.X); px++)
-            if (match(Pixel(px, py))) found.Add((px, py));
+            for (var px = Math.Max(0, (int)a.X); px < Math.Min(Width, (int)b.X); px++)
+                if (match(Pixel(px, py))) found.Add((px, py));
         return found;
     }
 

@@ -23,8 +23,8 @@ public class StartTests
             var s = Screenshot.Load(shot);
             var colours = new HashSet<(byte, byte, byte)>();
             for (var y = 0; y < s.Height; y += 8)
-            for (var x = 0; x < s.Width; x += 8)
-                colours.Add(s.Pixel(x, y));
+                for (var x = 0; x < s.Width; x += 8)
+                    colours.Add(s.Pixel(x, y));
             Assert.True(colours.Count > 50, $"only {colours.Count} colours on screen");
         }
         finally { File.Delete(shot); }
@@ -56,11 +56,11 @@ public class StartTests
         var flat = 0;
         var differing = 0;
         for (var y = 0; y < top; y++)
-        for (var x = 0; x < first.Width; x++)
-        {
-            if (Screenshot.Near(first.Pixel(x, y), SceneBackground.Colour, 1)) flat++;
-            if (second.Pixel(x, y) != later.Pixel(x, y)) differing++;
-        }
+            for (var x = 0; x < first.Width; x++)
+            {
+                if (Screenshot.Near(first.Pixel(x, y), SceneBackground.Colour, 1)) flat++;
+                if (second.Pixel(x, y) != later.Pixel(x, y)) differing++;
+            }
         Assert.True(flat > first.Width * top * 0.99, $"{flat} of {first.Width * top} backdrop pixels flat in the first frame");
         Assert.Equal(0, differing);
         Assert.Contains(Enumerable.Range(0, top), y => !Screenshot.Near(second.Pixel(first.Width / 2, y), SceneBackground.Colour, 1));

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Tasks;
 

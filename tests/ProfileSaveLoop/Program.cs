@@ -1,6 +1,6 @@
 using Tessaloom.Engine.Hosting;
-using Tessaloom.ProfileSaveLoop;
 using Tessaloom.Game.Profile;
+using Tessaloom.ProfileSaveLoop;
 
 // Usage: Tessaloom.ProfileSaveLoop <data folder>
 // Loads the profile there as the game does at start, then saves changing profiles until killed.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tessaloom.Engine;
 using Tessaloom.Game.Content;
 
 namespace FeedPublisher;

@@ -72,11 +72,11 @@ public static class Commands
                 break;
             }
         foreach (var data in levels)
-        foreach (var problem in LayoutChecks.Check(data))
-        {
-            Console.Error.WriteLine($"level {data.Name}: {problem}");
-            errors++;
-        }
+            foreach (var problem in LayoutChecks.Check(data))
+            {
+                Console.Error.WriteLine($"level {data.Name}: {problem}");
+                errors++;
+            }
         errors += DealChecks.Run(repo, levels, deals);
         Console.WriteLine(errors == 0 ? $"{levels.Count} levels are valid" : $"{errors} problems");
         return errors == 0 ? 0 : 1;

@@ -6,7 +6,7 @@ namespace Tessaloom.Desktop.Backend;
 /// <summary>
 /// When the connection to the X display breaks (the window system killed the window, the X
 /// server ended), Xlib calls its input/output error handler from inside whatever X call noticed,
-/// and then ends the process. The handler installed here first runs <paramref name="onLost"/>
+/// and then ends the process. The handler installed here first runs the given call
 /// (the game's quit calls, which save the profile) and then ends the process itself. The handler
 /// is process-wide, so it also covers the display connection raylib's window code opened.
 /// </summary>

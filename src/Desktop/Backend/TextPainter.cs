@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tessaloom.Engine.Ui;
+using Tessaloom.Engine.Rendering;
 
 namespace Tessaloom.Desktop.Backend;
 

@@ -100,17 +100,17 @@ public sealed class AudioClip
         var frames = data.Length / blockAlign;
         var samples = new float[frames * channels];
         for (var fr = 0; fr < frames; fr++)
-        for (var ch = 0; ch < channels; ch++)
-        {
-            var s = data.Slice(fr * blockAlign + ch * bytesPer, bytesPer);
-            samples[fr * channels + ch] = ieee ? BinaryPrimitives.ReadSingleLittleEndian(s) : bits switch
+            for (var ch = 0; ch < channels; ch++)
             {
-                8 => (s[0] - 128) / 128f,
-                16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                24 => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
-                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-            };
-        }
+                var s = data.Slice(fr * blockAlign + ch * bytesPer, bytesPer);
+                samples[fr * channels + ch] = ieee ? BinaryPrimitives.ReadSingleLittleEndian(s) : bits switch
+                {
+                    8 => (s[0] - 128) / 128f,
+                    16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+                    24 => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
+                    _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+                };
+            }
         return new AudioClip(name, samples, channels, rate);
     }
 

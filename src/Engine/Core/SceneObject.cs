@@ -225,8 +225,8 @@ public sealed partial class SceneObject
     {
         yield return this;
         foreach (var c in children.ToArray())
-        foreach (var d in c.SelfAndDescendants())
-            yield return d;
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
     }
 
     // ---- activation ------------------------------------------------------------------------

@@ -253,14 +253,14 @@ public sealed class PhysicsWorld
                 continue;
             }
             for (var x = x0; x <= x1; x++)
-            for (var y = y0; y <= y1; y++)
-            {
-                var b = Bucket(x, y);
-                if (bucketLast[b] == i) continue;
-                bucketLast[b] = i;
-                bucketStart[b + 1]++;
-                total++;
-            }
+                for (var y = y0; y <= y1; y++)
+                {
+                    var b = Bucket(x, y);
+                    if (bucketLast[b] == i) continue;
+                    bucketLast[b] = i;
+                    bucketStart[b + 1]++;
+                    total++;
+                }
         }
         for (var b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
         if (bucketItems.Length < total) bucketItems = new int[Math.Max(total, bucketItems.Length * 2)];
@@ -271,13 +271,13 @@ public sealed class PhysicsWorld
             if (e.State == EntryState.Oversized) continue;
             int x0 = Cell(e.Min.X), x1 = Cell(e.Max.X), y0 = Cell(e.Min.Y), y1 = Cell(e.Max.Y);
             for (var x = x0; x <= x1; x++)
-            for (var y = y0; y <= y1; y++)
-            {
-                var b = Bucket(x, y);
-                if (bucketLast[b] == i) continue;
-                bucketLast[b] = i;
-                bucketItems[bucketStart[b]++] = i;
-            }
+                for (var y = y0; y <= y1; y++)
+                {
+                    var b = Bucket(x, y);
+                    if (bucketLast[b] == i) continue;
+                    bucketLast[b] = i;
+                    bucketItems[bucketStart[b]++] = i;
+                }
         }
         // The fill moved every start on to the next bucket's start: move them back.
         for (var b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];

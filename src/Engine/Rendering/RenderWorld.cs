@@ -195,14 +195,14 @@ public sealed class RenderWorld
         var px = new byte[n * n * 4];
         var c = (n - 1) / 2f;
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (n / 2f);
-            var a = Math.Clamp((1f - d) * 2.5f, 0f, 1f);
-            var i = (y * n + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)(a * 255);
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (n / 2f);
+                var a = Math.Clamp((1f - d) * 2.5f, 0f, 1f);
+                var i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
         return new Sprite(new Texture(n, n, px, "particle-dot"), "particle-dot", n);
     }
 

@@ -20,8 +20,8 @@ public sealed class Scene
     public IEnumerable<SceneObject> AllObjects()
     {
         foreach (var r in roots.ToArray())
-        foreach (var o in r.SelfAndDescendants())
-            yield return o;
+            foreach (var o in r.SelfAndDescendants())
+                yield return o;
     }
 
     public SceneObject? FindRoot(string name) => roots.FirstOrDefault(r => r.Name == name);

@@ -26,18 +26,3 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public override string ToString() => $"({X:0.##}, {Y:0.##}, {Width:0.##} x {Height:0.##})";
 }
-
-/// <summary>How an image shows its <c>FillAmount</c>.</summary>
-public enum FillMethod
-{
-    /// <summary>The whole image; the fill amount is ignored.</summary>
-    None,
-    /// <summary>From the left edge to the right.</summary>
-    Horizontal,
-    /// <summary>From the bottom edge up.</summary>
-    Vertical,
-    /// <summary>Clockwise from the top (twelve o'clock).</summary>
-    Radial360,
-}
-
-public enum TextAlign { Left, Center, Right }

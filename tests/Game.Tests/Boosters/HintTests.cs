@@ -1,6 +1,6 @@
-using Tessaloom.Game.Platform;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Services;
 using Tessaloom.Game.Tests.Playfield;
@@ -197,7 +197,7 @@ public class HintTests
         list.Sort(FaceTextOrder.Compare);
         Assert.Equal(sorted, list);
         foreach (var a in ids)
-        foreach (var b in ids)
-            Assert.Equal(Math.Sign(string.CompareOrdinal(a.ToString(), b.ToString())), Math.Sign(FaceTextOrder.Compare(a, b)));
+            foreach (var b in ids)
+                Assert.Equal(Math.Sign(string.CompareOrdinal(a.ToString(), b.ToString())), Math.Sign(FaceTextOrder.Compare(a, b)));
     }
 }

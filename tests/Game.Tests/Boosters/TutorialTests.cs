@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Engine.Systems;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;

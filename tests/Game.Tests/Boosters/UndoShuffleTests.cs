@@ -1,6 +1,6 @@
-using Tessaloom.Game.Platform;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Services;
 using Tessaloom.Game.Tests.Playfield;

@@ -1,6 +1,5 @@
 using FeedPublisher;
 using Tessaloom.Engine;
-using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Platform;
 

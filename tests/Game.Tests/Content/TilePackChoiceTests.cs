@@ -1,10 +1,8 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Content;
-using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Settings;
 using Tessaloom.Game.Tests.Generation;
 
 namespace Tessaloom.Game.Tests.Content;

@@ -1,5 +1,5 @@
-using Tessaloom.Game.Boosters;
 using Tessaloom.Engine;
+using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
 

@@ -74,8 +74,8 @@ public class HardModePropertyTests
                 if (l > 0) offset += Steps[r.Next(Steps.Length)];
                 board.LayerOffsets.Add(offset);
                 for (var y = 0; y < board.Height; y++)
-                for (var x = 0; x < board.Width; x++)
-                    board.Cells.Add(new CellTemplateData(x, y, l, r.NextDouble() < 0.8));
+                    for (var x = 0; x < board.Width; x++)
+                        board.Cells.Add(new CellTemplateData(x, y, l, r.NextDouble() < 0.8));
             }
             data.Boards.Add(board);
         }

@@ -5,8 +5,8 @@ using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Generation;
 
-using Graph = OrderedDictionary<Tile, List<Tile>>;
 using G = AmendedGraphHardModeBoardPatternGenerator;
+using Graph = OrderedDictionary<Tile, List<Tile>>;
 
 public class HardModeTests
 {

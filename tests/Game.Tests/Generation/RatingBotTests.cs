@@ -1,7 +1,7 @@
 using LevelTool.Bots;
 using LevelTool.Validation;
-using Tessaloom.Game.Tests.Playfield;
 using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Tests.Playfield;
 
 namespace Tessaloom.Game.Tests.Generation;
 

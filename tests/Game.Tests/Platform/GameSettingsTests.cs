@@ -1,6 +1,5 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Engine.Systems;
 using Tessaloom.Game.Platform;
 
 namespace Tessaloom.Game.Tests.Platform;

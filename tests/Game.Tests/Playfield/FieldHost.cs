@@ -5,7 +5,7 @@ using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Hud;
 
 namespace Tessaloom.Game.Tests.Playfield;
 

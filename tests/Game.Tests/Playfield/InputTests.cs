@@ -147,7 +147,7 @@ public class InputTests
         f.Frames(1);
         Assert.Equal(new[] { t[1] }, f.Level.movingTilesWithIndex);
         Assert.Equal(TileState.OnBoard, t[0].currentTileState);
-        Assert.Empty(f.Level.movingTilesWithIndex.Where(m => m == t[0]));
+        Assert.DoesNotContain(f.Level.movingTilesWithIndex, m => m == t[0]);
     }
 
     [Fact]

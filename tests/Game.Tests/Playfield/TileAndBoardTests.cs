@@ -115,7 +115,7 @@ public class TileAndBoardTests
         {
             board = BoardFactory.CreateBoard(null, new(0, 3, 0), StartPosition.Up, new Int2(2, 2));
             for (var y = 0; y < 2; y++)
-            for (var x = 0; x < 2; x++) BoardFactory.AddTile(board, x, y, 0);
+                for (var x = 0; x < 2; x++) BoardFactory.AddTile(board, x, y, 0);
         }
         var raised = new List<SceneObject?>();
         board.OnTileChanges.Add(raised.Add);

@@ -1,13 +1,12 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Profile;
 
 public class ApplicationEventTests
 {
     [Fact]
-    public void PauseAndResumeEachWriteTheFileButOnlyThePauseIsLogged()
+    public void Pause_and_resume_each_write_the_file_but_only_the_pause_is_logged()
     {
         using var p = new ProfileHost();
         var c = p.Start();
@@ -29,7 +28,7 @@ public class ApplicationEventTests
     }
 
     [Fact]
-    public void QuitLogsTheRunTimeAndSaves()
+    public void Quit_logs_the_run_time_and_saves()
     {
         using var p = new ProfileHost();
         var c = p.Start();

@@ -64,7 +64,7 @@ public class BadFieldTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheFieldsThatReadAreKeptAndEachBadOneTakesItsNewProfileValue(string good, string bad, string repaired, string[] fields)
+    public void The_fields_that_read_are_kept_and_each_bad_one_takes_its_new_profile_value(string good, string bad, string repaired, string[] fields)
     {
         Assert.Contains(good, Sample);
         var text = Sample.Replace(good, bad);
@@ -108,7 +108,7 @@ public class BadFieldTests
 
     [Theory]
     [MemberData(nameof(Findings))]
-    public void ARepeatedKeyOrTextAfterTheObjectIsNamedAndTheObjectIsRead(string good, string other, string saved, string named)
+    public void A_repeated_key_or_text_after_the_object_is_named_and_the_object_is_read(string good, string other, string saved, string named)
     {
         Assert.Contains(good, Sample);
         var text = Sample.Replace(good, other);
@@ -133,7 +133,7 @@ public class BadFieldTests
     [InlineData("\"levelNumber\":42", "\"levelNumber\":4.2e1")]
     [InlineData("\"coinsCount\":1375", "\"coinsCount\":1375.000")]
     [InlineData("\"coinsCount\":1375", "\"coinsCount\":1375,\"coinsFromTheFuture\":[{\"a\":null}]")]
-    public void AWholeNumberWrittenAsAFloatReadsAsThatNumber(string good, string other)
+    public void A_whole_number_written_as_a_float_reads_as_that_number(string good, string other)
     {
         using var p = new ProfileHost();
         p.WriteFile(Sample.Replace(good, other));
@@ -146,7 +146,7 @@ public class BadFieldTests
     }
 
     [Fact]
-    public void AFolderInPlaceOfTheFileIsNamedOnceAtLoadAndPlayGoesOnInMemory()
+    public void A_folder_in_place_of_the_file_is_named_once_at_load_and_play_goes_on_in_memory()
     {
         using var p = new ProfileHost();
         Directory.CreateDirectory(p.FilePath);

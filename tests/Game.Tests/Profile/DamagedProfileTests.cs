@@ -19,7 +19,7 @@ public class DamagedProfileTests
 
     [Theory]
     [MemberData(nameof(DamagedTexts))]
-    public void AFileThatIsNotAJsonObjectIsKeptAsideAndTheGameStartsWithANewProfile(string text)
+    public void A_file_that_is_not_a_json_object_is_kept_aside_and_the_game_starts_with_a_new_profile(string text)
     {
         using var p = new ProfileHost();
         p.WriteFile(text);
@@ -45,7 +45,7 @@ public class DamagedProfileTests
     }
 
     [Fact]
-    public void TwoDamagedStartsKeepTwoFiles()
+    public void Two_damaged_starts_keep_two_files()
     {
         using var folder = new TempFolder();
         foreach (var text in new[] { "first damage", "second damage" })
@@ -60,7 +60,7 @@ public class DamagedProfileTests
     }
 
     [Fact]
-    public void AKeptFileIsNeverReplacedEvenWithinTheSameSecond()
+    public void A_kept_file_is_never_replaced_even_within_the_same_second()
     {
         using var folder = new TempFolder();
         var path = folder.Path + "/PlayerData.json";

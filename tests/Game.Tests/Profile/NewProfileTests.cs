@@ -5,7 +5,7 @@ namespace Tessaloom.Game.Tests.Profile;
 public class NewProfileTests
 {
     [Fact]
-    public void FirstStartWithoutFileGivesTheNewPlayerProfileInMemoryOnly()
+    public void First_start_without_file_gives_the_new_player_profile_in_memory_only()
     {
         using var p = new ProfileHost();
         var controller = p.Start();
@@ -29,7 +29,7 @@ public class NewProfileTests
     }
 
     [Fact]
-    public void FirstSaveWritesOneLineWithTheKeysInFieldOrder()
+    public void First_save_writes_one_line_with_the_keys_in_field_order()
     {
         using var p = new ProfileHost();
         p.Start();
@@ -41,7 +41,7 @@ public class NewProfileTests
     }
 
     [Fact]
-    public void FullConstructorSetsTheGivenFieldsAndKeepsTheListItself()
+    public void Full_constructor_sets_the_given_fields_and_keeps_the_list_itself()
     {
         var stars = new List<int> { 3, 1 };
         var d = new PlayerDataModel(7, 31, 40, 1, 2, 3, true, true, true, stars);

@@ -21,7 +21,7 @@ public class PlayerDataControllerTests : IDisposable
     [InlineData(GameplayHelper.Hint, 33)]
     [InlineData(GameplayHelper.Shuffle, 22)]
     [InlineData((GameplayHelper)7, 0)]
-    public void BoosterCountIsReadFromTheFieldOfItsKind(GameplayHelper kind, int expected) =>
+    public void Booster_count_is_read_from_the_field_of_its_kind(GameplayHelper kind, int expected) =>
         Assert.Equal(expected, controller.GetBoosterCount(kind));
 
     [Theory]
@@ -29,7 +29,7 @@ public class PlayerDataControllerTests : IDisposable
     [InlineData(GameplayHelper.Hint, 11, 22, 7)]
     [InlineData(GameplayHelper.Shuffle, 11, 7, 33)]
     [InlineData((GameplayHelper)(-1), 11, 22, 33)]
-    public void ChangeBoosterCountSetsOnlyThatKind(GameplayHelper kind, int undo, int shuffle, int hint)
+    public void Change_booster_count_sets_only_that_kind(GameplayHelper kind, int undo, int shuffle, int hint)
     {
         controller.ChangeBoosterCount(kind, 7);
 
@@ -38,7 +38,7 @@ public class PlayerDataControllerTests : IDisposable
     }
 
     [Fact]
-    public void LoopingRemembersTheLevelNumberOnlyWhenItStarts()
+    public void Looping_remembers_the_level_number_only_when_it_starts()
     {
         controller.SetPlayerLevelNumber(31);
         controller.SetIsLooped(true);
@@ -53,7 +53,7 @@ public class PlayerDataControllerTests : IDisposable
     }
 
     [Fact]
-    public void LevelStarsOnARecordWithoutAListStartsOne()
+    public void Level_stars_on_a_record_without_a_list_starts_one()
     {
         controller.GetPlayerData().levelStars = null;
 
@@ -64,7 +64,7 @@ public class PlayerDataControllerTests : IDisposable
     }
 
     [Fact]
-    public void StarsSubscribersAreCalledOnceEachAfterTheValueIsStored()
+    public void Stars_subscribers_are_called_once_each_after_the_value_is_stored()
     {
         var seen = new List<string>();
         controller.OnStarsCountChanged.Add(() => seen.Add("a" + controller.GetStarsCount()));
@@ -76,7 +76,7 @@ public class PlayerDataControllerTests : IDisposable
     }
 
     [Fact]
-    public void OtherChangesNotifyNobody()
+    public void Other_changes_notify_nobody()
     {
         var calls = 0;
         controller.OnStarsCountChanged.Add(() => calls++);
@@ -91,7 +91,7 @@ public class PlayerDataControllerTests : IDisposable
     }
 
     [Fact]
-    public void CreatePlayerDataReplacesTheRecordWithANewProfile()
+    public void Create_player_data_replaces_the_record_with_a_new_profile()
     {
         var old = controller.GetPlayerData();
         old.coinsCount = 3;

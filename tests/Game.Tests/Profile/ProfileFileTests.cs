@@ -7,7 +7,7 @@ namespace Tessaloom.Game.Tests.Profile;
 public class ProfileFileTests
 {
     [Fact]
-    public void EveryFieldSurvivesASaveAndTheNextRun()
+    public void Every_field_survives_a_save_and_the_next_run()
     {
         using var folder = new TempFolder();
         using (var first = new ProfileHost(folder.Path))
@@ -39,7 +39,7 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void TheFileIsReadOnceEvenThoughTheLoadingSceneAndTheControllerBothAsk()
+    public void The_file_is_read_once_even_though_the_loading_scene_and_the_controller_both_ask()
     {
         using var p = new ProfileHost();
         p.WriteFile("{\"coinsCount\":777}");
@@ -57,7 +57,7 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void AControllerUsedBeforeTheLoadingSceneLoadsTheFileItselfAndOnlyOnce()
+    public void A_controller_used_before_the_loading_scene_loads_the_file_itself_and_only_once()
     {
         using var p = new ProfileHost();
         p.WriteFile("{\"levelNumber\":12}");
@@ -72,7 +72,7 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void TheSaveControllerNeverCreatesTheProfileControllerWhileTheControllerIsBeingCreated()
+    public void The_save_controller_never_creates_the_profile_controller_while_the_controller_is_being_created()
     {
         using var p = new ProfileHost();
         p.WriteFile("{\"coinsCount\":55}");
@@ -92,7 +92,7 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void AControllerFirstUsedInsideASceneBuilderAlreadyHoldsTheSavedProfile()
+    public void A_controller_first_used_inside_a_scene_builder_already_holds_the_saved_profile()
     {
         using var p = new ProfileHost();
         p.WriteFile("{\"coinsCount\":640}");
@@ -107,7 +107,7 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void MissingKeysTakeNewPlayerValuesAndUnknownKeysAreIgnored()
+    public void Missing_keys_take_new_player_values_and_unknown_keys_are_ignored()
     {
         using var p = new ProfileHost();
         p.WriteFile("{\"starsCount\":9,\"busterCount\":{\"hintCount\":1,\"magnetCount\":4},\"isVibrate\":true," +
@@ -126,7 +126,7 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void AMillionLevelStarsAndTheLargestCountsLoadAsTheyAre()
+    public void A_million_level_stars_and_the_largest_counts_load_as_they_are()
     {
         using var p = new ProfileHost();
         var stars = string.Join(",", Enumerable.Range(0, 1_000_000).Select(i => i % 4));
@@ -149,7 +149,7 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void ASaveLeavesNoTemporaryFileAndALeftoverOneIsRemovedAtLoad()
+    public void A_save_leaves_no_temporary_file_and_a_leftover_one_is_removed_at_load()
     {
         using var p = new ProfileHost();
         p.WriteFile("{\"coinsCount\":250}");

@@ -9,7 +9,7 @@ public class SampleFileTests
     private static string SamplePath => Path.Combine(AppContext.BaseDirectory, "Profile", "Fixtures", "PlayerData-sample.json");
 
     [Fact]
-    public void AnEarlierBuildsFileLoadsToItsValuesAndIsWrittenBackByteForByte()
+    public void An_earlier_builds_file_loads_to_its_values_and_is_written_back_byte_for_byte()
     {
         var original = File.ReadAllBytes(SamplePath);
         using var p = new ProfileHost();

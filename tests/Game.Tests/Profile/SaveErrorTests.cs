@@ -6,7 +6,7 @@ namespace Tessaloom.Game.Tests.Profile;
 public class SaveErrorTests
 {
     [Fact]
-    public void AFullDiskIsLoggedWithTheSystemTextAndThePreviousFileStays()
+    public void A_full_disk_is_logged_with_the_system_text_and_the_previous_file_stays()
     {
         using var p = new ProfileHost();
         var c = p.Start();
@@ -31,7 +31,7 @@ public class SaveErrorTests
     }
 
     [Fact]
-    public void AnUnwritableDataFolderIsLoggedAndTheGameGoesOn()
+    public void An_unwritable_data_folder_is_logged_and_the_game_goes_on()
     {
         using var p = new ProfileHost();
         var c = p.Start();

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tessaloom.Engine;
+using Tessaloom.Game.Profile;
 using Tessaloom.ProfileSaveLoop;
 using Xunit.Abstractions;
-using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Profile;
 
@@ -26,7 +26,7 @@ public class SaveKillTests(ITestOutputHelper output)
     };
 
     [Fact]
-    public void AKillAtAnyMomentOfASaveLeavesAWholeProfile()
+    public void A_kill_at_any_moment_of_a_save_leaves_a_whole_profile()
     {
         var child = ChildPath();
         var folders = Enumerable.Range(0, Lanes).Select(_ => new TempFolder()).ToArray();

@@ -1,7 +1,8 @@
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Panels;
+using Tessaloom.Game.Rewards.Wallets;
 using static Tessaloom.Game.Tests.Rewards.RewardsHost;
 
 namespace Tessaloom.Game.Tests.Rewards;

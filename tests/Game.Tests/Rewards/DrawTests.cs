@@ -1,7 +1,6 @@
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Chests;
 
 namespace Tessaloom.Game.Tests.Rewards;
 

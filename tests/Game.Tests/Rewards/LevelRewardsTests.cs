@@ -1,5 +1,6 @@
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Chests;
+using Tessaloom.Game.Rewards.Simple;
 using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Game.Tests.Rewards;
@@ -44,14 +45,14 @@ public class WinScreenChestTests
         r.Profile.GetPlayerData().starsCount = 30;
         r.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         r.Host.RunFrames(3);
-        var screens = Game.Screens.GameScreenManager.Instance;
+        var screens = Game.Screens.Hud.GameScreenManager.Instance;
         screens.ToggleScreen(screens.winScreen);
         r.Host.RunFrames(2);
         var win = screens.winScreen!;
         Assert.False(win.FindChild("NextButton")!.ActiveSelf);
         Assert.True(win.FindChild("ClaimChestButton")!.ActiveSelf);
 
-        var ui = Game.Screens.GameplayUIManager.Instance;
+        var ui = Game.Screens.Hud.GameplayUIManager.Instance;
         Assert.True(ui.starChestOpenButton!.SceneObject.ActiveSelf);
         Assert.Equal(0, ui.starChestProgressBar!.CurrentValue);
         ui.starChestOpenButton.Click();

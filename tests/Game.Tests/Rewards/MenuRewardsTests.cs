@@ -1,8 +1,10 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Chests;
+using Tessaloom.Game.Rewards.Panels;
+using Tessaloom.Game.Rewards.Wallets;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Menu;
 
 namespace Tessaloom.Game.Tests.Rewards;
 

@@ -3,9 +3,10 @@ using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Chests;
+using Tessaloom.Game.Rewards.Panels;
+using Tessaloom.Game.Rewards.Wallets;
 
 namespace Tessaloom.Game.Tests.Rewards;
 

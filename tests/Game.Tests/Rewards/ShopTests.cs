@@ -1,8 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Shop;
 
 namespace Tessaloom.Game.Tests.Rewards;
 

@@ -1,9 +1,9 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Chests;
+using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Tests.Profile;
 
 namespace Tessaloom.Game.Tests.Rewards;

@@ -1,8 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Common;
-using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
-using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Wallets;
 
 namespace Tessaloom.Game.Tests.Rewards;
 

@@ -2,7 +2,7 @@ using Tessaloom.Engine.Hosting;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Hud;
 
 namespace Tessaloom.Game.Tests.Screens;
 

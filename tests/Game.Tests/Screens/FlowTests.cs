@@ -1,14 +1,11 @@
-using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
-
-using Tessaloom.Game.Common;
+using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Content;
-using Tessaloom.Game.Generation;
-using Tessaloom.Game.Screens;
 using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Screens.Hud;
+using Tessaloom.Game.Screens.Menu;
 
 namespace Tessaloom.Game.Tests.Screens;
 

@@ -4,14 +4,10 @@ using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
-
-using Tessaloom.Game.Common;
-using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 using Tessaloom.Game.Content;
-using Tessaloom.Game.Generation;
-using Tessaloom.Game.Screens;
-using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Screens.Map;
+using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Tests.Screens;
 

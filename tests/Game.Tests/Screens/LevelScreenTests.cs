@@ -1,12 +1,10 @@
-using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
-using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
-using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Hud;
+using Tessaloom.Game.Screens.Menu;
 using Tessaloom.Game.Tests.Playfield;
 
 namespace Tessaloom.Game.Tests.Screens;

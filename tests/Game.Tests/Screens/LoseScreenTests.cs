@@ -1,8 +1,7 @@
 using System.Numerics;
-using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Screens.Hud;
 using Tessaloom.Game.Tests.Playfield;
-using Tessaloom.Game.Screens;
 
 namespace Tessaloom.Game.Tests.Screens;
 

@@ -1,5 +1,5 @@
 using Tessaloom.Engine.Audio;
-using Tessaloom.Game.Profile;
+using Tessaloom.Game.Audio;
 using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Tests.Services;

@@ -1,10 +1,8 @@
 using System.Text.Json;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 using Tessaloom.Game.Services;
 using Tessaloom.Game.Tests.Playfield;
 

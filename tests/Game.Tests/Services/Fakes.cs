@@ -1,8 +1,5 @@
 using Tessaloom.Engine;
-using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
-using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Services;
 

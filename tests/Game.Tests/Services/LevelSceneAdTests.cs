@@ -1,10 +1,9 @@
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Simple;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
-using Tessaloom.Game.Services;
+using Tessaloom.Game.Screens.Hud;
 
 namespace Tessaloom.Game.Tests.Services;
 

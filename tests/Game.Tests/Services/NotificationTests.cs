@@ -1,9 +1,6 @@
 using System.Text.Json;
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
-using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Tests.Services;

@@ -1,8 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
-using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
-using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Services;

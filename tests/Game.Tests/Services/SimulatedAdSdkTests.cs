@@ -1,9 +1,6 @@
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
-using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
-using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Services;
 

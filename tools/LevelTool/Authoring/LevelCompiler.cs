@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessaloom.Game.Generation;
-using Tessaloom.Game.Playfield;
 
 namespace LevelTool.Authoring;
 
@@ -46,8 +45,8 @@ public static class LevelCompiler
                 board.LayerOffsets.Add(new Vector2(layer.OffsetX, layer.OffsetY));
                 var m = new bool[w, h];
                 for (var x = 0; x < layer.Mask.GetLength(0); x++)
-                for (var y = 0; y < layer.Mask.GetLength(1); y++)
-                    m[x, y] = layer.Mask[x, y];
+                    for (var y = 0; y < layer.Mask.GetLength(1); y++)
+                        m[x, y] = layer.Mask[x, y];
                 masks.Add(m);
             }
             data.Boards.Add(board);
@@ -70,9 +69,9 @@ public static class LevelCompiler
         {
             var masks = boardMasks[board];
             for (var layer = 0; layer < masks.Count; layer++)
-            for (var y = 0; y < board.Height; y++)
-            for (var x = 0; x < board.Width; x++)
-                board.Cells.Add(new CellTemplateData(x, y, layer, masks[layer][x, y]));
+                for (var y = 0; y < board.Height; y++)
+                    for (var x = 0; x < board.Width; x++)
+                        board.Cells.Add(new CellTemplateData(x, y, layer, masks[layer][x, y]));
         }
         Recentre(data);
         return data;
@@ -95,8 +94,8 @@ public static class LevelCompiler
             var m = masks[top];
             var cells = new List<(int X, int Y)>();
             for (var x = 0; x < m.GetLength(0); x++)
-            for (var y = 0; y < m.GetLength(1); y++)
-                if (m[x, y]) cells.Add((x, y));
+                for (var y = 0; y < m.GetLength(1); y++)
+                    if (m[x, y]) cells.Add((x, y));
             int minX = cells.Min(c => c.X), maxX = cells.Max(c => c.X), minY = cells.Min(c => c.Y), maxY = cells.Max(c => c.Y);
             var cx = (minX + maxX) / 2.0;
             var cy = (minY + maxY) / 2.0;

@@ -10,8 +10,8 @@ public sealed class Shape
         Width = rows.Count == 0 ? 0 : rows.Max(r => r.Length);
         Cells = new bool[Width, Height];
         for (var y = 0; y < rows.Count; y++)
-        for (var x = 0; x < rows[y].Length; x++)
-            Cells[x, y] = rows[y][x] is 'X' or 'x' or '#' or 'O' or 'o';
+            for (var x = 0; x < rows[y].Length; x++)
+                Cells[x, y] = rows[y][x] is 'X' or 'x' or '#' or 'O' or 'o';
     }
 
     public string Name { get; }

@@ -166,14 +166,14 @@ public sealed class PatternFile
         int w = m.GetLength(0), h = m.GetLength(1);
         var mask = new bool[w, h];
         for (var x = 0; x < w; x++)
-        for (var y = 0; y < h; y++)
-        {
-            var ok = true;
-            for (var ix = 0; ix <= dx && ok; ix++)
-            for (var iy = 0; iy <= dy && ok; iy++)
-                ok = x + ix < w && y + iy < h && m[x + ix, y + iy];
-            mask[x, y] = ok;
-        }
+            for (var y = 0; y < h; y++)
+            {
+                var ok = true;
+                for (var ix = 0; ix <= dx && ok; ix++)
+                    for (var iy = 0; iy <= dy && ok; iy++)
+                        ok = x + ix < w && y + iy < h && m[x + ix, y + iy];
+                mask[x, y] = ok;
+            }
         return new LayerPattern(mask, below.OffsetX + dx * 0.5f, below.OffsetY + dy * 0.5f);
     }
 

@@ -1,6 +1,6 @@
+using LevelTool.Bots;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
-using LevelTool.Bots;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessaloom.Game.Generation;
-using Tessaloom.Game.Playfield;
 
 namespace LevelTool.Validation;
 

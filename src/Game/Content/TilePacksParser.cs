@@ -1,0 +1,215 @@
+using System.Collections;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Platform;
+
+namespace Tessaloom.Game.Content;
+
+/// <summary>
+/// Keeps the tile pack cache under the persistent data folder: one folder per pack in
+/// "TilePacks", the built-in pack copied into "Temporary" at every start. The tile themes read
+/// this cache when the first level of a run starts. After the copy the parser fetches the tile
+/// pack feed once per run and stores every image of every pack it lists.
+/// </summary>
+[SingularBehaviour(true, true, false)]
+public sealed class TilePacksParser : Singleton<TilePacksParser>
+{
+    public const string BuiltInPackFolder = "Temporary";
+
+    /// <summary>Address of the tile pack feed (a setting).</summary>
+    public string scriptUrl = "";
+    /// <summary>Cache folder below the persistent data folder.</summary>
+    public string folderName = "TilePacks";
+    /// <summary>Packaged resource folder of the built-in pack's pictures.</summary>
+    public string folderRecources = "Tessaloom/TilePack";
+
+    protected override void Awake()
+    {
+        if (scriptUrl.Length == 0) scriptUrl = GameSettings.Current.TilePackFeedUrl;
+    }
+
+    protected override void Start() => StartTask(Refresh());
+
+    // The copy takes tens of milliseconds and nothing on screen needs it: it waits for a frame
+    // after the first, so the first scene shows at once (the first level reads the cache much later).
+    private IEnumerator Refresh()
+    {
+        yield return null;
+        LoadLocalData();
+        yield return GetJson();
+    }
+
+    /// <summary>
+    /// Writes every picture of the built-in pack to TilePacks/Temporary/NAME.png, replacing older
+    /// copies. Each file is written through a temporary file and a rename, so no half-written
+    /// picture is ever read. The faces themselves are always read from the game's resources (see
+    /// <see cref="GameCustomizationManager"/>), so a copy that fails (a read-only folder, a full
+    /// disk) is logged once and play goes on; the part already copied is removed so that it takes
+    /// no room the profile needs.
+    /// </summary>
+    public void LoadLocalData()
+    {
+        var resources = Runtime.Resources;
+        var directory = "/" + folderName + "/" + BuiltInPackFolder + "/";
+        if (!BeSureDirectoryExists(directory)) return;
+        var target = Runtime.PersistentDataPath + directory;
+        var written = new List<string>();
+        foreach (var picture in BuiltInTilePack.List(resources, folderRecources))
+        {
+            var bytes = resources.LoadBytes(picture.ResourcePath);
+            if (bytes == null) continue;
+            // A packaged PNG already is the PNG encoding of its sprite; a JPEG is re-encoded, and a
+            // file that does not decode is copied as it is, so that it keeps its place (and id).
+            if (ImageCodec.LooksLikeJpeg(bytes) && ImageCodec.DecodeImage(bytes) is { } texture)
+                bytes = ImageCodec.EncodePng(texture);
+            var path = target + picture.CacheName;
+            try
+            {
+                ReplacingFile.Write(path, bytes);
+                written.Add(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                foreach (var done in written) ReplacingFile.TryDelete(done);
+                _logWarning($"Could not copy the built-in tile pack into {target} ({path}: {e.Message}); " +
+                            "the game reads it from its own resources");
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fetches the feed at <see cref="scriptUrl"/> and queues one <see cref="GetSprite"/> per image
+    /// of every pack it lists. A failed request is logged and changes nothing; a piece of the body
+    /// that is not a pack ends the reading there (images already queued go on). A pack or file
+    /// name that cannot be one plain name in the cache is refused with a warning.
+    /// </summary>
+    public IEnumerator GetJson()
+    {
+        if (scriptUrl.Length == 0)
+        {
+            _log("No tile pack feed is set; the cache keeps the packs it has");
+            yield break;
+        }
+        var request = Runtime.Web.GetText(scriptUrl);
+        yield return request;
+        if (!request.Succeeded)
+        {
+            _logWarning($"The tile pack feed {scriptUrl} failed: {request.Error}");
+            yield break;
+        }
+        var directory = "/" + folderName + "/";
+        if (!BeSureDirectoryExists(directory)) yield break;
+        _log(Runtime.PersistentDataPath + directory);
+        var index = 0;
+        var queued = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var piece in TilePackFeed.Pieces(request.Text ?? ""))
+        {
+            var pack = TilePackFeed.Parse(piece, out var problem);
+            if (pack == null)
+            {
+                _logWarning($"Piece {index} of the tile pack feed is not a pack ({problem}); the rest of the feed is skipped");
+                yield break;
+            }
+            index++;
+            if (!CacheNames.IsSafe(pack.TilePackName, out problem))
+            {
+                _logWarning($"Refused the pack name '{pack.TilePackName}': {problem}; none of its images is stored");
+                continue;
+            }
+            foreach (var image in pack.TilePack)
+            {
+                // Two downloads into one file would race for it; the feed's first entry wins.
+                if (!queued.Add(pack.TilePackName + "/" + image.file_name))
+                {
+                    _logWarning($"The pack '{pack.TilePackName}' lists '{image.file_name}' more than once; only the first is stored");
+                    continue;
+                }
+                StartTask(GetSprite(image.url, image.file_name, pack.TilePackName));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Downloads one image (when one of the <see cref="DownloadSlots"/> is free) and stores it as
+    /// PNG in TilePacks/packName/imageName, replacing the file of that name. The picture is decoded
+    /// and encoded off the main thread; a body that is not a picture is logged and not written.
+    /// </summary>
+    public IEnumerator GetSprite(string imageUrl, string imageName, string packName)
+    {
+        var packDirectory = "/" + folderName + "/" + packName + "/";
+        if (!CacheNames.IsSafe(packName, out var problem) || !CacheNames.IsSafe(imageName, out problem))
+        {
+            _logWarning($"Refused the image '{imageName}' of the pack '{packName}': {problem}; nothing is written");
+            yield break;
+        }
+        var cache = Path.Combine(Runtime.PersistentDataPath, folderName);
+        var path = CacheNames.Inside(cache, packName) is { } folder ? CacheNames.Inside(folder, imageName) : null;
+        if (path == null)
+        {
+            _logWarning($"Refused the image '{imageName}' of the pack '{packName}': it would lie outside {cache}");
+            yield break;
+        }
+
+        var download = DownloadSlots.Current.Queue(() => Runtime.Web.GetTexture(imageUrl));
+        yield return download;
+        var request = download.Request!;
+        if (!request.Succeeded)
+        {
+            _logWarning($"The image {imageUrl} of the pack '{packName}' failed: {request.Error}");
+            yield break;
+        }
+        var isNewPack = !Directory.Exists(Path.GetDirectoryName(path));
+        if (!BeSureDirectoryExists(packDirectory)) yield break;
+        if (isNewPack) packsNewThisRun.Add(packName);
+        var texture = request.Texture!;
+        // The temporary file waits in the cache folder, which is not read as a pack, until it is renamed.
+        var temporary = Path.Combine(cache, Guid.NewGuid().ToString("N") + ".tmp");
+        var store = BackgroundJob<string?>.Run(() => ReplacingFile.TryWrite(path, ImageCodec.EncodePng(texture), temporary));
+        yield return store;
+        var failure = store.Error?.Message ?? store.Result;
+        if (failure != null) _logWarning($"Cannot write {path}: {failure}");
+        else StoredImages++;
+    }
+
+    private readonly HashSet<string> packsNewThisRun = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether this run's downloads created the pack's folder. Such a pack may still be filling up,
+    /// so the tile themes leave it for the next run.
+    /// </summary>
+    public bool IsNewThisRun(string packName) => packsNewThisRun.Contains(packName);
+
+    /// <summary>Images of the feed stored in this run.</summary>
+    public int StoredImages { get; private set; }
+
+    /// <summary>
+    /// Creates persistent data folder + <paramref name="directory"/> (a relative path beginning
+    /// with "/") with every missing parent. A path that would lead outside the persistent data
+    /// folder is refused: pack names come from the web.
+    /// </summary>
+    public static bool BeSureDirectoryExists(string directory)
+    {
+        var runtime = Runtime.Current;
+        var root = Path.GetFullPath(runtime.PersistentDataPath);
+        var full = Path.GetFullPath(root + "/" + directory.TrimStart('/', '\\'));
+        var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal) && full != root)
+        {
+            runtime.Log.Warning($"[{nameof(TilePacksParser)}] Refused the folder '{directory}': it lies outside the persistent data folder");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"[{nameof(TilePacksParser)}] Cannot create {full}: {e.Message}");
+            return false;
+        }
+    }
+}

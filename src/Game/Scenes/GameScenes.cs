@@ -1,0 +1,29 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Physics;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Platform;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Scenes;
+
+/// <summary>The game's scenes, registered with the engine by the executable at start-up.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the application opens with.</summary>
+    public static string? FirstScene => LoadingScene.Name;
+
+    public static void Register(Runtime runtime)
+    {
+        // The services first, so that crash reporting hears of every error from the start.
+        _ = PlatformServices.For(runtime);
+        PhysicsLayers.Define(PlayfieldLayers.BlockerIndex, PlayfieldLayers.Blocker);
+        SortingLayers.Define(PlayfieldLayers.SortingLayerNames);
+        runtime.Scenes.Register(LoadingScene.Name, _ => LoadingScene.Build());
+        runtime.Scenes.Register(MainMenuScene.Name, _ => MainMenuScene.Build());
+        runtime.Scenes.Register(MainScene.Name, _ => MainScene.Build());
+        runtime.Scenes.Register(SampleScene.Name, _ => SampleScene.Build());
+        // The loading scene ends editing mode; a run opened on another scene (a developer's
+        // --scene switch, the tests) ends it here, or the level scene would load no level.
+        LevelController.isEditor = false;
+    }
+}

@@ -1,0 +1,143 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Audio;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Content;
+using Tessaloom.Game.Rewards;
+using Tessaloom.Game.Rewards.Shop;
+using Tessaloom.Game.Rewards.Simple;
+using Tessaloom.Game.Rewards.Views;
+using Tessaloom.Game.Rewards.Wallets;
+using Tessaloom.Game.Screens.Hud;
+using Tessaloom.Game.Screens.Keyboard;
+using Tessaloom.Game.Screens.Map;
+using Tessaloom.Game.Screens.Menu;
+using Tessaloom.Game.Screens.Settings;
+using Tessaloom.Game.Screens.Ui;
+
+namespace Tessaloom.Game.Scenes;
+
+/// <summary>
+/// The menu scene: the level map filling the screen, a top bar (coins, level, settings), the
+/// star chest's bar and the level chest's open button under it, the play button, the settings
+/// panel and the fade cover.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = SceneNames.MainMenu;
+    public const int HudOrder = 5, FadeOrder = 40;
+
+    public static readonly RectF CoinsRect = new(36, 48, 320, 110);
+    public static readonly RectF LevelRect = new(356, 48, 368, 110);
+    public static readonly RectF SettingsRect = new(920, 44, 124, 124);
+    public static readonly RectF StarChestRect = new(36, 196, 640, 120);
+    public static readonly RectF LevelChestRect = new(704, 196, 340, 120);
+    /// <summary>
+    /// The opaque bar under the map, down to the bottom of the screen; its controls stay above
+    /// <see cref="ControlsBottom"/> (a mobile banner takes the strip below).
+    /// </summary>
+    public static readonly RectF BottomBarRect = new(0, 1500, 1080, 420);
+    public const float ControlsBottom = 1780f;
+    /// <summary>The booster counters, in a row at the top of the bottom bar.</summary>
+    public static readonly RectF BoostersRect = new(150, 1520, 780, 88);
+    public static readonly RectF ShopRect = new(36, 1626, 200, 140);
+    public static readonly RectF PlayRect = new(260, 1620, 784, 152);
+    private static readonly Color BottomBarColor = Color.FromBytes(0x2C, 0x6A, 0x93);
+    private static readonly Color BottomBarEdge = Color.FromBytes(0x6E, 0xB4, 0xD4);
+
+    public static void Build()
+    {
+        SceneBackground.Add();
+        new SceneObject("LevelsParser").AddComponent<LevelsParser>();
+        SceneMusic.Add(GameArt.MenuMusic);
+
+        var main = new SceneObject("MainMenuManager").AddComponent<MainMenuManager>();
+        var menu = new SceneObject("MenuManager").AddComponent<MenuManager>();
+
+        LevelMap.Build();
+
+        var hud = UiBuild.Fill(null, "MenuHud");
+        hud.SortingOrder = HudOrder;
+        var root = hud.SceneObject;
+        UiBuild.Image(root, "TopShade", new RectF(0, 0, 1080, 400), GameArt.UiSprite("Sprites/shade.png"));
+        BottomBar(root);
+        // The coin counter is a root of its own, so that it can be drawn above a paying chest panel.
+        var coins = RewardViews.Counter(null, "Coins", CoinsRect, RewardArt.Coin);
+        coins.GetComponent<UiRect>()!.SortingOrder = HudOrder;
+        main.coinsCount = (TextCountView)coins.countView!;
+        main.coinsText = main.coinsCount.countText;
+        main.levelText = UiBuild.Text(root, "LevelText", LevelRect, "LEVEL 1", 64f, Color.White, outline: UiBuild.Shadow);
+        var version = UiBuild.Text(root, "VersionText", new RectF(700, 1866, 350, 44), "", 32f, Color.White.WithAlpha(0.7f), bold: false);
+        version.Align = TextAlign.Right;
+        main.versionText = version;
+
+        menu.settingsPanel = SettingsPanel.Build(menu.CloseSettings,
+            new SettingsPanel.Action("RateUsButton", "Rate us", "Sprites/button_blue.png", menu.RateUs));
+        UiBuild.IconButton(root, "SettingsButton", SettingsRect, "Sprites/button_blue.png", "⚙", 76f, () =>
+        {
+            main.PlayClickSound();
+            menu.OpenSettings();
+        });
+
+        ChestBars.BuildMenu(root, menu, StarChestRect, LevelChestRect);
+        RewardsInMenu(root, coins);
+
+        var play = UiBuild.Button(root, "PlayButton", PlayRect, GameArt.UiSprite("Sprites/button.png"), "Play", 84f, () =>
+        {
+            main.PlayClickSound();
+            main.StartMainLevel();
+        });
+
+        var fade = UiBuild.Fill(null, "FadeInScreen");
+        fade.SortingOrder = FadeOrder;
+        var fadeImage = fade.SceneObject.AddComponent<UiImage>();
+        fadeImage.Color = new Color(0, 0, 0, 0);
+        fade.SceneObject.SetActive(false);
+        main.fadeInScreen = fade.SceneObject;
+
+        var keys = new SceneObject("Keyboard").AddComponent<KeyboardNavigator>();
+        keys.onEscape = menu.OpenSettings;
+        keys.onKey = key => LevelMap.OnKey(key, play);
+        ScreenPreview.AddTo(root, menu.OpenSettings);
+    }
+
+    /// <summary>
+    /// The booster counters and the wallets that chest panels pay into, the booster shop and its
+    /// button, and the simple level chest of the map with its screen.
+    /// </summary>
+    // The map fades into the bar, which is opaque and takes the presses that land on it.
+    private static void BottomBar(SceneObject hud)
+    {
+        var bar = BottomBarRect;
+        UiBuild.Image(hud, "BottomShade", new RectF(0, bar.Y - 140, bar.Width, 140), GameArt.UiSprite("Sprites/shade_bottom.png"));
+        UiBuild.Image(hud, "BottomBar", bar, null, BottomBarColor, catchesPointer: true);
+        UiBuild.Image(hud, "BottomBarEdge", new RectF(0, bar.Y, bar.Width, 5), null, BottomBarEdge);
+    }
+
+    private static void RewardsInMenu(SceneObject hud, WalletView coins)
+    {
+        var counters = UiBuild.Rect(null, "BoosterCounters", BoostersRect);
+        counters.SortingOrder = HudOrder;
+        var kinds = new[] { GameplayHelper.Undo, GameplayHelper.Hint, GameplayHelper.Shuffle };
+        var views = new (GameplayHelper, WalletView)[kinds.Length];
+        var width = (BoostersRect.Width - 2 * 40) / kinds.Length;
+        for (var i = 0; i < kinds.Length; i++)
+            views[i] = (kinds[i], RewardViews.Counter(counters.SceneObject, kinds[i] + "Counter", new RectF(i * (width + 40) + 30, 6, width - 30, 84), RewardArt.Booster(kinds[i]), 999));
+        RewardViews.Wallets(new SceneObject("RewardWallets"), coins, views);
+
+        new SceneObject("ShopManager").AddComponent<InGameShopManager>();
+        var shop = ShopView.Build(null, ShopView.Offers());
+        UiBuild.IconButton(hud, "ShopButton", ShopRect, "Sprites/button_blue.png", "Shop", 44f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            shop.SetActive(true);
+        });
+
+        RewardTable.Ensure();
+        var levelChest = new SceneObject("LevelChest").AddComponent<LevelChest>();
+        SimpleChestView.Build(levelChest, null, "Level chest", star: false);
+        LevelBlockController.levelChestReady = () => LevelChest.Find()?.IsReadyToOpen() ?? false;
+        LevelBlockController.openLevelChest = () => LevelChest.Find()?.Open();
+    }
+}

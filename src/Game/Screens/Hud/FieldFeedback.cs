@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Numerics;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Playfield;
+
+namespace Tessaloom.Game.Screens.Hud;
+
+/// <summary>
+/// What the field tells a player without words, and its keyboard: the tile under the pointer that
+/// can be picked grows a little; a press on a covered tile shakes it; the line's tray pulses when
+/// one slot is left; the arrow keys move a focus ring to the nearest pickable tile in that
+/// direction and Enter or Space picks it. Everything here changes the screen only on an event.
+/// </summary>
+public sealed class FieldFeedback : Component
+{
+    public const float HoverScale = 1.06f, ShakeSeconds = 0.3f, ShakeAmplitude = 0.09f;
+    public const float PulseSeconds = 0.45f;
+    public const int Pulses = 3;
+    public const float RingSize = 136f;
+    public static readonly Color Warning = Color.FromBytes(0xFF, 0x9A, 0x8A);
+
+    public UiRect? focusRing;
+    public SpriteRenderer? tray;
+
+    private LevelController? level;
+    private Tile? hovered;
+    private Tile? focused;
+    private Vector2 lastMouse = new(float.NaN);
+    private bool warned;
+
+    public Tile? Hovered => hovered;
+    public Tile? Focused => focused;
+
+    private LevelController? Level
+    {
+        get
+        {
+            if (level == null || !level.IsAlive) level = Runtime.Scenes.FindAll<LevelController>().FirstOrDefault();
+            return level;
+        }
+    }
+
+    private static bool Pickable(Tile? t) =>
+        t != null && t.IsAlive && !t.isBlocked && !t.isMoving && t.currentTileState == TileState.OnBoard;
+
+    protected override void Update()
+    {
+        var l = Level;
+        if (l == null) return;
+        var input = Runtime.Input;
+        var playing = l.currentLevelState == LevelController.LevelState.Playing;
+
+        // Hover: looked up only when the pointer moved (or the tile under it stopped being pickable).
+        if (input.MousePosition != lastMouse || (hovered != null && !Pickable(hovered)))
+        {
+            lastMouse = input.MousePosition;
+            var under = playing && input.MouseInside && !input.PointerOverUi ? l.CastRay(input.MousePosition) : null;
+            SetHover(Pickable(under) ? under : null);
+        }
+
+        foreach (var e in input.ButtonEvents)
+        {
+            if (e.Button != 0 || !e.Down || e.OverUi || !playing) continue;
+            if (l.CastRay(e.Position) is { isBlocked: true, isMoving: false, currentTileState: TileState.OnBoard } covered)
+                StartTask(Shake(covered));
+            focused = null;
+        }
+
+        var left = l.maxQueueTileCount - l.selectedTiles.Count;
+        if (left == 1 && !warned)
+        {
+            warned = true;
+            if (tray != null) StartTask(Pulse(tray));
+        }
+        else if (left > 1) warned = false;
+
+        if (focused != null && !Pickable(focused)) focused = null;
+        PlaceRing();
+    }
+
+    private void SetHover(Tile? tile)
+    {
+        if (tile == hovered) return;
+        if (hovered != null && hovered.IsAlive && hovered.SceneObject.LocalScale.X == HoverScale) hovered.SceneObject.LocalScale = Vector3.One;
+        hovered = tile;
+        if (tile != null && tile.SceneObject.LocalScale == Vector3.One) tile.SceneObject.LocalScale = new Vector3(HoverScale, HoverScale, 1f);
+    }
+
+    private IEnumerator Shake(Tile tile)
+    {
+        var obj = tile.SceneObject;
+        var home = obj.LocalPosition;
+        for (var t = 0f; t < ShakeSeconds && obj.IsAlive && !tile.isMoving; t += Runtime.Time.DeltaTime)
+        {
+            var k = 1f - t / ShakeSeconds;
+            obj.LocalPosition = home + new Vector3(MathF.Sin(t * 60f) * ShakeAmplitude * k, 0f, 0f);
+            Runtime.Schedule.RequestFrame();
+            yield return null;
+        }
+        if (obj.IsAlive && !tile.isMoving) obj.LocalPosition = home;
+    }
+
+    private IEnumerator Pulse(SpriteRenderer frame)
+    {
+        var normal = frame.Color;
+        for (var t = 0f; t < PulseSeconds * Pulses && frame.IsAlive; t += Runtime.Time.DeltaTime)
+        {
+            var k = 0.5f - 0.5f * MathF.Cos(t / PulseSeconds * 2f * MathF.PI);
+            frame.Color = Color.Lerp(normal, Warning, k);
+            Runtime.Schedule.RequestFrame();
+            yield return null;
+        }
+        if (frame.IsAlive) frame.Color = normal;
+    }
+
+    // ---- the keyboard ----------------------------------------------------------------------
+
+    /// <summary>A key with no pop-up shown: arrows move the focus, Enter or Space picks the focused tile.</summary>
+    public bool OnKey(string key)
+    {
+        var l = Level;
+        if (l == null) return false;
+        switch (key)
+        {
+            case "Enter" or "KpEnter" or "Space":
+                if (!Pickable(focused) || l.currentLevelState != LevelController.LevelState.Playing || !l.Line.HasRoom) return false;
+                var tile = focused!;
+                focused = NearestFrom(tile, Vector2.Zero, exclude: tile);
+                l.HandleClick(ScreenOf(tile));
+                PlaceRing();
+                return true;
+            case "Up": Move(new Vector2(0, -1)); return true;
+            case "Down": Move(new Vector2(0, 1)); return true;
+            case "Left": Move(new Vector2(-1, 0)); return true;
+            case "Right": Move(new Vector2(1, 0)); return true;
+            default: return false;
+        }
+    }
+
+    private void Move(Vector2 direction)
+    {
+        if (!Pickable(focused))
+        {
+            // The first arrow focuses the pickable tile nearest the middle of the field.
+            focused = Nearest(LevelGeometry.WorldToDesign(LevelGeometry.LevelCentre), Vector2.Zero, null);
+        }
+        else focused = NearestFrom(focused!, direction, focused) ?? focused;
+        PlaceRing();
+    }
+
+    private Tile? NearestFrom(Tile from, Vector2 direction, Tile? exclude) => Nearest(ScreenOf(from), direction, exclude);
+
+    /// <summary>The pickable tile nearest a point, only those lying in the direction when one is given.</summary>
+    private Tile? Nearest(Vector2 from, Vector2 direction, Tile? exclude)
+    {
+        var l = Level;
+        if (l == null) return null;
+        Tile? best = null;
+        var bestCost = float.MaxValue;
+        foreach (var t in l.GetAllActiveTilesOnLevel())
+        {
+            if (t == exclude || !Pickable(t)) continue;
+            var d = ScreenOf(t) - from;
+            var cost = d.Length();
+            if (direction != Vector2.Zero)
+            {
+                var along = Vector2.Dot(d, direction);
+                if (along < 8f) continue;
+                var across = MathF.Abs(Vector2.Dot(d, new Vector2(-direction.Y, direction.X)));
+                cost = along + 2f * across;
+            }
+            if (cost < bestCost) { bestCost = cost; best = t; }
+        }
+        return best;
+    }
+
+    private static Vector2 ScreenOf(Tile t) =>
+        Camera.Main?.WorldToScreenPoint(t.SceneObject.Position) ?? LevelGeometry.WorldToDesign(t.SceneObject.Position);
+
+    private void PlaceRing()
+    {
+        if (focusRing == null || !focusRing.IsAlive) return;
+        if (focused == null || !Pickable(focused))
+        {
+            if (focusRing.SceneObject.ActiveSelf) focusRing.SceneObject.SetActive(false);
+            return;
+        }
+        var at = ScreenOf(focused) - new Vector2(RingSize / 2f);
+        if (focusRing.AnchoredPosition != at) focusRing.AnchoredPosition = at;
+        if (!focusRing.SceneObject.ActiveSelf) focusRing.SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,78 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Audio;
+using Tessaloom.Game.Profile;
+
+namespace Tessaloom.Game.Screens.Map;
+
+/// <summary>
+/// One block of the map: its markers, the line stretches after them, an optional tape with an
+/// area name and, on every second block, a level chest.
+/// </summary>
+public sealed class LevelBlockController : Component
+{
+    public const string LineTag = "Line";
+    public const int LevelsPerChest = 10;
+
+    /// <summary>Whether the level chest can be opened now; the rewards set it (none: never).</summary>
+    public static Func<bool>? levelChestReady;
+    /// <summary>Opens the level chest; the rewards set it.</summary>
+    public static Action? openLevelChest;
+
+    public SceneObject? tapeObject;
+    public int levelMultiplier;
+    public int chestNumber;
+    public SceneObject? chest;
+
+    /// <summary>The block's active markers, depth first.</summary>
+    public List<LevelNumberUI> levelNumbersUI => SceneObject.GetComponentsInChildren<LevelNumberUI>();
+
+    /// <summary>The images of the direct children tagged "Line", in child order.</summary>
+    public List<UiImage> lineImages => GetAllObjectsWithTag(LineTag);
+
+    public List<UiImage> GetAllObjectsWithTag(string tag)
+    {
+        var list = new List<UiImage>();
+        for (var i = 0; i < SceneObject.ChildCount; i++)
+        {
+            var child = SceneObject.GetChild(i);
+            if (child.Tag == tag && child.GetComponent<UiImage>() is { } image) list.Add(image);
+        }
+        return list;
+    }
+
+    private static bool LevelChestReady() => levelChestReady?.Invoke() ?? false;
+
+    /// <summary>
+    /// The chest step, run once the block's place on the map is known: every second block carries
+    /// chest number levelMultiplier / 2; an opened one is hidden, the next one to open plays while
+    /// the level chest is ready.
+    /// </summary>
+    public void ShowChest()
+    {
+        var a = levelMultiplier * 5;
+        chestNumber = a % LevelsPerChest == 0 && a > 0 ? a / LevelsPerChest : 0;
+        if (chest == null) return;
+        if (chestNumber == 0)
+        {
+            chest.SetActive(false);
+            return;
+        }
+        var opened = PlayerDataController.Instance.GetiChestsLevelOpened();
+        chest.SetActive(opened < chestNumber);
+        var animator = chest.GetComponent<AnimationPlayer>();
+        if (animator == null) return;
+        animator.Enabled = LevelChestReady() && chestNumber == opened + 1;
+        if (animator.Enabled && !animator.IsPlaying) animator.Play();
+    }
+
+    /// <summary>The block's chest pressed: opens the level chest when it is this one and ready.</summary>
+    public void OpenLevelChest()
+    {
+        if (!LevelChestReady() || chestNumber != PlayerDataController.Instance.GetiChestsLevelOpened() + 1) return;
+        openLevelChest?.Invoke();
+        chest?.SetActive(false);
+        AudioManager.Instance.PlayClickSound();
+    }
+}

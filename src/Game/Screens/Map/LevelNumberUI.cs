@@ -1,0 +1,75 @@
+using System.Globalization;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
+
+namespace Tessaloom.Game.Screens.Map;
+
+/// <summary>One level's marker on the map: passed, locked or the current level, with its number.</summary>
+public sealed class LevelNumberUI : Component
+{
+    public static readonly Color TextGrey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public Sprite? enabledState;
+    public Sprite? disabledState;
+    public Sprite? currentLevelState;
+    public UiText? levelText;
+    public SceneObject? stars;
+    public UiImage? image;
+    public bool isPassed;
+    public int level;
+
+    public void ChangeState(bool newState, bool isCurrentLevel = false)
+    {
+        if (isCurrentLevel)
+        {
+            if (image != null)
+            {
+                image.Sprite = currentLevelState;
+                image.Color = Color.White;
+            }
+            SetText(Color.White, bold: true);
+            return;
+        }
+        isPassed = newState;
+        if (newState)
+        {
+            if (image != null)
+            {
+                image.Sprite = enabledState;
+                image.Color = Color.White;
+            }
+        }
+        else
+        {
+            if (image != null) image.Sprite = disabledState;
+            stars?.SetActive(false);
+        }
+        SetText(TextGrey, bold: false);
+    }
+
+    public void ChangeLevelNumber(int newLevel)
+    {
+        level = newLevel;
+        if (levelText != null) levelText.Text = newLevel.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Lights the first <paramref name="count"/> of the marker's stars and shows them.</summary>
+    public void ShowStars(int count)
+    {
+        if (stars == null) return;
+        stars.SetActive(true);
+        for (var i = 0; i < stars.ChildCount; i++)
+        {
+            var lit = stars.GetChild(i).FindChild("Lit");
+            lit?.SetActive(i < count);
+        }
+    }
+
+    private void SetText(Color color, bool bold)
+    {
+        if (levelText == null) return;
+        levelText.Color = color;
+        levelText.Bold = bold;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Globalization;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Profile;
+
+namespace Tessaloom.Game.Screens.Menu;
+
+/// <summary>Shows "Level: N", N being the profile's played-games number, when first enabled.</summary>
+public sealed class LevelParser : Component
+{
+    public UiText? text;
+    private bool filled;
+
+    protected override void OnEnable()
+    {
+        if (filled || text == null) return;
+        filled = true;
+        text.Text = "Level: " + PlayerDataController.Instance.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture);
+    }
+}
