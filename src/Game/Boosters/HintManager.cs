@@ -14,10 +14,8 @@ namespace Tessaloom.Game.Boosters;
 [SingularBehaviour(true, false, false)]
 public sealed partial class HintManager : Singleton<HintManager>
 {
-    // Reused by every search: a press allocates nothing once they have grown.
-    private readonly List<Tile> chosenActive = new();
-    private readonly List<Tile> chosenCovered = new();
-    private readonly List<Tile> candidates = new();
+    // The play field's choice of a set; it reuses its lists, so a press allocates nothing once they have grown.
+    private readonly FieldHint<Tile> hint = new();
 
     /// <summary>
     /// The hint button: with a hint left, in play and once the tutorial is done, plays a set and
@@ -67,126 +65,25 @@ public sealed partial class HintManager : Singleton<HintManager>
     /// The first <see cref="LevelController.tileSequence"/> equal faces standing together in a list
     /// sorted so that equal faces are adjacent: their first and last positions, or -1 and -1.
     /// </summary>
-    public void GetActiveSequence(List<Tile> allActiveTiles, out int startIndex, out int endIndex)
-    {
-        startIndex = endIndex = -1;
-        var sequence = LevelController.Instance?.tileSequence ?? 3;
-        for (var i = 0; i < allActiveTiles.Count; i++)
-        {
-            var id = allActiveTiles[i].FaceId;
-            var count = 0;
-            for (var q = i; q < allActiveTiles.Count && count < sequence && allActiveTiles[q].FaceId == id; q++) count++;
-            if (count < sequence) continue;
-            startIndex = i;
-            endIndex = i + sequence - 1;
-            return;
-        }
-    }
+    public void GetActiveSequence(List<Tile> allActiveTiles, out int startIndex, out int endIndex) =>
+        FieldHint<Tile>.FirstRun(allActiveTiles, LevelController.Instance?.tileSequence ?? 3, out startIndex, out endIndex);
 
-    // Covering is fresh. For each line position in turn: the run starting there, completed by
-    // uncovered tiles of its face and then by covered tiles whose only cover is one of those.
-    private bool CompleteLineRun(LevelController level)
+    // Covering is fresh. The run of the line that uncovered tiles (and tiles under only those) complete.
+    private bool CompleteLineRun(LevelController level) => hint.CompleteLineRun(level.Field) && PickChosen(level);
+
+    // Covering is fresh. A set of one face from the boards, from under other tiles if it must.
+    private bool PlaySetFromBoards(LevelController level) => hint.SetFromBoards(level.Field) && PickChosen(level);
+
+    // The picks share one covering refresh. A forced tile's only cover is picked before it, or it
+    // is taken out from under its covers: it is picked as such, without waiting for the refresh.
+    private bool PickChosen(LevelController level)
     {
-        var sequence = level.tileSequence;
-        var active = level.GetAllActiveTilesOnLevel();
-        active.Sort(FaceTextOrder.Tiles);
-        var covered = level.GetAllBlockedTilesOnLevel();
-        var line = level.selectedTiles.ToArray();
-        var found = false;
-        for (var p = 0; p < line.Length && !found; p++)
-        {
-            var id = line[p].FaceId;
-            var count = 1;
-            for (var q = p + 1; q < line.Length && line[q].FaceId == id; q++) count++;
-            // A run the line already holds whole is removed by its landing; it needs no tile.
-            if (count >= sequence) continue;
-            chosenActive.Clear();
-            chosenCovered.Clear();
-            for (var i = 0; i < active.Count && count < sequence; i++)
-            {
-                if (active[i].FaceId != id) continue;
-                chosenActive.Add(active[i]);
-                count++;
-            }
-            for (var i = 0; i < covered.Count && count < sequence; i++)
-            {
-                var tile = covered[i];
-                if (tile.FaceId != id || !OnlyCoveredByChosen(tile)) continue;
-                chosenCovered.Add(tile);
-                count++;
-            }
-            found = count >= sequence;
-        }
-        if (!found) return false;
-        // The picks share one covering refresh. A chosen covered tile's only cover is picked
-        // before it, so it is free by then: it is picked as such, without waiting for the refresh.
         using (level.BatchPicks())
         {
-            foreach (var tile in chosenActive) level.SelectTile(tile);
-            foreach (var tile in chosenCovered) level.SelectTile(tile, force: true);
+            foreach (var tile in hint.Free) level.SelectTile(tile);
+            foreach (var tile in hint.Forced) level.SelectTile(tile, force: true);
         }
-        chosenActive.Clear();
-        chosenCovered.Clear();
-        return true;
-    }
-
-    private bool OnlyCoveredByChosen(Tile tile)
-    {
-        if (tile.blockerController == null || chosenActive.Count == 0) return false;
-        var blockers = tile.blockerController.GetBlockers();
-        if (blockers.Count != 1) return false;
-        foreach (var cover in blockers) return chosenActive.Contains(cover);
-        return false;
-    }
-
-    // Covering is fresh. A face with enough uncovered tiles; failing that, a face of an uncovered
-    // tile filled up with covered tiles of that face, taken out from under their covers.
-    private bool PlaySetFromBoards(LevelController level)
-    {
-        var sequence = level.tileSequence;
-        var active = level.GetAllActiveTilesOnLevel();
-        active.Sort(FaceTextOrder.Tiles);
-        GetActiveSequence(active, out var start, out var end);
-        if (level.maxQueueTileCount < end - start + 1 + level.selectedTiles.Count) return false;
-        if (start >= 0)
-        {
-            using (level.BatchPicks())
-                for (var i = start; i <= end; i++) level.SelectTile(active[i]);
-            return true;
-        }
-        if (active.Count == 0) return false;
-
-        var covered = level.GetAllBlockedTilesOnLevel();
-        covered.Sort(FaceTextOrder.Tiles);
-        candidates.Clear();
-        var groupFace = active[0].FaceId;
-        var k = 0;
-        for (var j = 0; k < sequence; j++)
-        {
-            if (j >= active.Count)
-            {
-                candidates.Clear();
-                return false;
-            }
-            var id = active[j].FaceId;
-            if (id == groupFace) k++;
-            else
-            {
-                candidates.Clear();
-                groupFace = id;
-                k = 1;
-            }
-            candidates.Add(active[j]);
-            for (var c = 0; c < covered.Count && k < sequence; c++)
-            {
-                if (covered[c].FaceId != id) continue;
-                candidates.Add(covered[c]);
-                k++;
-            }
-        }
-        using (level.BatchPicks())
-            for (var i = 0; i < sequence; i++) level.SelectTile(candidates[i], force: true);
-        candidates.Clear();
+        hint.Clear();
         return true;
     }
 }

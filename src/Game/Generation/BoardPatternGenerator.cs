@@ -35,20 +35,8 @@ public static class BoardPatternGenerator
         return allLevelTiles;
     }
 
-    /// <summary>Permutes the faces of the tiles lying on each board; faces never change boards, line tiles keep theirs.</summary>
-    public static void ShuffleAllLevelBoards(List<Board> allBoards)
-    {
-        var faces = new List<TileInfo?>();
-        foreach (var board in allBoards)
-        {
-            var tiles = board.GetAllTilesOnBoard();
-            faces.Clear();
-            foreach (var tile in tiles) faces.Add(tile.tileInfo);
-            faces.Shuffle();
-            for (var i = 0; i < tiles.Count; i++) tiles[i].tileInfo = faces[i];
-            board.ReInitialize(board.allLevelTiles);
-        }
-    }
+    /// <summary>Permutes the faces of the tiles lying on each board (the play field's shuffle) and shows them.</summary>
+    public static void ShuffleAllLevelBoards(List<Board> allBoards) => LevelController.BoardShuffle(allBoards);
 
     public static bool TryGenerateHardModeLevel(TilePackRedone tilePack, List<Board> allBoards, float oneBoardTriadesPercent,
         int lineCapacity = AmendedGraphHardModeBoardPatternGenerator.DefaultLineCapacity) =>

@@ -6,7 +6,7 @@ namespace Tessaloom.Game.Playfield;
 /// A board: a scene object whose children are its tiles, stacked in layers. When the level
 /// starts it registers itself with the level controller and lists its tiles.
 /// </summary>
-public sealed class Board : Component
+public sealed class Board : Component, IFieldBoard<Tile>
 {
     /// <summary>Raised by the authoring operations (<see cref="RemoveTile"/>, <see cref="ClearBoard"/>).</summary>
     public readonly Callbacks<SceneObject?> OnTileChanges = new();
@@ -15,6 +15,15 @@ public sealed class Board : Component
     public List<Tile> allLevelTiles = new();
     public RollInController? rollInController;
     public Int2 boardSize;
+
+    IReadOnlyList<Tile> IFieldBoard<Tile>.Tiles => allLevelTiles;
+
+    /// <summary>A matched tile leaves the board: the tile listed with its board id.</summary>
+    void IFieldBoard<Tile>.Take(Tile tile)
+    {
+        var at = allLevelTiles.FindIndex(t => t.tileBoardId == tile.tileBoardId);
+        if (at >= 0) allLevelTiles.RemoveAt(at);
+    }
 
     /// <summary>True when every tile of the board has been matched away.</summary>
     public bool IsEmpty => allLevelTiles.Count == 0;

@@ -68,10 +68,7 @@ public sealed partial class LevelController
     private List<Tile> CollectBoardTiles(bool blocked)
     {
         var list = new List<Tile>();
-        foreach (var board in allBoardsOnLevel)
-            foreach (var tile in board.allLevelTiles)
-                if (tile.isBlocked == blocked && tile.currentTileState == TileState.OnBoard && !tile.isMoving)
-                    list.Add(tile);
+        Field.CollectBoardTiles(list, blocked);
         return list;
     }
 }

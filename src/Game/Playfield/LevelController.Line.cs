@@ -4,8 +4,45 @@ namespace Tessaloom.Game.Playfield;
 public sealed partial class LevelController
 {
     private Line<Tile>? line;
+    private PlayField<Tile>? playField;
+    private List<Board>? fieldBoards;
     private Action<Tile, int>? pushedInLine, pushedFlying, laidOut;
     private Action<Tile>? matched;
+
+    /// <summary>The play field's rules over <see cref="allBoardsOnLevel"/> and <see cref="Line"/>.</summary>
+    public PlayField<Tile> Field
+    {
+        get
+        {
+            var current = Line;
+            if (playField == null || playField.Line != current || fieldBoards != allBoardsOnLevel)
+            {
+                playField = new PlayField<Tile>(allBoardsOnLevel, current);
+                fieldBoards = allBoardsOnLevel;
+            }
+            return playField;
+        }
+    }
+
+    private Action<Tile, int> PushedInLine => pushedInLine ??= static (other, slot) =>
+    {
+        other.MoveTileByIndex(slot);
+        other.SetOrders(slot);
+        other.SetOverlayObjectActive(false);
+    };
+
+    private Action<Tile, int> PushedFlying => pushedFlying ??= static (other, slot) =>
+    {
+        other.SetOrders(slot);
+        other.SetOverlayObjectActive(false);
+    };
+
+    // A run's tile has left the line and its board: it bursts and vanishes.
+    private Action<Tile> Matched => matched ??= static tile =>
+    {
+        EffectsManager.Instance?.PlayMatchEffect(tile);
+        tile.PlayDissapearAnimation();
+    };
 
     /// <summary>
     /// The line's model over <see cref="selectedTiles"/> and <see cref="movingTilesWithIndex"/>,
@@ -42,21 +79,10 @@ public sealed partial class LevelController
     }
 
     /// <summary>Pushes every line tile at or right of slot <paramref name="index"/> one slot on.</summary>
-    public void MoveTiles(int index, Tile tile) =>
-        Line<Tile>.Push(selectedTiles, index, tile, pushedInLine ??= static (other, slot) =>
-        {
-            other.MoveTileByIndex(slot);
-            other.SetOrders(slot);
-            other.SetOverlayObjectActive(false);
-        });
+    public void MoveTiles(int index, Tile tile) => Line<Tile>.Push(selectedTiles, index, tile, PushedInLine);
 
     /// <summary>The same push for the flying tiles; their running flights follow the new slot.</summary>
-    public void MoveMovingTiles(int indexOfTile, Tile tile) =>
-        Line<Tile>.Push(movingTilesWithIndex, indexOfTile, tile, pushedFlying ??= static (other, slot) =>
-        {
-            other.SetOrders(slot);
-            other.SetOverlayObjectActive(false);
-        });
+    public void MoveMovingTiles(int indexOfTile, Tile tile) => Line<Tile>.Push(movingTilesWithIndex, indexOfTile, tile, PushedFlying);
 
     /// <summary>True while some flying tile is heading for slot <paramref name="index"/> or further right.</summary>
     public bool IsNextTilesMoving(int index) => Line.IsNextTilesMoving(index);
@@ -65,26 +91,13 @@ public sealed partial class LevelController
     public bool CheckForSimilarSequence(int endIndex, out int index) => Line.CheckForSimilarSequence(endIndex, out index);
 
     /// <summary>Takes the run starting at <paramref name="startIndex"/> out of the line and off its boards.</summary>
-    public void RemoveSequence(int startIndex) =>
-        Line.RemoveSequence(startIndex, matched ??= static tile =>
-        {
-            var owner = tile.board?.allLevelTiles;
-            if (owner != null)
-            {
-                var at = owner.FindIndex(t => t.tileBoardId == tile.tileBoardId);
-                if (at >= 0) owner.RemoveAt(at);
-            }
-            EffectsManager.Instance?.PlayMatchEffect(tile);
-            tile.PlayDissapearAnimation();
-        });
+    public void RemoveSequence(int startIndex) => Field.RemoveRun(startIndex, Matched);
 
     /// <summary>Sends the line tile at <paramref name="index"/> back to its board; false for a position outside the line.</summary>
     public bool RemoveTileFromSequence(int index)
     {
-        if (index < 0 || index >= selectedTiles.Count) return false;
-        var tile = selectedTiles[index];
-        tile.StartReturnToBoard(index);
-        selectedTiles.RemoveAt(index);
+        if (!Field.TakeBack(index, out var tile)) return false;
+        tile!.StartReturnToBoard(index);
         return true;
     }
 

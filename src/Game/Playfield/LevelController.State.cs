@@ -32,19 +32,15 @@ public sealed partial class LevelController
 
     public void ChangeLevelState(int newLevelState) => currentLevelState = (LevelState)newLevelState;
 
-    public bool CheckAllBoardsWinStatus()
-    {
-        foreach (var board in allBoardsOnLevel)
-            if (board.allLevelTiles.Count > 0) return false;
-        return true;
-    }
+    public bool CheckAllBoardsWinStatus() => Field.AllBoardsEmpty;
 
     public Board GetBoard(int index) => allBoardsOnLevel[index];
 
     /// <summary>Frame task run after every landing: a full line loses, an empty field wins.</summary>
     public IEnumerator CheckLevelState()
     {
-        if (Line.IsFull && currentLevelState == LevelState.Playing)
+        var outcome = Field.Outcome;
+        if (outcome == FieldOutcome.Lost && currentLevelState == LevelState.Playing)
         {
             currentLevelState = LevelState.Lost;
             PlayLostAnimation();
@@ -54,7 +50,7 @@ public sealed partial class LevelController
             LevelOutlets.ShowLoseScreen();
             yield break;
         }
-        if (CheckAllBoardsWinStatus() && currentLevelState == LevelState.Playing)
+        if (outcome == FieldOutcome.Won && currentLevelState == LevelState.Playing)
         {
             currentLevelState = LevelState.Won;
             onLevelCompleted.Invoke();
@@ -88,6 +84,13 @@ public sealed partial class LevelController
         foreach (var tile in selectedTiles) tile.PlayLostAnimation();
     }
 
+    /// <summary>The shuffle's effect on the scene's boards: faces permuted within each board, then shown.</summary>
+    public static void BoardShuffle(List<Board> boards)
+    {
+        PlayField<Tile>.ShuffleBoards(boards, Engine.Runtime.Current.Random);
+        foreach (var board in boards) board.ReInitialize(board.allLevelTiles);
+    }
+
     /// <summary>
     /// Revives a lost level: three tiles go back to their boards, the boards' faces are shuffled,
     /// the line is sorted and any run in it vanishes (without score), and play goes on.
@@ -95,20 +98,12 @@ public sealed partial class LevelController
     public void RevivePlayer()
     {
         foreach (var tile in selectedTiles) tile.SetOverlayObjectActive(false);
-        for (var n = 0; n < 3; n++) LevelOutlets.UndoStep(true);
-        LevelOutlets.ShuffleLevel(true);
+        for (var n = 0; n < PlayField<Tile>.ReviveTakeBacks; n++) RemoveTileFromSequence(selectedTiles.Count - 1);
+        // The three are on their way back and keep their faces.
+        BoardShuffle(allBoardsOnLevel);
         SortSelectedTiles();
-        var removed = false;
-        for (var i = 0; i < selectedTiles.Count; i++)
-        {
-            if (!CheckForSimilarSequence(i, out var start)) continue;
-            RemoveSequence(start);
-            removed = true;
-            // The tiles right of the run have moved left onto it: look at them again.
-            i = start - 1;
-        }
         // Close the gaps the runs left.
-        if (removed) TileMovement();
+        if (Field.ClearRuns(Matched)) TileMovement();
         currentLevelState = LevelState.Playing;
     }
 }

@@ -10,7 +10,9 @@ namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// The level scene's play controller: the boards, the line of slots, the flying tiles, the
-/// level's state and the player's taps. The line rules are in LevelController.Line.cs,
+/// level's state and the player's taps. The rules are the play field's (<see cref="Field"/>,
+/// a <see cref="PlayField{T}"/> over the scene's tiles): this controller turns taps into its
+/// calls and its changes into flights, effects and sounds. The line is in LevelController.Line.cs,
 /// covering in .Covering.cs, outcome and revive in .State.cs, input in .Input.cs.
 /// </summary>
 [SingularBehaviour(false, false, false)]
@@ -79,8 +81,7 @@ public sealed partial class LevelController : Singleton<LevelController>
     {
         var tile = clickedObject;
         if (tile == null || !tile.IsAlive || tile.SceneObject.IsDestroying) return;
-        if (!force && (tile.currentTileState != TileState.OnBoard || tile.isBlocked)) return;
-        if (tile.IsReturning || movingTilesWithIndex.Contains(tile) || selectedTiles.Contains(tile)) return;
+        if (!Field.CanPick(tile, force)) return;
 
         EffectsManager.Instance?.PlayTileSelectEffect(tile);
         tile.SaveInitialState();
@@ -98,22 +99,19 @@ public sealed partial class LevelController : Singleton<LevelController>
         tile.StartTrail();
         tile.MoveTileByIndex();
         tile.SetOverlayObjectActive(false);
-        tile.SetBlocker(false);
+        // It stops covering and joins the flying tiles; the tiles heading for its slot move on.
+        Field.Launch(tile, index, PushedInLine, PushedFlying);
         if (TutorialCompleted) RefreshAfterPick();
-        movingTilesWithIndex.Add(tile);
-        MoveTiles(index, tile);
-        MoveMovingTiles(index, tile);
         if (tile.isMoving) yield return new WaitWhile(() => tile.isMoving);
 
         // Where it lands is decided by the line as it is now, not by the slot it was sent to.
-        Line.Land(tile);
-        tile.ChangeTileState(TileState.OnLine);
+        Field.Land(tile);
 
         for (var i = 0; i < selectedTiles.Count; i++)
         {
             var end = i;
             if (IsNextTilesMoving(end)) yield return new WaitWhile(() => IsNextTilesMoving(end));
-            if (!CheckForSimilarSequence(end, out var start)) continue;
+            if (!Field.RunEndsAt(end, out var start)) continue;
             onMatch.Invoke();
             RemoveSequence(start);
             AudioManager.Instance.PlayOnMatchSound();

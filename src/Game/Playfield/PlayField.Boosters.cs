@@ -18,9 +18,13 @@ public sealed partial class PlayField<T>
     /// change boards, and tiles in the line or on their way keep theirs. Each board's tiles are
     /// shuffled in board order, tile i swapping with a draw from [i, count).
     /// </summary>
-    public void Shuffle(RandomSource random)
+    public void Shuffle(RandomSource random) => ShuffleBoards(Boards, random, onBoard);
+
+    /// <summary>The shuffle of <see cref="Shuffle"/> over any boards; <paramref name="scratch"/> is a list to reuse.</summary>
+    public static void ShuffleBoards(IReadOnlyList<IFieldBoard<T>> boards, RandomSource random, List<T>? scratch = null)
     {
-        foreach (var board in Boards)
+        var onBoard = scratch ?? new List<T>();
+        foreach (var board in boards)
         {
             onBoard.Clear();
             foreach (var tile in board.Tiles)

@@ -73,9 +73,9 @@ public sealed partial class Tile
         var target = tileSnapshot?.startPosition ?? SceneObject.Position;
         yield return Movement(target, index, Approach.DefaultSpeed);
         IsReturning = false;
-        ChangeTileState(TileState.OnBoard);
-        SetBlocker(true);
-        LevelController.Instance.CheckAllTilesStatus();
+        var level = LevelController.Instance;
+        level.Field.Returned(this);
+        level.CheckAllTilesStatus();
     }
 
     /// <summary>Lights the trail for a flight to the line.</summary>

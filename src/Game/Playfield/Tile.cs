@@ -10,7 +10,7 @@ namespace Tessaloom.Game.Playfield;
 /// object makes the tiles below it covered; a separate pick volume on the tile's own object
 /// catches clicks. Flights and animations are in Tile.Motion.cs.
 /// </summary>
-public sealed partial class Tile : Component, ILineTile
+public sealed partial class Tile : Component, IFieldTile<Tile>
 {
     /// <summary>Sorting layer of tiles lying on their boards.</summary>
     public const string BoardLayer = "BaseTile";
@@ -42,6 +42,22 @@ public sealed partial class Tile : Component, ILineTile
 
     int ILineTile.LineIndex { get => currentIndex; set => currentIndex = value; }
     int ILineTile.LineOffset { get => offsetIndex; set => offsetIndex = value; }
+
+    // The play field's rules read and write the tile through these (PlayField<Tile>).
+    TileState IFieldTile<Tile>.State { get => currentTileState; set => currentTileState = value; }
+    bool IFieldTile<Tile>.IsCovered => isBlocked;
+    bool IFieldTile<Tile>.IsMoving => isMoving;
+    IFieldBoard<Tile>? IFieldTile<Tile>.Home => board;
+    void IFieldTile<Tile>.SetCovering(bool on) => SetBlocker(on);
+    void IFieldTile<Tile>.SwapFace(Tile other) => (tileInfo, other.tileInfo) = (other.tileInfo, tileInfo);
+
+    Tile? IFieldTile<Tile>.SoleCover()
+    {
+        var blockers = blockerController?.GetBlockers();
+        if (blockers is not { Count: 1 }) return null;
+        foreach (var cover in blockers) return cover;
+        return null;
+    }
 
     protected override void Start()
     {
