@@ -19,7 +19,8 @@ public class FolderDependencyTests
     private static readonly (string Folder, string[] Uses)[] Arrows =
     [
         ("Common", []),
-        ("Platform", ["Common"]),
+        ("Localization", ["Common"]),
+        ("Platform", ["Localization"]),
         ("Profile", ["Platform"]),
         ("Audio", ["Profile"]),
         ("Playfield", ["Audio"]),
@@ -34,7 +35,7 @@ public class FolderDependencyTests
         ("Rewards.Views", ["Rewards.Panels", "Rewards.Shop"]),
         ("Services", ["Rewards.Simple"]),
         ("Boosters", ["Generation", "Services"]),
-        ("Screens.Ui", ["Common"]),
+        ("Screens.Ui", ["Localization"]),
         ("Screens.Keyboard", ["Screens.Ui"]),
         ("Screens.Settings", ["Screens.Ui", "Content"]),
         ("Screens.Map", ["Screens.Ui", "Content"]),

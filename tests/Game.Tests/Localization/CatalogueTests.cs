@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Globalization;
+using System.Resources;
+using System.Text.RegularExpressions;
+using Tessaloom.Game.Localization;
+
+namespace Tessaloom.Game.Tests.Localization;
+
+public partial class CatalogueTests
+{
+    private static Dictionary<string, string> Entries(Language language)
+    {
+        var set = Catalogue.Resources.GetResourceSet(language == Language.English ? CultureInfo.InvariantCulture : language.Culture,
+            createIfNotExists: true, tryParents: false);
+        Assert.NotNull(set);
+        return set.Cast<DictionaryEntry>().ToDictionary(e => (string)e.Key, e => (string)e.Value!);
+    }
+
+    public static TheoryData<string> OtherLanguages() => new(Language.All.Skip(1).Select(l => l.Code));
+
+    [Theory]
+    [MemberData(nameof(OtherLanguages))]
+    public void Every_language_has_every_key_with_the_same_placeholders(string code)
+    {
+        var english = Entries(Language.English);
+        var other = Entries(Language.FromCode(code)!);
+        Assert.Empty(english.Keys.Except(other.Keys));
+        Assert.Empty(other.Keys.Except(english.Keys));
+        foreach (var (key, text) in english)
+        {
+            Assert.True(Placeholders(text).SetEquals(Placeholders(other[key])),
+                $"{code}: '{key}' has placeholders {string.Join(",", Placeholders(other[key]))}, English has {string.Join(",", Placeholders(text))}");
+            Assert.False(string.IsNullOrWhiteSpace(other[key]), $"{code}: '{key}' is empty");
+        }
+    }
+
+    [Fact]
+    public void Every_counted_text_has_both_forms()
+    {
+        var keys = Entries(Language.English).Keys.ToHashSet();
+        foreach (var key in keys.Where(k => k.EndsWith(".one", StringComparison.Ordinal) || k.EndsWith(".other", StringComparison.Ordinal)))
+        {
+            var stem = key[..key.LastIndexOf('.')];
+            Assert.Contains(stem + ".one", keys);
+            Assert.Contains(stem + ".other", keys);
+        }
+    }
+
+    public static TheoryData<string, long, string> Counts() => new()
+    {
+        { "en", 1, "1 coin" }, { "en", 0, "0 coins" }, { "en", 1250, "1,250 coins" },
+        { "de", 1, "1 Münze" }, { "de", 2, "2 Münzen" }, { "de", 1250, "1.250 Münzen" },
+        { "fr", 0, "0 pièce" }, { "fr", 1, "1 pièce" }, { "fr", 2, "2 pièces" }, { "fr", 1250, "1\u00A0250 pièces" },
+        { "es", 1, "1 moneda" }, { "es", 1250, "1250 monedas" }, { "es", 12500, "12.500 monedas" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counts))]
+    public void Counts_take_the_language_s_plural_and_number_form(string code, long count, string expected) =>
+        Assert.Equal(expected, new Catalogue(Language.FromCode(code)!).Count("Coins.Count", count));
+
+    [Theory]
+    [InlineData("en", "Level 1,000")]
+    [InlineData("de", "Level 1.000")]
+    [InlineData("fr", "Niveau 1\u00A0000")]
+    [InlineData("es", "Nivel 1000")]
+    public void Numbers_in_a_sentence_are_written_the_language_s_way(string code, string expected) =>
+        Assert.Equal(expected, new Catalogue(Language.FromCode(code)!).Format("Level.Title", 1000));
+
+    [Fact]
+    public void A_missing_key_shows_itself_rather_than_nothing() =>
+        Assert.Equal("No.Such.Key", new Catalogue(Language.German).Get("No.Such.Key"));
+
+    private static HashSet<string> Placeholders(string text) =>
+        Placeholder().Matches(text).Select(m => m.Groups[1].Value).ToHashSet();
+
+    [GeneratedRegex(@"\{(\d+)[^}]*\}")]
+    private static partial Regex Placeholder();
+}
