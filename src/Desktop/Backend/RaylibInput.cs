@@ -17,6 +17,7 @@ namespace Tessaloom.Desktop.Backend;
 public sealed class RaylibInput : IInputBackend, IDisposable
 {
     private static readonly MouseButton[] buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly KeyboardKey[] modifiers = [KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl];
     private readonly Func<ScreenLayout> layout;
     private readonly QuitSignals signals;
     private readonly Action<string> info;
@@ -58,6 +59,8 @@ public sealed class RaylibInput : IInputBackend, IDisposable
             raylibDown[i] = down;
         }
         input.WheelDelta = Raylib.GetMouseWheelMove();
+        foreach (var m in modifiers)
+            if (Raylib.IsKeyDown(m)) input.HoldKey(m.ToString());
         var key = Raylib.GetKeyPressed();
         while (key != 0)
         {

@@ -25,6 +25,7 @@ public sealed class InputState
     private readonly List<ButtonEvent> buttonEvents = new();
     private int width, height;
     private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysHeld = new(StringComparer.OrdinalIgnoreCase);
 
     private Vector2 lastMousePosition;
 
@@ -49,6 +50,12 @@ public sealed class InputState
     public bool GetMouseButton(int button) => held[button];
     public Touch GetTouch(int index) => touches[index];
     public bool WasKeyPressed(string key) => keysPressed.Contains(key);
+    /// <summary>Whether the key is down as the frame starts, or went down during it (the backend reports modifier keys).</summary>
+    public bool IsKeyHeld(string key) => keysHeld.Contains(key) || keysPressed.Contains(key);
+    /// <summary>Either Shift key held (a quick Shift+Tab may press and release Shift between two frames: its press counts).</summary>
+    public bool Shift => IsKeyHeld("LeftShift") || IsKeyHeld("RightShift");
+    /// <summary>Either Control key held, as <see cref="Shift"/>.</summary>
+    public bool Control => IsKeyHeld("LeftControl") || IsKeyHeld("RightControl");
 
     // ---- filled by backends ----
 
@@ -67,6 +74,8 @@ public sealed class InputState
 
     public void AddTouch(Touch touch) => touches.Add(touch);
     public void PressKey(string key) => keysPressed.Add(key);
+    /// <summary>Marks a key as held for this frame (backends report the modifier keys so).</summary>
+    public void HoldKey(string key) => keysHeld.Add(key);
 
     /// <summary>Whether a design point lies inside the design area.</summary>
     public bool IsInside(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= width && p.Y <= height;
@@ -80,6 +89,7 @@ public sealed class InputState
         Array.Clear(up);
         touches.Clear();
         keysPressed.Clear();
+        keysHeld.Clear();
         WheelDelta = 0;
     }
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Platform;
 
@@ -68,6 +70,8 @@ public sealed class SimulatedAdPresenter : Component
         closed = onClosed;
         view = SimulatedAdView.Build(SceneObject, kind);
         view.Close.OnClick.Add(Close);
+        // An advertisement holds the keyboard like any pop-up; Escape closes it once it may be closed.
+        PopUp.AddTo(view.Root, PressClose);
     }
 
     private IEnumerator InterstitialCountdown(SimulatedAdView v, float delay)

@@ -94,6 +94,7 @@ public static class RewardViews
         var claim = RewardUi.Button(card, "ClaimButton", new RectF(rect.Width / 2 - 260, 850, 520, 150), "Collect", 64f, () => { });
         var panel = Bind(root, row, claim, chest.GetComponent<UiImage>(), star);
         ChestOpening.AddRays(chest, rays);
+        PopUp.AddTo(root, claim.Click);
         root.SetActive(false);
         return panel;
     }

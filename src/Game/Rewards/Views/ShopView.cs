@@ -4,6 +4,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Rewards.Shop;
 using Tessaloom.Game.Rewards.Wallets;
@@ -56,12 +57,17 @@ public static class ShopView
         feedbackLine.text = feedback;
         foreach (var offer in offers) Offer(grid.SceneObject, offer);
 
+        void Close()
+        {
+            root.SetActive(false);
+            onClose?.Invoke();
+        }
         RewardUi.Button(card, "CloseButton", new RectF(CardRect.Width - 150, 30, 120, 120), "X", 60f, () =>
         {
             AudioManager.Instance.PlayClickSound();
-            root.SetActive(false);
-            onClose?.Invoke();
+            Close();
         }, "Sprites/button_red.png");
+        PopUp.AddTo(root, Close);
         root.SetActive(false);
         return root;
     }

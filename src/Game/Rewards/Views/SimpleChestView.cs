@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Rewards.Simple;
 
@@ -38,6 +39,7 @@ public static class SimpleChestView
             AudioManager.Instance.PlayClickSound();
             chest.Close();
         }, "Sprites/button_red.png");
+        PopUp.AddTo(root, chest.Close);
         chest.viewerScreen = root;
         chest.rewardsPlaceholder = row;
         chest.rewardTemplate = RewardViews.RewardTemplate;

@@ -86,9 +86,10 @@ public static class LevelScreens
         ui.starChestPanel = ChestBars.BindPanel(ChestBars.ChestPanel("StarChestPanel", "Star chest"), star: true);
 
         var next = ScreenButton(root, "NextButton", NextButtonRect, "Sprites/button.png", "Next level", screens, screens.LoadNextLevel);
-        WinChests(root, screens, next);
+        var claim = WinChests(root, screens, next);
         ScreenButton(root, "MenuButton", MenuButtonRect, "Sprites/button_blue.png", "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
-        PopUp.AddTo(root, next.Click);
+        // Enter goes on: to the chest when it is there to open, else to the next level.
+        PopUp.AddTo(root, next.Click, () => claim.SceneObject.ActiveSelf ? claim : next);
         root.SetActive(false);
         return root;
     }
@@ -98,7 +99,7 @@ public static class LevelScreens
     /// chest's bar; at 10 won levels "Open chest" takes the place of "Next level" and leads to the
     /// menu, where the level chest opens.
     /// </summary>
-    private static void WinChests(SceneObject root, GameScreenManager screens, UiButton next)
+    private static UiButton WinChests(SceneObject root, GameScreenManager screens, UiButton next)
     {
         var card = UiBuild.Panel(root, "ChestsCard", ChestsCardRect).SceneObject;
         var counter = root.AddComponent<LeveltRewardController>();
@@ -119,6 +120,7 @@ public static class LevelScreens
         var star = StarChest.Find() ?? new SceneObject("StarChest").AddComponent<StarChest>();
         SimpleChestView.Build(star, null, "Star chest", star: true);
         SimpleChestView.Bar(card, "StarChestBar", new RectF(24, 132, ChestsCardRect.Width - 48, 100), level: false, star.Open);
+        return claim;
     }
 
     private static SceneObject Lose(GameScreenManager screens)

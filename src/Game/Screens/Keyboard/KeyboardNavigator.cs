@@ -6,10 +6,12 @@ using Tessaloom.Game.Screens.Ui;
 namespace Tessaloom.Game.Screens.Keyboard;
 
 /// <summary>
-/// The keyboard of one scene. Escape closes the topmost pop-up (or, with none shown, does the
-/// scene's own Escape action); Tab moves a visible focus ring through the buttons of the topmost
-/// pop-up (of the whole screen when none is shown) and Enter or Space presses the focused one.
-/// Other keys, and Enter with nothing focused, go to the scene's handler while no pop-up is shown.
+/// The keyboard of one scene. The topmost pop-up holds the focus: Escape closes it (only it),
+/// Tab and Shift+Tab move a visible focus ring through its controls in reading order, Enter or
+/// Space presses the focused one, and nothing behind it takes a key. A pop-up that opens gives the
+/// focus to its default control; one that closes gives it back to the control that had it. With
+/// no pop-up shown, Escape does the scene's own action, Tab walks the whole screen, and other keys
+/// (and Enter with nothing focused) go to the scene's handler.
 /// </summary>
 public sealed class KeyboardNavigator : Component
 {
@@ -23,6 +25,10 @@ public sealed class KeyboardNavigator : Component
     private UiButton? focused;
     private UiRect? ring;
     private RectF ringAt;
+    private PopUp? lastTop;
+    private long lastTopShown;
+    // Set while the top pop-up has not yet shown a control for its default focus to go to.
+    private bool wantsDefault;
 
     public UiButton? Focused => focused;
 
@@ -45,18 +51,20 @@ public sealed class KeyboardNavigator : Component
     {
         var input = Runtime.Input;
         var top = PopUp.Top();
-        if (input.GetMouseButtonDown(0) || input.TouchCount > 0) Focus(null);
-        if (focused != null && !Pressable(focused, top)) Focus(null);
+        if (input.GetMouseButtonDown(0) || input.TouchCount > 0) { Focus(null); wantsDefault = false; }
+        FollowTop(top);
+        if (focused != null && !Pressable(focused, top)) Focus(top?.Default());
+        if (wantsDefault && focused == null && top != null && top.Default() is { } first) { Focus(first); wantsDefault = false; }
 
         if (input.WasKeyPressed("Escape"))
         {
-            Focus(null);
             if (top != null) top.onEscape?.Invoke();
-            else onEscape?.Invoke();
+            else { Focus(null); onEscape?.Invoke(); }
         }
         else if (input.WasKeyPressed("Tab"))
         {
-            MoveFocus(top);
+            wantsDefault = false;
+            MoveFocus(top, input.Shift ? -1 : 1);
         }
         else if (focused != null && AnyOf(input, EnterKeys))
         {
@@ -68,7 +76,34 @@ public sealed class KeyboardNavigator : Component
             foreach (var key in EnterKeys) if (input.WasKeyPressed(key) && onKey(key)) return;
             foreach (var key in ArrowKeys) if (input.WasKeyPressed(key)) onKey(key);
         }
+        // What a key did may have opened or closed a pop-up: the focus follows in this frame.
+        FollowTop(PopUp.Top());
         PlaceRing();
+    }
+
+    // A pop-up opened over the last top takes the focus (its default control) and keeps the one it
+    // took; one that closed gives that back (or the new top's default).
+    private void FollowTop(PopUp? top)
+    {
+        var topShown = top?.ShownIndex ?? 0;
+        if (top == lastTop && topShown == lastTopShown) return;
+        var opened = top != null && topShown > lastTopShown;
+        // A pop-up shown this frame has not been laid out yet (its grids place their cells in the UI pass).
+        Runtime.Ui.Refresh();
+        var closed = lastTop;
+        lastTop = top;
+        lastTopShown = topShown;
+        if (opened)
+        {
+            top!.focusBefore = focused;
+            Focus(top.Default());
+            wantsDefault = focused == null;
+            return;
+        }
+        var back = closed?.focusBefore;
+        if (closed != null) closed.focusBefore = null;
+        Focus(back != null && Pressable(back, top) ? back : top?.Default());
+        wantsDefault = top != null && focused == null;
     }
 
     private static bool AnyOf(InputState input, string[] keys)
@@ -77,22 +112,21 @@ public sealed class KeyboardNavigator : Component
         return false;
     }
 
-    /// <summary>The buttons Tab walks through: the top pop-up's, or every shown button of the scene.</summary>
+    /// <summary>The buttons Tab walks through, in reading order: the top pop-up's, or every shown button of the scene.</summary>
     public List<UiButton> Candidates(PopUp? top)
     {
         if (top != null) return top.Buttons();
         var all = new List<UiButton>();
-        foreach (var root in Runtime.Scenes.ActiveScene.Roots) PopUp.Collect(root, all);
-        return all;
+        foreach (var root in Runtime.Scenes.ActiveScene.Roots) FocusOrder.Collect(root, all);
+        return FocusOrder.Sort(all, b => b.GetComponent<UiRect>()?.ScreenRect ?? default);
     }
 
-    private void MoveFocus(PopUp? top)
+    private void MoveFocus(PopUp? top, int step)
     {
         var buttons = Candidates(top);
         if (buttons.Count == 0) { Focus(null); return; }
-        var i = focused == null ? -1 : buttons.IndexOf(focused);
-        var back = Runtime.Input.WasKeyPressed("LeftShift") || Runtime.Input.WasKeyPressed("RightShift");
-        Focus(buttons[(i + (back ? buttons.Count - 1 : 1) + buttons.Count) % buttons.Count]);
+        var i = focused == null ? (step > 0 ? -1 : 0) : buttons.IndexOf(focused);
+        Focus(buttons[((i + step) % buttons.Count + buttons.Count) % buttons.Count]);
     }
 
     private bool Pressable(UiButton b, PopUp? top)

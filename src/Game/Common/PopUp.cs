@@ -1,0 +1,58 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Ui;
+
+namespace Tessaloom.Game.Common;
+
+/// <summary>
+/// Marks a shown pop-up or panel for the keyboard: while it is the topmost one it holds the
+/// focus: Escape closes it (through <see cref="onEscape"/>), Tab moves the focus among its
+/// controls only, in reading order, and Enter or Space presses the focused one. When it opens its
+/// default control has the focus; when it closes the focus goes back where it was. The topmost is
+/// the one with the highest sorting order, then the latest shown.
+/// </summary>
+public sealed class PopUp : Component
+{
+    private static long shownCounter;
+
+    /// <summary>What Escape does while this pop-up is on top (usually its close control); nothing when null.</summary>
+    public Action? onEscape;
+    /// <summary>The control that has the focus when the pop-up opens; its first control in reading order when null or hidden.</summary>
+    public Func<UiButton?>? defaultButton;
+    public long ShownIndex { get; private set; }
+
+    /// <summary>The control that had the focus before this pop-up took it.</summary>
+    internal UiButton? focusBefore;
+
+    public static PopUp AddTo(SceneObject root, Action? onEscape, Func<UiButton?>? defaultButton = null)
+    {
+        var p = root.AddComponent<PopUp>();
+        p.onEscape = onEscape;
+        p.defaultButton = defaultButton;
+        return p;
+    }
+
+    public int SortingOrder => GetComponent<UiRect>()?.SortingOrder ?? 0;
+
+    protected override void OnEnable() => ShownIndex = ++shownCounter;
+
+    /// <summary>The topmost shown pop-up, or null.</summary>
+    public static PopUp? Top()
+    {
+        PopUp? top = null;
+        foreach (var p in Runtime.Current.Scenes.FindAll<PopUp>())
+            if (top == null || p.SortingOrder > top.SortingOrder || (p.SortingOrder == top.SortingOrder && p.ShownIndex > top.ShownIndex))
+                top = p;
+        return top;
+    }
+
+    /// <summary>The controls a player can press in this pop-up, in reading order.</summary>
+    public List<UiButton> Buttons() => FocusOrder.Of(SceneObject);
+
+    /// <summary>The control the focus goes to when the pop-up opens, or null when it has none shown.</summary>
+    public UiButton? Default()
+    {
+        var buttons = Buttons();
+        if (defaultButton?.Invoke() is { } preferred && buttons.Contains(preferred)) return preferred;
+        return buttons.Count > 0 ? buttons[0] : null;
+    }
+}

@@ -1,0 +1,175 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Hosting;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Screens;
+
+namespace Tessaloom.Game.Tests.Screens;
+
+/// <summary>The keyboard's focus in the real scenes: the top pop-up holds it, Escape closes only that one, Tab walks it in reading order.</summary>
+public class KeyboardFocusTests
+{
+    private static HeadlessHost Scene(string name, int coins = 100, int levelChest = 0)
+    {
+        var host = new HeadlessHost();
+        GameScenes.Register(host.Runtime);
+        PlayerDataController.Instance.SetIsTutorialCompleted(true);
+        PlayerDataController.Instance.SetPlayerCoins(coins);
+        PlayerDataController.Instance.SetIChestLevelCount(levelChest);
+        host.Runtime.Scenes.LoadNow(name);
+        host.RunFrames(3);
+        return host;
+    }
+
+    private static void Key(HeadlessHost host, string key, bool shift = false)
+    {
+        host.Script(i =>
+        {
+            if (shift) i.HoldKey("LeftShift");
+            i.PressKey(key);
+        });
+        host.RunFrames(2);
+    }
+
+    private static KeyboardNavigator Keys(HeadlessHost host) => host.Runtime.Scenes.FindAll<KeyboardNavigator>().Single();
+    private static SceneObject Root(HeadlessHost host, string name) => host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == name);
+    private static bool Inside(UiButton? b, SceneObject root)
+    {
+        for (var p = b?.SceneObject; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_shop_is_left_with_Escape_and_the_settings_stay_closed()
+    {
+        using var host = Scene(MainMenuScene.Name);
+        var shop = Root(host, "ShopScreen");
+        Root(host, "MenuHud").Find("ShopButton")!.GetComponent<UiButton>()!.Click();
+        host.RunFrames(2);
+        Assert.True(shop.ActiveSelf);
+        Key(host, "Escape");
+        Assert.False(shop.ActiveSelf);
+        Assert.False(Root(host, "SettingsPanel").ActiveSelf);
+        // With nothing on top, Escape is the menu's own again: the settings.
+        Key(host, "Escape");
+        Assert.True(Root(host, "SettingsPanel").ActiveSelf);
+        Key(host, "Escape");
+        Assert.False(Root(host, "SettingsPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void Tab_walks_only_the_shop_in_reading_order_and_Enter_buys()
+    {
+        using var host = Scene(MainMenuScene.Name, coins: 5000);
+        var shop = Root(host, "ShopScreen");
+        var shopButton = Root(host, "MenuHud").Find("ShopButton")!.GetComponent<UiButton>()!;
+        var keys = Keys(host);
+        // Reach the shop button by Tab, open it by Enter: the keyboard alone.
+        for (var i = 0; i < 40 && keys.Focused != shopButton; i++) Key(host, "Tab");
+        Assert.Same(shopButton, keys.Focused);
+        Key(host, "Enter");
+        Assert.True(shop.ActiveSelf);
+        var controls = shop.GetComponent<PopUp>()!.Buttons();
+        Assert.Equal("CloseButton", controls[0].SceneObject.Name);
+        Assert.True(controls.Count >= 4, "the close control and the buy buttons");
+        Assert.Same(controls[0], keys.Focused);
+
+        var seen = new List<UiButton>();
+        for (var i = 0; i < controls.Count * 2; i++)
+        {
+            Key(host, "Tab");
+            Assert.True(Inside(keys.Focused, shop), $"Tab left the shop for {keys.Focused?.SceneObject.Name}");
+            seen.Add(keys.Focused!);
+        }
+        Assert.Equal(controls.Skip(1).Concat(controls).Concat(controls.Take(1)).ToList(), seen);
+        // Shift+Tab steps back, from the first control to the last.
+        Key(host, "Tab", shift: true);
+        Assert.Same(controls[^1], keys.Focused);
+
+        var coins = PlayerDataController.Instance.GetPlayerCoins();
+        Key(host, "Enter");
+        Assert.True(PlayerDataController.Instance.GetPlayerCoins() < coins, "Enter on a buy button buys");
+        Assert.True(shop.ActiveSelf);
+
+        Key(host, "Escape");
+        Assert.False(shop.ActiveSelf);
+        Assert.Same(shopButton, keys.Focused);
+    }
+
+    [Fact]
+    public void A_pop_up_over_a_pop_up_holds_the_focus_and_Escape_closes_only_the_top_one()
+    {
+        using var host = Scene(MainScene.Name);
+        var keys = Keys(host);
+        Key(host, "Escape");
+        var settings = Root(host, "SettingsPanel");
+        Assert.True(settings.ActiveSelf);
+        Assert.True(Inside(keys.Focused, settings), "the settings' first control has the focus as they open");
+        Assert.Equal(LevelController.LevelState.Paused, LevelController.Instance!.currentLevelState);
+        Key(host, "Escape");
+        Assert.False(settings.ActiveSelf);
+
+        var win = GameScreenManager.Instance.winScreen!;
+        var rate = GameScreenManager.Instance.rateUsScreen!;
+        win.SetActive(true);
+        host.RunFrames(2);
+        rate.SetActive(true);
+        host.RunFrames(2);
+        Assert.True(Inside(keys.Focused, rate));
+        for (var i = 0; i < 8; i++)
+        {
+            Key(host, "Tab");
+            Assert.True(Inside(keys.Focused, rate), $"Tab left the rate-us pop-up for {keys.Focused?.SceneObject.Name}");
+        }
+        Key(host, "Escape");
+        Assert.False(rate.ActiveSelf);
+        Assert.True(win.ActiveSelf, "Escape closes the top pop-up only");
+        Assert.False(settings.ActiveSelf);
+        Assert.Equal("NextButton", keys.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Enter_on_the_win_screen_opens_the_chest_at_once_when_it_is_full()
+    {
+        using var host = Scene(MainScene.Name, levelChest: 10);
+        var win = GameScreenManager.Instance.winScreen!;
+        GameScreenManager.Instance.ToggleScreen(win);
+        host.RunFrames(2);
+        Assert.Equal("ClaimChestButton", Keys(host).Focused?.SceneObject.Name);
+        Key(host, "Enter");
+        host.RunFrames(3);
+        Assert.Equal(MainMenuScene.Name, host.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_win_screen_focuses_the_next_level_without_a_full_chest()
+    {
+        using var host = Scene(MainScene.Name, levelChest: 3);
+        GameScreenManager.Instance.ToggleScreen(GameScreenManager.Instance.winScreen);
+        host.RunFrames(2);
+        Assert.Equal("NextButton", Keys(host).Focused?.SceneObject.Name);
+    }
+
+    public static readonly TheoryData<RectF[], int[]> Layouts = new()
+    {
+        // Two side by side a few pixels apart in height, then one below: left, right, below.
+        { [new(600, 100, 200, 100), new(100, 104, 200, 100), new(100, 300, 200, 100)], [1, 0, 2] },
+        // A close control high on the right comes before the title row's buttons.
+        { [new(100, 400, 300, 100), new(850, 30, 100, 100), new(500, 400, 300, 100)], [1, 0, 2] },
+        // A tall control beside two short ones: its middle is below the first row's bottom.
+        { [new(0, 0, 100, 100), new(200, 0, 100, 500), new(0, 150, 100, 100)], [0, 1, 2] },
+        // A grid of two columns, built column by column.
+        { [new(0, 0, 10, 10), new(0, 20, 10, 10), new(20, 0, 10, 10), new(20, 20, 10, 10)], [0, 2, 1, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Reading_order_is_rows_from_the_top_each_from_the_left(RectF[] rects, int[] expected)
+    {
+        var order = FocusOrder.Sort(Enumerable.Range(0, rects.Length).ToList(), i => rects[i]);
+        Assert.Equal(expected, order);
+    }
+}
