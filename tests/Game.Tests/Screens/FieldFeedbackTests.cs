@@ -46,6 +46,34 @@ public class FieldFeedbackTests
     }
 
     [Fact]
+    public void On_the_level_each_arrow_is_undone_by_the_opposite_one()
+    {
+        var (host, _, field) = Level();
+        using var _h = host;
+        void Press(string key)
+        {
+            host.Script(i => i.PressKey(key));
+            host.RunFrames(1);
+        }
+        Press("Down");
+        var opposite = new Dictionary<string, string> { ["Left"] = "Right", ["Right"] = "Left", ["Up"] = "Down", ["Down"] = "Up" };
+        var moved = 0;
+        foreach (var key in new[] { "Left", "Left", "Up", "Right", "Down", "Down", "Right", "Up", "Left" })
+        {
+            var from = field.Focused;
+            Press(key);
+            var to = field.Focused;
+            if (to == from) continue;
+            moved++;
+            Press(opposite[key]);
+            Assert.Same(from, field.Focused);
+            Press(key);
+            Assert.Same(to, field.Focused);
+        }
+        Assert.True(moved >= 4, $"the arrows moved the focus {moved} times");
+    }
+
+    [Fact]
     public void A_press_on_a_covered_tile_shakes_it_and_leaves_it_where_it_was()
     {
         var (host, level, _) = Level();

@@ -11,7 +11,7 @@ namespace Tessaloom.Game.Screens.Hud;
 /// What the field tells a player without words, and its keyboard: the tile under the pointer that
 /// can be picked grows a little; a press on a covered tile shakes it; the line's tray pulses when
 /// one slot is left; the arrow keys move a focus ring to the nearest pickable tile in that
-/// direction and Enter or Space picks it. Everything here changes the screen only on an event.
+/// direction (<see cref="FocusStep"/>) and Enter or Space picks it. Everything here changes the screen only on an event.
 /// </summary>
 public sealed class FieldFeedback : Component
 {
@@ -145,33 +145,51 @@ public sealed class FieldFeedback : Component
         {
             // The first arrow focuses the pickable tile nearest the middle of the field.
             focused = Nearest(LevelGeometry.WorldToDesign(LevelGeometry.LevelCentre), Vector2.Zero, null);
+            steps.Forget();
         }
-        else focused = NearestFrom(focused!, direction, focused) ?? focused;
+        else
+        {
+            var from = focused!;
+            var to = steps.Back(from, direction) is { } back && Pickable(back) ? back : NearestFrom(from, direction, from);
+            if (to != null)
+            {
+                steps.Stepped(from, to, direction);
+                focused = to;
+            }
+        }
         PlaceRing();
     }
 
+    private readonly FocusStep.Memory<Tile> steps = new();
+    private readonly List<Tile> candidates = new();
+    private readonly List<Vector2> candidatePlaces = new();
+
     private Tile? NearestFrom(Tile from, Vector2 direction, Tile? exclude) => Nearest(ScreenOf(from), direction, exclude);
 
-    /// <summary>The pickable tile nearest a point, only those lying in the direction when one is given.</summary>
+    /// <summary>The pickable tile nearest a point, by <see cref="FocusStep"/> when a direction is given.</summary>
     private Tile? Nearest(Vector2 from, Vector2 direction, Tile? exclude)
     {
         var l = Level;
         if (l == null) return null;
-        Tile? best = null;
-        var bestCost = float.MaxValue;
+        candidates.Clear();
+        candidatePlaces.Clear();
         foreach (var t in l.GetAllActiveTilesOnLevel())
         {
             if (t == exclude || !Pickable(t)) continue;
-            var d = ScreenOf(t) - from;
-            var cost = d.Length();
-            if (direction != Vector2.Zero)
-            {
-                var along = Vector2.Dot(d, direction);
-                if (along < 8f) continue;
-                var across = MathF.Abs(Vector2.Dot(d, new Vector2(-direction.Y, direction.X)));
-                cost = along + 2f * across;
-            }
-            if (cost < bestCost) { bestCost = cost; best = t; }
+            candidates.Add(t);
+            candidatePlaces.Add(ScreenOf(t));
+        }
+        if (direction != Vector2.Zero)
+        {
+            var i = FocusStep.Pick(from, direction, candidatePlaces);
+            return i < 0 ? null : candidates[i];
+        }
+        Tile? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var distance = Vector2.Distance(candidatePlaces[i], from);
+            if (distance < bestDistance) { bestDistance = distance; best = candidates[i]; }
         }
         return best;
     }
