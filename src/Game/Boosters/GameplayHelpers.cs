@@ -30,6 +30,8 @@ public sealed class GameplayHelpers : Component
     public Sprite? hoverSprite;
     /// <summary>The keyboard key that presses the button (as the backend names keys), or null.</summary>
     public string? shortcutKey;
+    /// <summary>A key that presses the button with Control held, or null.</summary>
+    public string? controlShortcutKey;
 
     private int shownCount = int.MinValue;
     private double keyPressEnds = double.NaN;
@@ -39,7 +41,7 @@ public sealed class GameplayHelpers : Component
         ChangeBoosterNumber();
         var input = Runtime.Input;
         var now = Runtime.Time.TimeSinceStart;
-        if (shortcutKey != null && input.WasKeyPressed(shortcutKey))
+        if (KeyPressed(input))
         {
             // Held for a moment; the host is woken to let it go, even with no input meanwhile.
             keyPressEnds = now + KeyPressSeconds;
@@ -54,6 +56,15 @@ public sealed class GameplayHelpers : Component
             SetScale(1f);
         }
         UpdateHover(input);
+    }
+
+    // Its key, or Control with its second key; never while a pop-up is on top, which holds the keyboard.
+    private bool KeyPressed(InputState input)
+    {
+        var pressed = input.Control
+            ? controlShortcutKey != null && input.WasKeyPressed(controlShortcutKey)
+            : shortcutKey != null && input.WasKeyPressed(shortcutKey);
+        return pressed && PopUp.Top() == null;
     }
 
     /// <summary>Shows the count in its badge while one is left, else the advertisement badge.</summary>

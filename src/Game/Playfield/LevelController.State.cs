@@ -43,6 +43,7 @@ public sealed partial class LevelController
         if (outcome == FieldOutcome.Lost && currentLevelState == LevelState.Playing)
         {
             currentLevelState = LevelState.Lost;
+            PlayStatistics.Lost(PlayerDataController.Instance);
             PlayLostAnimation();
             SaveController.Instance.SaveDataLocally();
             var wait = selectedTiles.Count > 0 ? selectedTiles[0].tileAnimationController?.GetLostTime() ?? 0f : 0f;
@@ -67,6 +68,7 @@ public sealed partial class LevelController
     private void BookWin()
     {
         var profile = PlayerDataController.Instance;
+        PlayStatistics.Won(profile, profile.GetPlayedGamesNumber(), (int)MathF.Round(scoreController?.GetScore() ?? 0f));
         profile.SetPlayerLevelNumber(profile.GetPlayerLevelNumber() + 1);
         profile.SetPlayedGamesNumber(profile.GetPlayedGamesNumber() + 1);
         profile.SetStarsCount(profile.GetStarsCount() + Stars());
@@ -97,6 +99,7 @@ public sealed partial class LevelController
     /// </summary>
     public void RevivePlayer()
     {
+        PlayStatistics.Revived(PlayerDataController.Instance);
         foreach (var tile in selectedTiles) tile.SetOverlayObjectActive(false);
         for (var n = 0; n < PlayField<Tile>.ReviveTakeBacks; n++) RemoveTileFromSequence(selectedTiles.Count - 1);
         // The three are on their way back and keep their faces.

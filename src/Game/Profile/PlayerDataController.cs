@@ -74,6 +74,9 @@ public sealed class PlayerDataController : Singleton<PlayerDataController>
 
     public void SetLevelStars(int stars) => (LevelStars.At(Data) ??= new List<int>()).Add(stars);
 
+    /// <summary>The profile's list for <paramref name="field"/>, created empty when absent (the statistics' lists).</summary>
+    public List<int> GetList(ProfileList<PlayerDataModel, int> field) => field.At(Data) ??= new List<int>();
+
     public int GetBoosterCount(GameplayHelper boosterType) =>
         BoosterField(boosterType) is { } field ? field.At(Data.busterCount ??= new BusterCount()) : 0;
 

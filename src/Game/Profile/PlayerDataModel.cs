@@ -33,6 +33,10 @@ public sealed class PlayerDataModel
     public List<UnclaimedDrop> unclaimedDrops = new();
     /// <summary>The tile pack the player chose (its cache folder's name); empty for the first pack. Written only when set.</summary>
     public string tilePackName = "";
+    /// <summary>The best winning score of each level (index 0 is level 1); written only once a level is won.</summary>
+    public List<int>? levelBestScores;
+    /// <summary>The latest levels' outcomes, oldest first: 1 won, 0 lost; written only once a level has ended.</summary>
+    public List<int>? recentResults;
 
     /// <summary>The profile of a new player.</summary>
     public PlayerDataModel()

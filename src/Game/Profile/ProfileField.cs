@@ -78,12 +78,16 @@ public sealed class ProfileList<TOwner, T> : ProfileField<TOwner> where T : stru
     private readonly Func<T, bool>? inRange;
 
     /// <param name="inRange">Which entries the game can hold (any when null); another entry is read as a bad one.</param>
-    public ProfileList(string name, FieldRef<TOwner, List<T>?> at, ProfileCodec<T> codec, Func<T, bool>? inRange = null) : base(name)
+    /// <param name="writtenOnlyWhenSet">The key is left out of the file while the list is empty, so that a list added later leaves older files as they were.</param>
+    public ProfileList(string name, FieldRef<TOwner, List<T>?> at, ProfileCodec<T> codec, Func<T, bool>? inRange = null, bool writtenOnlyWhenSet = false) : base(name)
     {
         this.at = at;
         this.codec = codec;
         this.inRange = inRange;
+        WrittenOnlyWhenSet = writtenOnlyWhenSet;
     }
+
+    public bool WrittenOnlyWhenSet { get; }
 
     public ref List<T>? At(TOwner owner) => ref at(owner);
 
@@ -91,6 +95,7 @@ public sealed class ProfileList<TOwner, T> : ProfileField<TOwner> where T : stru
 
     internal override void Write(Utf8JsonWriter writer, TOwner owner, ProfileReport report)
     {
+        if (WrittenOnlyWhenSet && at(owner) is null or { Count: 0 }) return;
         writer.WriteStartArray(Name);
         if (at(owner) is { } list)
             foreach (var item in list) codec.Write(writer, item, Name, report);

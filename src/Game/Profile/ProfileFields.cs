@@ -61,13 +61,18 @@ public static class ProfileFields
     /// <summary>The chosen tile pack's name; absent from the file while the first pack is used.</summary>
     public static readonly ProfileValue<PlayerDataModel, string> TilePackName = new(nameof(PlayerDataModel.tilePackName), d => ref d.tilePackName, TextCodec.Instance, "", writtenOnlyWhenChanged: true);
 
+    /// <summary>The best winning score (0 to 100) of each level, by level number from 1; absent until a level is won.</summary>
+    public static readonly ProfileList<PlayerDataModel, int> LevelBestScores = new(nameof(PlayerDataModel.levelBestScores), d => ref d.levelBestScores, ProfileCodec<int>.Int32, s => s is >= 0 and <= 100, writtenOnlyWhenSet: true);
+    /// <summary>How the latest levels played ended, oldest first (1 won, 0 lost), at most <see cref="PlayStatistics.RecentCount"/>; absent until one ends.</summary>
+    public static readonly ProfileList<PlayerDataModel, int> RecentResults = new(nameof(PlayerDataModel.recentResults), d => ref d.recentResults, ProfileCodec<int>.Int32, r => r is 0 or 1, writtenOnlyWhenSet: true);
+
     /// <summary>Every field of the profile, in the order of the keys in the file.</summary>
     public static readonly IReadOnlyList<ProfileField<PlayerDataModel>> All =
     [
         IChestLevelsCount, IChestStarsCount, OpenediLevelChestsCount, CoinsCount, LevelNumber, LevelNumberCopy,
         PlayedGamesNumber, StarsCount, OpenedLevelChestsCount, OpenedStarsChestsCount, MaxLevelChestProgress,
         Busters, IsTutorialCompleted, IsLooped, IsGameRated, LevelStars, IsVibrate, MusicVolume, SoundVolume,
-        UnclaimedDrops, TilePackName,
+        UnclaimedDrops, TilePackName, LevelBestScores, RecentResults,
         // Fields added later go here, after the ones above, so older files keep their key order.
     ];
 

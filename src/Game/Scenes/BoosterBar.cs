@@ -66,6 +66,8 @@ public static class BoosterBar
         helper.normalSprite = normal;
         helper.hoverSprite = hover;
         helper.shortcutKey = key;
+        // Ctrl+Z is Undo, as in every desktop program.
+        if (kind == GameplayHelper.Undo) helper.controlShortcutKey = "Z";
 
         var button = obj.AddComponent<UiButton>();
         button.PressedScale = 0.92f;

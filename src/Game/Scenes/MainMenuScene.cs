@@ -9,6 +9,7 @@ using Tessaloom.Game.Rewards.Shop;
 using Tessaloom.Game.Rewards.Simple;
 using Tessaloom.Game.Rewards.Views;
 using Tessaloom.Game.Rewards.Wallets;
+using Tessaloom.Game.Screens.Dialogs;
 using Tessaloom.Game.Screens.Hud;
 using Tessaloom.Game.Screens.Keyboard;
 using Tessaloom.Game.Screens.Map;
@@ -31,6 +32,9 @@ public static class MainMenuScene
     public static readonly RectF CoinsRect = new(36, 48, 320, 110);
     public static readonly RectF LevelRect = new(356, 48, 368, 110);
     public static readonly RectF SettingsRect = new(920, 44, 124, 124);
+    /// <summary>The statistics and help buttons, down the map's right edge under the top bars.</summary>
+    public static readonly RectF StatisticsRect = new(944, 344, 104, 104);
+    public static readonly RectF HelpRect = new(944, 466, 104, 104);
     public static readonly RectF StarChestRect = new(36, 196, 640, 120);
     public static readonly RectF LevelChestRect = new(704, 196, 340, 120);
     /// <summary>
@@ -99,7 +103,29 @@ public static class MainMenuScene
         var keys = new SceneObject("Keyboard").AddComponent<KeyboardNavigator>();
         keys.onEscape = menu.OpenSettings;
         keys.onKey = key => LevelMap.OnKey(key, play);
+        DesktopButtons(root, keys.SceneObject);
         ScreenPreview.AddTo(root, menu.OpenSettings);
+    }
+
+    // Statistics and help, and the shortcuts that reach the help and quit.
+    private static void DesktopButtons(SceneObject hud, SceneObject keyboard)
+    {
+        var statistics = StatisticsPanel.Build();
+        var help = HelpScreen.Build();
+        var stats = UiBuild.IconButton(hud, "StatisticsButton", StatisticsRect, "Sprites/button_blue.png", "", 10f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            statistics.SetActive(true);
+        });
+        // A small bar plot as the sign.
+        for (var i = 0; i < 3; i++)
+            UiBuild.Image(stats.SceneObject, "Bar" + i, new RectF(26 + i * 19, 72 - (i + 1) * 14, 13, (i + 1) * 14), null, Color.White);
+        UiBuild.IconButton(hud, "HelpButton", HelpRect, "Sprites/button_blue.png", "?", 64f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            HelpScreen.Toggle(help);
+        });
+        keyboard.AddComponent<Shortcuts>().help = () => HelpScreen.Toggle(help);
     }
 
     /// <summary>

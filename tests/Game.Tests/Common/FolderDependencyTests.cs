@@ -39,7 +39,8 @@ public class FolderDependencyTests
         ("Screens.Keyboard", ["Screens.Ui"]),
         ("Screens.Settings", ["Screens.Ui", "Content"]),
         ("Screens.Map", ["Screens.Ui", "Content"]),
-        ("Screens.Menu", ["Screens.Map", "Screens.Settings", "Screens.Keyboard", "Rewards.Views", "Services", "Generation"]),
+        ("Screens.Dialogs", ["Screens.Ui", "Content"]),
+        ("Screens.Menu", ["Screens.Map", "Screens.Settings", "Screens.Keyboard", "Screens.Dialogs", "Rewards.Views", "Services", "Generation"]),
         ("Screens.Hud", ["Screens.Menu", "Boosters"]),
         ("Scenes", ["Screens.Hud"]),
     ];

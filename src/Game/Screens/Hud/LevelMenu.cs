@@ -60,6 +60,7 @@ public static class LevelMenu
 
         var keys = new SceneObject("Keyboard").AddComponent<KeyboardNavigator>();
         keys.onEscape = Open;
+        LevelControls.Build(hud.SceneObject, keys.SceneObject, screens.ReloadLevel);
         var field = keys.SceneObject.AddComponent<FieldFeedback>();
         var ring = UiBuild.Image(null, "TileFocusRing", new RectF(0, 0, FieldFeedback.RingSize, FieldFeedback.RingSize), GameArt.UiSprite("Sprites/focus_ring.png"), border: 40f);
         ring.GetComponent<UiRect>()!.SortingOrder = 1;
