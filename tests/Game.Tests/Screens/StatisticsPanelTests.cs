@@ -3,7 +3,9 @@ using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens;
+using Tessaloom.Game.Screens.Dialogs;
+using Tessaloom.Game.Screens.Hud;
+using Tessaloom.Game.Screens.Keyboard;
 
 namespace Tessaloom.Game.Tests.Screens;
 
