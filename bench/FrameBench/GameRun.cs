@@ -44,6 +44,8 @@ public sealed class GameRun : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--report-first-frame", "--window-size", "540x960", "--frame-times", TimesPath }) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = folder;
+        foreach (var kind in new[] { "CONFIG", "STATE", "CACHE" })
+            start.Environment[$"XDG_{kind}_HOME"] = Path.Combine(folder, "." + kind.ToLowerInvariant());
         start.Environment["LD_LIBRARY_PATH"] = stubs;
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>

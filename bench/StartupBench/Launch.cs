@@ -29,8 +29,10 @@ public static class Launch
                 start.ArgumentList.Add("--scene");
                 start.ArgumentList.Add(options.Scene);
             }
-            // A fresh player every run: an empty data folder.
+            // A fresh player every run: empty data, settings, state and cache folders.
             start.Environment["XDG_DATA_HOME"] = dataHome;
+            foreach (var kind in new[] { "CONFIG", "STATE", "CACHE" })
+                start.Environment[$"XDG_{kind}_HOME"] = Path.Combine(dataHome, "." + kind.ToLowerInvariant());
             if (options.SilentAudio)
             {
                 // Empty stand-ins for ALSA and PulseAudio make miniaudio open its own null device.

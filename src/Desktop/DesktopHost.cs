@@ -19,6 +19,8 @@ public sealed class DesktopHost : IDisposable
     public const string Title = "Tessaloom";
 
     private readonly DesktopOptions options;
+    private readonly AppFolders folders;
+    private readonly IReadOnlyList<(LogLevel Level, string Text)> startNotes;
     private readonly Action<Runtime> registerScenes;
     private readonly string defaultScene;
     private QuitSignals? signals;
@@ -28,9 +30,13 @@ public sealed class DesktopHost : IDisposable
     private Runtime? runtime;
     private bool windowOpen;
 
-    public DesktopHost(DesktopOptions options, Action<Runtime> registerScenes, string defaultScene)
+    /// <param name="startNotes">What the start did before the log was open (the lock, the move of old files), logged first.</param>
+    public DesktopHost(DesktopOptions options, AppFolders folders, IReadOnlyList<(LogLevel Level, string Text)> startNotes,
+        Action<Runtime> registerScenes, string defaultScene)
     {
         this.options = options;
+        this.folders = folders;
+        this.startNotes = startNotes;
         this.registerScenes = registerScenes;
         this.defaultScene = defaultScene;
     }
@@ -88,16 +94,20 @@ public sealed class DesktopHost : IDisposable
             DesignWidth = DesignWidth,
             DesignHeight = DesignHeight,
             ResourcesPath = resources,
+            Folders = folders,
             RandomSeed = options.Seed,
             Input = backends,
             Renderer = backends,
             AudioDevice = audio,
             OpenUrl = UrlOpener.Open,
+            Version = Engine.Hosting.AppVersion.Current,
+            ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
             NetworkReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable,
         });
+        foreach (var (level, text) in startNotes) runtime.Log.Write(level, text);
         foreach (var w in warnings) runtime.Log.Warning(w);
         if (audio!.IsReady) runtime.Log.Info("Sound device ready.");
-        runtime.Log.Info($"Tessaloom {runtime.Platform.Version} on {runtime.Platform.OperatingSystem}; data in {runtime.PersistentDataPath}");
+        runtime.Log.Info($"Tessaloom {runtime.Platform.Version} on {runtime.Platform.OperatingSystem}; profile in {folders.Data}, settings in {folders.Config}, log in {folders.State}, cache in {folders.Cache}");
 
         registerScenes(runtime);
         var first = options.Scene ?? defaultScene;

@@ -1,15 +1,12 @@
 using Tessaloom.Desktop;
 using Tessaloom.Desktop.Demo;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Hosting;
 using Tessaloom.Game.Generation;
 using Tessaloom.Game.Scenes;
 
 StartupTrace.Mark("main");
-var options = DesktopOptions.Parse(args, out var error);
-if (error != null)
-{
-    Console.Error.WriteLine(error);
-    return 1;
-}
+if (CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode) is not { } options) return exitCode;
 
 // raylib's window code crashes the process outright without a display, so look first.
 if (!DisplayCheck.HasDisplay(out var message))
@@ -18,11 +15,20 @@ if (!DisplayCheck.HasDisplay(out var message))
     return 2;
 }
 
-using var host = new DesktopHost(options, runtime =>
+// The lock comes before any file is touched: a second copy must not even turn the first one's log over.
+var folders = AppFolders.ForUser();
+var notes = new List<(LogLevel Level, string Text)>();
+if (!OneCopy.Take(folders.Data, notes, out var held, out exitCode)) return exitCode;
+using var copy = held;
+folders = OldLayoutMove.Run(folders, notes);
+StartupTrace.Mark("lock taken, folders ready");
+
+using var host = new DesktopHost(options, folders, notes, runtime =>
 {
     DemoScene.Register(runtime);
     GameScenes.Register(runtime);
     Tessaloom.Game.Screens.Hud.ScreenPreview.Requested = options.Show;
+    if (options.IsTrialRun) Tessaloom.Game.Profile.SaveController.TrialRun = true;
     if (options.Level is { } level) LevelSelection.Select(level);
 }, GameScenes.FirstScene ?? DemoScene.Name);
 return host.Run();

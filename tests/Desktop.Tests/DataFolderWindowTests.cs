@@ -4,9 +4,9 @@ using Tessaloom.Game.Playfield;
 namespace Tessaloom.Desktop.Tests;
 
 /// <summary>
-/// The level in a real window with a data folder that cannot be written, or that is nearly full:
-/// the tiles still show the built-in pack's distinct faces, and a nearly full disk still takes the
-/// profile.
+/// The level in a real window with data and cache folders that cannot be written, or that are
+/// nearly full: the tiles still show the built-in pack's distinct faces, and a nearly full disk
+/// still takes the profile.
 /// </summary>
 public class DataFolderWindowTests
 {
@@ -19,11 +19,21 @@ public class DataFolderWindowTests
     [InlineData("size=64k", "64k")]
     public void The_tiles_show_distinct_faces_whatever_the_data_folder_allows(string mountOptions, string label)
     {
-        TmpfsMount? mount = null;
+        var mounts = new List<TmpfsMount>();
         try
         {
-            using var game = GameProcess.Start(["--scene", Game.Scenes.MainScene.Name, "--level", "6", "--seed", "3", "--report-first-frame", "--quit-after-frames", "7200"],
-                prepareDataHome: home => mount = TmpfsMount.At(Path.Combine(home, "Tessaloom"), mountOptions));
+            // Level 6 either way: a folder that takes nothing gets it from the command line (a trial run).
+            string[] level = label == "ro" ? ["--level", "6"] : [];
+            using var game = GameProcess.Start([.. level, "--scene", Game.Scenes.MainScene.Name, "--seed", "3", "--report-first-frame", "--quit-after-frames", "7200"],
+                prepareDataHome: home =>
+                {
+                    var data = Path.Combine(home, "Tessaloom");
+                    // A profile that has reached level 6 when the folder takes one; the save writes every key.
+                    if (label == "64k") Directory.CreateDirectory(data);
+                    mounts.Add(TmpfsMount.At(data, mountOptions));
+                    mounts.Add(TmpfsMount.At(Path.Combine(home, ".cache", "Tessaloom"), mountOptions));
+                    if (label == "64k") File.WriteAllText(Path.Combine(data, "PlayerData.json"), """{"isTutorialCompleted":true,"levelNumber":6}""");
+                });
             game.WaitForLine("^FIRST_FRAME ", timeout);
             var window = XWindow.Find(game, timeout);
             Thread.Sleep(1500); // the boards roll in
@@ -42,11 +52,15 @@ public class DataFolderWindowTests
             var copyWarnings = (game.Output + "\n" + game.Errors).Split('\n').Count(l => l.Contains("[TilePacksParser]") && l.Contains("WARN") && !l.Contains("feed"));
             Assert.Equal(1, copyWarnings);
             if (label == "64k")
-                Assert.Contains("\"levelNumber\":6,", File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json")));
+            {
+                var saved = File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json"));
+                Assert.Contains("\"levelNumber\":6,", saved);
+                Assert.Contains("\"coinsCount\":", saved);
+            }
         }
         finally
         {
-            mount?.Dispose();
+            foreach (var m in Enumerable.Reverse(mounts)) m.Dispose();
         }
     }
 

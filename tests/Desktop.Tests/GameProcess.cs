@@ -15,16 +15,26 @@ public sealed class GameProcess : IDisposable
     private readonly List<string> output = new();
     private readonly List<string> errors = new();
 
-    private GameProcess(Process process, string dataHome)
+    private readonly bool ownsHome;
+
+    private GameProcess(Process process, string dataHome, bool ownsHome)
     {
         this.process = process;
         DataHome = dataHome;
+        this.ownsHome = ownsHome;
     }
 
-    /// <summary>The XDG data folder given to the game; its own folder is <see cref="DataFolder"/>.</summary>
+    /// <summary>
+    /// The XDG data folder given to the game; its own folder is <see cref="DataFolder"/>. The
+    /// settings, state and cache homes lie inside it too (".config", ".state", ".cache"), so that
+    /// nothing of a test run reaches the user's own folders.
+    /// </summary>
     public string DataHome { get; }
     public string DataFolder => Path.Combine(DataHome, "Tessaloom");
-    public string LogPath => Path.Combine(DataFolder, "Player.log");
+    public string ConfigFolder => Path.Combine(DataHome, ".config", "Tessaloom");
+    public string StateFolder => Path.Combine(DataHome, ".state", "Tessaloom");
+    public string CacheFolder => Path.Combine(DataHome, ".cache", "Tessaloom");
+    public string LogPath => Path.Combine(StateFolder, "Player.log");
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
@@ -39,11 +49,15 @@ public sealed class GameProcess : IDisposable
     /// Starts the game; <paramref name="environment"/> entries with a null value are removed, and
     /// <paramref name="prepareDataHome"/> may arrange the data folder first (it gets <see cref="DataHome"/>).
     /// <paramref name="profile"/>, when given, is the JSON of the profile file the game finds.
+    /// The game runs with "--verbose" (its information lines on standard output, where the tests
+    /// wait for them) unless <paramref name="verbose"/> is false. A given <paramref name="dataHome"/>
+    /// is shared with other runs and left in place; by default each run has its own, removed at the end.
     /// </summary>
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
-        Action<string>? prepareDataHome = null, string? profile = null)
+        Action<string>? prepareDataHome = null, string? profile = null, bool verbose = true, string? dataHome = null)
     {
-        var dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-desktop-test-" + Guid.NewGuid().ToString("N"));
+        var ownsHome = dataHome == null;
+        dataHome ??= Path.Combine(Path.GetTempPath(), "tessaloom-desktop-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataHome);
         if (profile != null)
         {
@@ -63,8 +77,9 @@ public sealed class GameProcess : IDisposable
         };
         start.ArgumentList.Add("--default-signal=HUP");
         start.ArgumentList.Add(GamePaths.Executable);
+        if (verbose) start.ArgumentList.Add("--verbose");
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["XDG_DATA_HOME"] = dataHome;
+        foreach (var (variable, folder) in Homes(dataHome)) start.Environment[variable] = folder;
         if (environment != null)
             foreach (var (key, value) in environment)
             {
@@ -72,7 +87,7 @@ public sealed class GameProcess : IDisposable
                 else start.Environment[key] = value;
             }
         var p = new Process { StartInfo = start };
-        var game = new GameProcess(p, dataHome);
+        var game = new GameProcess(p, dataHome, ownsHome);
         p.OutputDataReceived += (_, e) => game.Received(e.Data, game.output);
         p.ErrorDataReceived += (_, e) => game.Received(e.Data, game.errors);
         p.Start();
@@ -80,6 +95,15 @@ public sealed class GameProcess : IDisposable
         p.BeginErrorReadLine();
         return game;
     }
+
+    /// <summary>The XDG variables a game started here gets, for a data home.</summary>
+    public static IEnumerable<(string Variable, string Folder)> Homes(string dataHome) =>
+    [
+        ("XDG_DATA_HOME", dataHome),
+        ("XDG_CONFIG_HOME", Path.Combine(dataHome, ".config")),
+        ("XDG_STATE_HOME", Path.Combine(dataHome, ".state")),
+        ("XDG_CACHE_HOME", Path.Combine(dataHome, ".cache")),
+    ];
 
     private void Received(string? line, List<string> into)
     {
@@ -115,6 +139,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Sends SIGTERM, as a system shutdown or a process manager does.</summary>
     public void Terminate() => Signal("TERM");
 
+    /// <summary>Ends the game at once with SIGKILL, as a crash or the OOM killer does: no quit calls run.</summary>
+    public void Kill()
+    {
+        Signal("KILL");
+        process.WaitForExit();
+    }
+
     /// <summary>Sends a signal by name ("TERM", "HUP", ...).</summary>
     public void Signal(string name)
     {
@@ -138,6 +169,7 @@ public sealed class GameProcess : IDisposable
         }
         catch (InvalidOperationException) { }
         process.Dispose();
+        if (!ownsHome) return;
         try { Directory.Delete(DataHome, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

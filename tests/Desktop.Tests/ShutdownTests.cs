@@ -11,10 +11,11 @@ public class ShutdownTests
 {
     private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
 
-    // Level 7 is set only in memory at start; the file shows it only if the ending saved.
+    // The profile file holds two keys; a save writes every key, so the coins show only if the ending saved.
     private static GameProcess StartLevel7()
     {
-        var game = GameProcess.Start(["--scene", MainScene.Name, "--level", "7", "--report-first-frame", "--quit-after-frames", "7200"]);
+        var game = GameProcess.Start(["--scene", MainScene.Name, "--report-first-frame", "--quit-after-frames", "7200"],
+            profile: """{"isTutorialCompleted":true,"levelNumber":7}""");
         game.WaitForLine("^FIRST_FRAME ", timeout);
         return game;
     }
@@ -50,6 +51,7 @@ public class ShutdownTests
         var profile = SavedProfile(game);
         Assert.Contains("\"levelNumber\":7,", profile);
         Assert.Contains("\"isTutorialCompleted\":true,", profile);
+        Assert.Contains("\"coinsCount\":", profile);
         if (how == "display lost") Assert.Contains("The connection to the display was lost", game.ReadLog());
     }
 

@@ -112,6 +112,13 @@ public sealed class XWindow
         }
     }
 
+    /// <summary>The window the window manager says is active (xdotool getactivewindow), or null when none is.</summary>
+    public static long? ActiveId()
+    {
+        var (code, output) = Run("xdotool", "getactivewindow");
+        return code == 0 && long.TryParse(output.Trim(), out var id) ? id : null;
+    }
+
     private static void Xdotool(params string[] args)
     {
         var (code, output) = Run("xdotool", args);

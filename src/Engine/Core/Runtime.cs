@@ -28,11 +28,12 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         current = this;
-        Log = new Log { ToConsole = Options.LogToConsole };
-        PersistentDataPath = Options.PersistentDataPath ?? RuntimeOptions.DefaultPersistentDataPath(Options.ProductName);
+        Log = new Log { ToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLogLevel };
+        Folders = Options.Folders
+                  ?? (Options.PersistentDataPath is { } data ? AppFolders.AllIn(data) : AppFolders.ForUser(Options.ProductName));
         try { Directory.CreateDirectory(PersistentDataPath); }
         catch (Exception e) { Log.Error($"Cannot create the persistent data folder {PersistentDataPath}: {e.Message}"); }
-        if (Options.LogToFile) Log.AttachFile(Path.Combine(PersistentDataPath, "Player.log"));
+        if (Options.LogToFile) Log.AttachFile(Path.Combine(Folders.State, LogFileName));
         Random = new RandomSource(Options.RandomSeed);
         Schedule = new FrameSchedule(this);
         Components = new ComponentRegistry(this);
@@ -71,7 +72,12 @@ public sealed class Runtime : IDisposable
     public ResourceStore Resources { get; }
     public WebClient Web { get; }
     public PlatformInfo Platform { get; }
-    public string PersistentDataPath { get; }
+    /// <summary>Where each kind of file lives (profile, settings, logs, cache).</summary>
+    public AppFolders Folders { get; }
+    /// <summary>The player's data folder, where the profile lives (<see cref="AppFolders.Data"/>).</summary>
+    public string PersistentDataPath => Folders.Data;
+    /// <summary>The log file's name in the state folder; the run before keeps it with "-prev" added.</summary>
+    public const string LogFileName = "Player.log";
     internal ComponentRegistry Components { get; }
 
     /// <summary>True once a quit was asked for and the quit calls have run.</summary>

@@ -21,6 +21,8 @@ public sealed class Log : IDisposable
 
     /// <summary>Write entries to the console (standard error for warnings and errors).</summary>
     public bool ToConsole { get; set; } = true;
+    /// <summary>The least level written to the console (the file gets every entry).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     /// <summary>How many entries are kept in memory; older ones are dropped.</summary>
     public int KeepInMemory { get; set; } = 5000;
     public string? FilePath { get; private set; }
@@ -92,7 +94,7 @@ public sealed class Log : IDisposable
             entries.Enqueue(entry);
             while (entries.Count > Math.Max(0, KeepInMemory)) entries.Dequeue();
             var line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}";
-            if (ToConsole)
+            if (ToConsole && level >= ConsoleLevel)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
                 else Console.Error.WriteLine(line);

@@ -18,8 +18,8 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
 
     public TilePackRedone? currentTilePack;
     public List<TilePackRedone> allTilePacks = new();
-    /// <summary>Cache folder below the persistent data folder (the one the tile pack parser writes).</summary>
-    public string folderName = "TilePacks";
+    /// <summary>Cache folder below the cache folder (the one the tile pack parser writes).</summary>
+    public string folderName = TilePacksParser.DefaultFolderName;
 
     /// <summary>
     /// Makes the packs available and selects the current pack: the one the player chose in the
@@ -71,7 +71,7 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     /// </summary>
     public void LoadAllTilePacks()
     {
-        var cache = Path.Combine(Runtime.PersistentDataPath, folderName);
+        var cache = Path.Combine(Runtime.Folders.Cache, folderName);
         var builtIn = Path.Combine(cache, TilePacksParser.BuiltInPackFolder);
         var folders = new List<string> { builtIn };
         try

@@ -7,7 +7,7 @@ namespace Tessaloom.Game.Content;
 
 /// <summary>
 /// Owns the menu's level information table. When it is created it reads the table from the cache
-/// (LevelInfo/LevelInfo.json in the persistent data folder) or, without one, from the packaged
+/// (LevelInfo/LevelInfo.json in the cache folder) or, without one, from the packaged
 /// "LevelInfo", then fetches the feed once; a body that parses replaces the table and the cache.
 /// It lives with the menu scene, so every visit to the menu fetches the feed once.
 /// </summary>
@@ -19,15 +19,17 @@ public sealed class LevelsParser : Singleton<LevelsParser>
 
     /// <summary>Address of the level information feed (a setting).</summary>
     public string scriptUrl = "";
-    /// <summary>Cache folder below the persistent data folder.</summary>
-    public string folderName = "LevelInfo";
+    /// <summary>Cache folder below the cache folder.</summary>
+    /// <summary>The cache folder's name, unless a scene gives another.</summary>
+    public const string DefaultFolderName = "LevelInfo";
+    public string folderName = DefaultFolderName;
     /// <summary>The table in use: fetched in this visit, else the cache, else the packaged table.</summary>
     public Levels levelInfos { get; private set; } = new();
 
     /// <summary>Called when a fetched table replaces the one in use.</summary>
     public Callbacks<Levels> OnLevelInfosChanged { get; } = new();
 
-    private string CachePath => Path.Combine(Runtime.PersistentDataPath, folderName, CacheFileName);
+    private string CachePath => Path.Combine(Runtime.Folders.Cache, folderName, CacheFileName);
 
     protected override void Awake()
     {

@@ -8,7 +8,7 @@ using Tessaloom.Game.Platform;
 namespace Tessaloom.Game.Content;
 
 /// <summary>
-/// Keeps the tile pack cache under the persistent data folder: one folder per pack in
+/// Keeps the tile pack cache under the cache folder: one folder per pack in
 /// "TilePacks", the built-in pack copied into "Temporary" at every start. The tile themes read
 /// this cache when the first level of a run starts. After the copy the parser fetches the tile
 /// pack feed once per run and stores every image of every pack it lists.
@@ -20,8 +20,10 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
 
     /// <summary>Address of the tile pack feed (a setting).</summary>
     public string scriptUrl = "";
-    /// <summary>Cache folder below the persistent data folder.</summary>
-    public string folderName = "TilePacks";
+    /// <summary>Cache folder below the cache folder.</summary>
+    /// <summary>The cache folder's name, unless a scene gives another.</summary>
+    public const string DefaultFolderName = "TilePacks";
+    public string folderName = DefaultFolderName;
     /// <summary>Packaged resource folder of the built-in pack's pictures.</summary>
     public string folderRecources = "Tessaloom/TilePack";
 
@@ -54,7 +56,7 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         var resources = Runtime.Resources;
         var directory = "/" + folderName + "/" + BuiltInPackFolder + "/";
         if (!BeSureDirectoryExists(directory)) return;
-        var target = Runtime.PersistentDataPath + directory;
+        var target = Runtime.Folders.Cache + directory;
         var written = new List<string>();
         foreach (var picture in BuiltInTilePack.List(resources, folderRecources))
         {
@@ -102,7 +104,7 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         }
         var directory = "/" + folderName + "/";
         if (!BeSureDirectoryExists(directory)) yield break;
-        _log(Runtime.PersistentDataPath + directory);
+        _log(Runtime.Folders.Cache + directory);
         var index = 0;
         var queued = new HashSet<string>(StringComparer.Ordinal);
         foreach (var piece in TilePackFeed.Pieces(request.Text ?? ""))
@@ -145,7 +147,7 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
             _logWarning($"Refused the image '{imageName}' of the pack '{packName}': {problem}; nothing is written");
             yield break;
         }
-        var cache = Path.Combine(Runtime.PersistentDataPath, folderName);
+        var cache = Path.Combine(Runtime.Folders.Cache, folderName);
         var path = CacheNames.Inside(cache, packName) is { } folder ? CacheNames.Inside(folder, imageName) : null;
         if (path == null)
         {
@@ -186,19 +188,19 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
     public int StoredImages { get; private set; }
 
     /// <summary>
-    /// Creates persistent data folder + <paramref name="directory"/> (a relative path beginning
-    /// with "/") with every missing parent. A path that would lead outside the persistent data
+    /// Creates cache folder + <paramref name="directory"/> (a relative path beginning
+    /// with "/") with every missing parent. A path that would lead outside the cache
     /// folder is refused: pack names come from the web.
     /// </summary>
     public static bool BeSureDirectoryExists(string directory)
     {
         var runtime = Runtime.Current;
-        var root = Path.GetFullPath(runtime.PersistentDataPath);
+        var root = Path.GetFullPath(runtime.Folders.Cache);
         var full = Path.GetFullPath(root + "/" + directory.TrimStart('/', '\\'));
         var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal) && full != root)
         {
-            runtime.Log.Warning($"[{nameof(TilePacksParser)}] Refused the folder '{directory}': it lies outside the persistent data folder");
+            runtime.Log.Warning($"[{nameof(TilePacksParser)}] Refused the folder '{directory}': it lies outside the cache folder");
             return false;
         }
         try

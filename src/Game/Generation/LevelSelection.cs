@@ -4,8 +4,8 @@ namespace Tessaloom.Game.Generation;
 
 /// <summary>
 /// A developer switch (the desktop build's "--level N"): the next level scene plays level N, as
-/// for a player who has reached it, without the tutorial from level 2 on. The profile keeps the
-/// change like any other and saves it at the next save point.
+/// for a player who has reached it, without the tutorial from level 2 on. The change is made to
+/// the profile in memory; the desktop makes such a run a trial run, which saves nothing.
 /// </summary>
 public static class LevelSelection
 {

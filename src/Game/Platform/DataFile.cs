@@ -3,14 +3,14 @@ using Tessaloom.Engine;
 namespace Tessaloom.Game.Platform;
 
 /// <summary>
-/// A text file in the persistent data folder that the desktop services append to. A write that
+/// A text file in one of the program's folders (data or state) that the desktop services append to. A write that
 /// fails (a full disk, a vanished folder) is logged once and the service goes on without its file.
 /// </summary>
-internal sealed class DataFile(Runtime runtime, string fileName, string owner)
+internal sealed class DataFile(Runtime runtime, string folder, string fileName, string owner)
 {
     private bool failed;
 
-    public string Path { get; } = System.IO.Path.Combine(runtime.PersistentDataPath, fileName);
+    public string Path { get; } = System.IO.Path.Combine(folder, fileName);
 
     public void Append(string text) => Write(() => File.AppendAllText(Path, text));
 
@@ -19,7 +19,11 @@ internal sealed class DataFile(Runtime runtime, string fileName, string owner)
     private void Write(Action write)
     {
         if (failed) return;
-        try { write(); }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            write();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failed = true;

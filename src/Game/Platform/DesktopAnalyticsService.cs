@@ -13,7 +13,7 @@ public sealed class DesktopAnalyticsService(Runtime runtime) : IAnalyticsService
     public const string FileName = "Analytics.jsonl";
 
     private static readonly JsonSerializerOptions lineOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-    private readonly DataFile file = new(runtime, FileName, "Analytics");
+    private readonly DataFile file = new(runtime, runtime.PersistentDataPath, FileName, "Analytics");
 
     public string FilePath => file.Path;
     public bool CollectionEnabled { get; private set; }

@@ -5,13 +5,13 @@ namespace Tessaloom.Game.Platform;
 
 /// <summary>
 /// Crash reporting on the desktop: each reported error, with its type, message and stack, is
-/// appended to "CrashReports.log" in the persistent data folder.
+/// appended to "CrashReports.log" in the state folder (beside the log).
 /// </summary>
 public sealed class DesktopCrashReporter(Runtime runtime) : ICrashReportingService
 {
     public const string FileName = "CrashReports.log";
 
-    private readonly DataFile file = new(runtime, FileName, "CrashReports");
+    private readonly DataFile file = new(runtime, runtime.Folders.State, FileName, "CrashReports");
 
     public string FilePath => file.Path;
 

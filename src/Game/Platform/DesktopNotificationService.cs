@@ -23,7 +23,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService
     public DesktopNotificationService(Runtime runtime)
     {
         this.runtime = runtime;
-        file = new DataFile(runtime, FileName, "Notifications");
+        file = new DataFile(runtime, runtime.PersistentDataPath, FileName, "Notifications");
     }
 
     public IReadOnlyList<NotificationChannel> Channels => channels;

@@ -11,7 +11,7 @@ public enum PlatformKind { Desktop, Android, IOS }
 /// <summary>
 /// The settings of the game: the three feed addresses, the ad SDK application key and the
 /// platform. Read once per run, at the first use, from the packaged "Settings.json", then from an optional "Settings.json"
-/// in the persistent data folder whose keys replace the packaged ones (a key it leaves out keeps
+/// in the settings folder whose keys replace the packaged ones (a key it leaves out keeps
 /// the packaged value). A file that does not parse, or holds a key of the wrong type or an unknown
 /// platform, is ignored as a whole with a warning naming it. An empty feed address means "no feed".
 /// The ad key is a secret: it is never logged, and the log masks it should anything try.
@@ -39,10 +39,10 @@ public sealed class GameSettings
 
     /// <summary>The settings of <paramref name="runtime"/>: read once, at the first use, then kept for its lifetime.</summary>
     public static GameSettings For(Runtime runtime) =>
-        Loaded.GetValue(runtime, r => Load(r.Resources, r.PersistentDataPath, r.Log));
+        Loaded.GetValue(runtime, r => Load(r.Resources, r.Folders.Config, r.Log));
 
-    /// <summary>The packaged settings merged with the override in the data folder (see the class notes).</summary>
-    public static GameSettings Load(ResourceStore resources, string persistentDataPath, Log log)
+    /// <summary>The packaged settings merged with the override in the settings folder (see the class notes).</summary>
+    public static GameSettings Load(ResourceStore resources, string configFolder, Log log)
     {
         var settings = new GameSettings();
         var packaged = resources.Exists(FileName) ? resources.LoadText(FileName) : null;
@@ -50,7 +50,7 @@ public sealed class GameSettings
         else settings.Merge(packaged, $"packaged {FileName} ({Path.Combine(resources.Root, FileName)})", log);
         log.AddSecret(settings.AdSdkAppKey);
 
-        var overridePath = Path.Combine(persistentDataPath, FileName);
+        var overridePath = Path.Combine(configFolder, FileName);
         if (File.Exists(overridePath))
         {
             try { settings.Merge(File.ReadAllText(overridePath), overridePath, log); }

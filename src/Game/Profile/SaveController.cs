@@ -15,7 +15,15 @@ public sealed class SaveController : Singleton<SaveController>
     /// <summary>The file name, appended to the persistent data path (it begins with the separator).</summary>
     public string saveName = "/PlayerData.json";
 
+    /// <summary>
+    /// Set by the desktop for a run whose level or screen was picked on the command line: the
+    /// profile is read as usual and never written, so the player's saved progress stays what
+    /// play made it.
+    /// </summary>
+    public static bool TrialRun { get; set; }
+
     private bool warnedAboutFolder;
+    private bool saidTrialRun;
     private string? lastSaveFailure;
 
     /// <summary>The full path of the profile file.</summary>
@@ -72,6 +80,12 @@ public sealed class SaveController : Singleton<SaveController>
     /// <summary>Writes the current profile to the file, replacing it in one step.</summary>
     public void SaveDataLocally()
     {
+        if (TrialRun)
+        {
+            if (!saidTrialRun) _log("A trial run (a level or a screen picked on the command line): the profile is not saved");
+            saidTrialRun = true;
+            return;
+        }
         var bytes = PlayerDataJson.Serialize(PlayerDataController.Instance.GetPlayerData(), _logWarning);
         var path = SavePath;
         try

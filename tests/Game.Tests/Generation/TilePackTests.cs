@@ -139,6 +139,6 @@ public class TilePackTests
         using var g = new GenerationHost();
         Assert.False(TilePacksParser.BeSureDirectoryExists(directory));
         Assert.False(Directory.Exists(Path.GetFullPath(g.Runtime.PersistentDataPath + directory)));
-        Assert.True(g.Runtime.Log.Contains(LogLevel.Warning, "outside the persistent data folder"));
+        Assert.True(g.Runtime.Log.Contains(LogLevel.Warning, "outside the cache folder"));
     }
 }

@@ -129,7 +129,6 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
     /// <summary>The area colour of the scroll position: the map, the locked markers and the tapes take it.</summary>
     public void ChangeColor(Vector2 value)
     {
-        Runtime.Log.Info("ListenerMethod: " + value);
         var table = Table();
         var index = (int)(value.Y / step);
         if (value.Y < 0f || index < 0 || index >= table.Count) return;

@@ -1,0 +1,43 @@
+using Tessaloom.Engine;
+
+namespace Tessaloom.Desktop;
+
+/// <summary>
+/// The start's decision between running and handing over: this copy runs when it takes the
+/// profile's lock; otherwise the running copy's window comes to the front and this one ends.
+/// </summary>
+public static class OneCopy
+{
+    public const string RaisedLine = "Tessaloom is already running: its window was brought to the front.";
+    /// <summary>Exit code of a copy that found the profile held by a copy it could not reach.</summary>
+    public const int HeldExitCode = 4;
+
+    /// <summary>True when this copy goes on (holding <paramref name="held"/>, null when no lock could be had at all).</summary>
+    public static bool Take(string dataFolder, List<(LogLevel, string)> notes, out SingleCopy? held, out int exitCode)
+    {
+        exitCode = 0;
+        while (true)
+        {
+            switch (SingleCopy.TryTake(dataFolder, out held, out var problem))
+            {
+                case SingleCopy.Outcome.Taken:
+                    return true;
+                case SingleCopy.Outcome.Unavailable:
+                    // No lock file means no profile can be written here either: nothing to guard.
+                    notes.Add((LogLevel.Warning, $"The profile's lock could not be taken ({problem}); another copy started now would not be stopped."));
+                    return true;
+            }
+            switch (RunningCopy.Raise(dataFolder, out var unreachable))
+            {
+                case RunningCopy.Outcome.Raised:
+                    Console.Out.WriteLine(RaisedLine);
+                    return false;
+                case RunningCopy.Outcome.Unreachable:
+                    Console.Error.WriteLine($"Another copy of Tessaloom holds the profile in {dataFolder}, and its window could not be reached: {unreachable}.");
+                    exitCode = HeldExitCode;
+                    return false;
+            }
+            // The holder ended meanwhile: its lock is free now.
+        }
+    }
+}
