@@ -23,7 +23,7 @@ public class DataFolderWindowTests
         try
         {
             // Level 6 either way: a folder that takes nothing gets it from the command line (a trial run).
-            string[] level = label == "ro" ? ["--level", "6"] : [];
+            string[] level = mountOptions == "ro" ? ["--level", "6"] : [];
             using var game = GameProcess.Start([.. level, "--scene", Game.Scenes.MainScene.Name, "--seed", "3", "--report-first-frame", "--quit-after-frames", "7200"],
                 prepareDataHome: home =>
                 {

@@ -40,9 +40,8 @@ public sealed class GameSettingsTests : IDisposable
     {
         using var host = new HeadlessHost();
         var s = GameSettings.For(host.Runtime);
-        // Hosts under the reserved ".invalid" name never resolve: the packaged game runs offline.
-        Assert.All(new[] { s.LevelInfoFeedUrl, s.TilePackFeedUrl, s.ImageListFeedUrl },
-            url => Assert.EndsWith(".invalid", new Uri(url).Host));
+        // No feed at all: the packaged game runs offline, without a request or a warning.
+        Assert.All(new[] { s.LevelInfoFeedUrl, s.TilePackFeedUrl, s.ImageListFeedUrl }, url => Assert.Equal("", url));
         Assert.Matches("^[0-9a-fA-F]{8}$", s.AdSdkAppKey);
         Assert.Equal(PlatformKind.Desktop, s.Platform);
         Assert.Same(s, GameSettings.For(host.Runtime));
