@@ -5,6 +5,7 @@ using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens.Hud;
 
 namespace Tessaloom.Bench;
@@ -44,6 +45,7 @@ public sealed class PlayfieldLevel : IDisposable
             screens.loseScreen = new SceneObject("LoseScreen", screens.SceneObject);
             screens.winScreen.SetActive(false);
             screens.loseScreen.SetActive(false);
+            LevelSceneLinks.Connect(screens, Level, null, new SceneObject("HintManager").AddComponent<HintManager>());
 
             var holder = new SceneObject("LevelHolder");
             for (var b = 0; b < 6; b++)

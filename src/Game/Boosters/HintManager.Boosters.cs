@@ -10,10 +10,10 @@ namespace Tessaloom.Game.Boosters;
 public sealed partial class HintManager
 {
     /// <summary>
-    /// Shows the level's advertisement screen if it is hidden, hides it if it is shown. The
-    /// screens lie above the boosters, so the game connects this once (Scenes/GameWiring.cs).
+    /// The level's advertisement screen, which lies above the boosters: the level scene's builder
+    /// gives its own (none: the offer shows no screen).
     /// </summary>
-    public static Action ToggleAdScreen { get; set; } = static () => { };
+    public IAdScreen? adScreen;
 
     /// <summary>
     /// Sends the tile in the last slot of the line back to its board and spends one undo when a
@@ -50,7 +50,7 @@ public sealed partial class HintManager
     public void AddHintToPlayer(GameplayHelper gameplayHelper)
     {
         if (!Runtime.Platform.IsNetworkReachable) return;
-        ToggleAdScreen();
+        adScreen?.Toggle();
         AdManager.adPlacement = gameplayHelper.ToString();
         AdManager.Instance.StartShowingRewardAd();
     }

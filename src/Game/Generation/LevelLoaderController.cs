@@ -19,13 +19,15 @@ public sealed class LevelLoaderController : Component
     /// <summary>Parent under which the level template is instantiated.</summary>
     public SceneObject? levelHolder;
     public UiText? displayLevelName;
+    /// <summary>The fade and the rate-us pop-up above the play field; the level scene's builder gives its own.</summary>
+    public ILevelOutlets outlets = LevelOutlets.None;
 
     protected override void Start()
     {
         if (instance == null || !instance.IsAlive || instance.Runtime != Runtime) instance = this;
         if (LevelController.isEditor || Runtime.Scenes.FindAll<LevelController>().Count == 0) return;
         LoadStartLevel();
-        if (loadFromMenu) LevelOutlets.PlayFadeOut();
+        if (loadFromMenu) outlets.PlayFadeOut();
     }
 
     protected override void OnDestroy()
@@ -59,7 +61,7 @@ public sealed class LevelLoaderController : Component
         levels[profile.GetPlayerLevelNumber() - 1].Instantiate(levelHolder);
         if (displayLevelName != null)
             displayLevelName.Text = "Level " + profile.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture);
-        LevelOutlets.ShowRateUsPopUp();
+        outlets.ShowRateUsPopUp();
     }
 
     public void ReloadCurrentLevel() => ReloadLevelScene();

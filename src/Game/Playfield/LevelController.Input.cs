@@ -69,7 +69,7 @@ public sealed partial class LevelController
         else
         {
             inactiveTimer += passed;
-            LevelOutlets.Inactive(inactiveTimer);
+            outlets.Inactive(inactiveTimer);
         }
     }
 

@@ -17,7 +17,7 @@ public sealed partial class LevelController
         if (allBoardsOnLevel.Count == 0) yield return new WaitUntil(() => allBoardsOnLevel.Count > 0);
         foreach (var board in allBoardsOnLevel.ToArray()) board.rollInController?.RollBoardIn();
         if (!IsAllBoardsStoped()) yield return new WaitUntil(IsAllBoardsStoped);
-        LevelOutlets.PlayTutorial();
+        outlets.PlayTutorial();
     }
 
     public bool IsAllBoardsStoped()
@@ -48,7 +48,7 @@ public sealed partial class LevelController
             SaveController.Instance.SaveDataLocally();
             var wait = selectedTiles.Count > 0 ? selectedTiles[0].tileAnimationController?.GetLostTime() ?? 0f : 0f;
             yield return new WaitForSeconds(wait);
-            LevelOutlets.ShowLoseScreen();
+            outlets.ShowLoseScreen();
             yield break;
         }
         if (outcome == FieldOutcome.Won && currentLevelState == LevelState.Playing)
@@ -56,11 +56,11 @@ public sealed partial class LevelController
             currentLevelState = LevelState.Won;
             onLevelCompleted.Invoke();
             Runtime.Log.Info("Start ads");
-            LevelOutlets.WinInterstitial();
+            outlets.WinInterstitial();
             BookWin();
             SaveController.Instance.SaveDataLocally();
             yield return new WaitForSeconds(WinScreenDelay);
-            LevelOutlets.ShowWinScreen();
+            outlets.ShowWinScreen();
         }
     }
 
@@ -75,7 +75,7 @@ public sealed partial class LevelController
         profile.SetIChestStarsCount(profile.GetIChestStarsCount() + Stars());
         profile.SetIChestLevelCount(profile.GetIChestLevelCount() + 1);
         profile.SetLevelStars(Stars());
-        LevelOutlets.LevelEnded(profile.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture));
+        outlets.LevelEnded(profile.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture));
     }
 
     private int Stars() => scoreController?.GetStarsInTheEnd() ?? 0;

@@ -34,6 +34,8 @@ public sealed partial class LevelController : Singleton<LevelController>
     public int tileSequence = 3;
     public float pointsForMatch = 3f;
     public ScoreController? scoreController;
+    /// <summary>What the level calls above the play field; the level scene's builder gives its own.</summary>
+    public ILevelOutlets outlets = LevelOutlets.None;
     /// <summary>Where slot 0 of the line lies.</summary>
     public SceneObject? queueStartPosition;
     public readonly Callbacks onLevelCompleted = new();
@@ -126,6 +128,6 @@ public sealed partial class LevelController : Singleton<LevelController>
         StartTask(CheckLevelState());
         tile.trailEffect?.SetActive(false);
         if (TutorialCompleted) CheckAllTilesStatus();
-        else LevelOutlets.EnableNextTile();
+        else outlets.EnableNextTile();
     }
 }

@@ -59,7 +59,7 @@ public static class MainMenuScene
         var main = new SceneObject("MainMenuManager").AddComponent<MainMenuManager>();
         var menu = new SceneObject("MenuManager").AddComponent<MenuManager>();
 
-        LevelMap.Build();
+        LevelMap.Build(new LevelChestLink());
 
         var hud = UiBuild.Fill(null, "MenuHud");
         hud.SortingOrder = HudOrder;
@@ -163,7 +163,5 @@ public static class MainMenuScene
         RewardTable.Ensure();
         var levelChest = new SceneObject("LevelChest").AddComponent<LevelChest>();
         SimpleChestView.Build(levelChest, null, "Level chest", star: false);
-        LevelBlockController.levelChestReady = () => LevelChest.Find()?.IsReadyToOpen() ?? false;
-        LevelBlockController.openLevelChest = () => LevelChest.Find()?.Open();
     }
 }

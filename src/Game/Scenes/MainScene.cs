@@ -58,6 +58,7 @@ public static class MainScene
         effects.freeClickEffect = EffectTemplates.FreeClick();
 
         TutorialView.Build(new SceneObject("TutorialManager").AddComponent<TutorialManager>());
+        var hints = new SceneObject("HintManager").AddComponent<HintManager>();
 
         BoosterBar.Build();
         var hud = LevelHud.Build(score, PlayerDataController.Instance.GetPlayedGamesNumber());
@@ -66,6 +67,8 @@ public static class MainScene
         LevelScreens.Build(screens, score);
         LevelRewards.Build();
         LevelMenu.Build(screens);
+        // The one place the scene's lower objects get their calls upward.
+        LevelSceneLinks.Connect(screens, level, loader, hints);
     }
 
     // The tray and its slots, drawn under the tiles that land in them.

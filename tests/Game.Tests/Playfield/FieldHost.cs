@@ -5,6 +5,7 @@ using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens.Hud;
 
 namespace Tessaloom.Game.Tests.Playfield;
@@ -45,6 +46,9 @@ internal sealed class FieldHost : IDisposable
             Screens.loseScreen.SetActive(false);
 
             new SceneObject("Tutorial").AddComponent<TutorialManager>();
+            Hints = new SceneObject("Hints").AddComponent<HintManager>();
+            // Connected as the level scene's builder connects them.
+            LevelSceneLinks.Connect(Screens, Level, null, Hints);
         }
         PlayerDataController.Instance.SetIsTutorialCompleted(tutorialCompleted);
     }
@@ -55,6 +59,7 @@ internal sealed class FieldHost : IDisposable
     public ScoreController Score { get; }
     public EffectsManager Effects { get; }
     public GameScreenManager Screens { get; }
+    public HintManager Hints { get; }
     public PlayerDataController Profile => PlayerDataController.Instance;
 
     /// <summary>The face record of an id (ids beyond the pack reuse a picture but keep their id).</summary>

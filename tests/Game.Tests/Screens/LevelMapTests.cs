@@ -23,7 +23,9 @@ public class LevelMapTests
         public UiScrollView View = null!;
         public List<LevelBlockController> Blocks = new();
 
-        public Map(int blocks, int playedGames, int openedChests = 0, params string[] colours)
+        public Map(int blocks, int playedGames, int openedChests = 0, params string[] colours) : this(blocks, playedGames, openedChests, null, colours) { }
+
+        public Map(int blocks, int playedGames, int openedChests, ILevelChest? chest, params string[] colours)
         {
             // The table comes from the cache file, as after an earlier visit's fetch.
             var table = new Levels { LevelInfo = colours.Select((c, i) => new LevelInfo { Area = "Area " + i, Color = c }).ToList() };
@@ -45,7 +47,7 @@ public class LevelMapTests
                 // Blocks are added above the earlier ones, as the map grows: each becomes the first child.
                 for (var i = 0; i < blocks; i++)
                 {
-                    var block = LevelMap.Block(controllerObj, "Block" + i, 0f, withTape: i % 2 == 0, withChest: i % 2 == 1);
+                    var block = LevelMap.Block(controllerObj, "Block" + i, 0f, withTape: i % 2 == 0, withChest: i % 2 == 1, chest);
                     block.SceneObject.SiblingIndex = 0;
                     Blocks.Add(block);
                 }
@@ -104,18 +106,19 @@ public class LevelMapTests
     [InlineData(true)]
     public void Every_second_block_carries_the_next_level_chest_and_only_the_next_one_plays_while_it_is_ready(bool ready)
     {
-        LevelBlockController.levelChestReady = () => ready;
-        try
-        {
-            using var m = new Map(6, playedGames: 40, openedChests: 2);
-            m.Numbers.AddLevels();
-            Assert.Equal([0, 1, 0, 2, 0, 3], m.Blocks.Select(b => b.chestNumber));
-            Assert.False(m.Blocks[1].chest!.ActiveSelf);
-            Assert.False(m.Blocks[3].chest!.ActiveSelf);
-            Assert.True(m.Blocks[5].chest!.ActiveSelf);
-            Assert.Equal(ready, m.Blocks[5].chest!.GetComponent<AnimationPlayer>()!.Enabled);
-        }
-        finally { LevelBlockController.levelChestReady = null; }
+        using var m = new Map(6, playedGames: 40, openedChests: 2, new Chest(ready));
+        m.Numbers.AddLevels();
+        Assert.Equal([0, 1, 0, 2, 0, 3], m.Blocks.Select(b => b.chestNumber));
+        Assert.False(m.Blocks[1].chest!.ActiveSelf);
+        Assert.False(m.Blocks[3].chest!.ActiveSelf);
+        Assert.True(m.Blocks[5].chest!.ActiveSelf);
+        Assert.Equal(ready, m.Blocks[5].chest!.GetComponent<AnimationPlayer>()!.Enabled);
+    }
+
+    private sealed class Chest(bool ready) : ILevelChest
+    {
+        public bool IsReadyToOpen() => ready;
+        public void Open() { }
     }
 
     [Fact]

@@ -15,10 +15,8 @@ public sealed class LevelBlockController : Component
     public const string LineTag = "Line";
     public const int LevelsPerChest = 10;
 
-    /// <summary>Whether the level chest can be opened now; the rewards set it (none: never).</summary>
-    public static Func<bool>? levelChestReady;
-    /// <summary>Opens the level chest; the rewards set it.</summary>
-    public static Action? openLevelChest;
+    /// <summary>The level chest the block's chest opens, given by the map's builder (none: never ready).</summary>
+    public ILevelChest? levelChest;
 
     public SceneObject? tapeObject;
     public int levelMultiplier;
@@ -42,7 +40,7 @@ public sealed class LevelBlockController : Component
         return list;
     }
 
-    private static bool LevelChestReady() => levelChestReady?.Invoke() ?? false;
+    private bool LevelChestReady() => levelChest?.IsReadyToOpen() ?? false;
 
     /// <summary>
     /// The chest step, run once the block's place on the map is known: every second block carries
@@ -71,7 +69,7 @@ public sealed class LevelBlockController : Component
     public void OpenLevelChest()
     {
         if (!LevelChestReady() || chestNumber != PlayerDataController.Instance.GetiChestsLevelOpened() + 1) return;
-        openLevelChest?.Invoke();
+        levelChest?.Open();
         chest?.SetActive(false);
         AudioManager.Instance.PlayClickSound();
     }

@@ -32,7 +32,8 @@ public static class LevelMap
 
     private static UiScrollView? viewOfScene;
 
-    public static LevelNumbersController Build()
+    /// <summary>The map, its blocks' chests opening <paramref name="levelChest"/>.</summary>
+    public static LevelNumbersController Build(ILevelChest? levelChest = null)
     {
         // The map scrolls below the top bars, so no marker ever shows through them.
         var viewport = UiBuild.Fill(null, "LevelMap");
@@ -56,7 +57,7 @@ public static class LevelMap
         // The blocks must lie below the controller's object: the content moves under it.
         content.SceneObject.SetParent(controllerObj, false);
         var generator = controllerObj.AddComponent<GenarateLevels>();
-        generator.fullStep = new Template("MapPart", parent => Part(parent));
+        generator.fullStep = new Template("MapPart", parent => Part(parent, levelChest));
         generator.height = PartHeight;
         generator.content = content;
         generator.numbers = numbers;
@@ -67,7 +68,7 @@ public static class LevelMap
         content.SizeDelta = new Vector2(1080f, BottomMargin + parts * PartHeight + TopMargin);
         for (var k = 0; k < parts; k++)
         {
-            var part = Part(content.SceneObject).GetComponent<UiRect>()!;
+            var part = Part(content.SceneObject, levelChest).GetComponent<UiRect>()!;
             part.AnchoredPosition = new Vector2(0f, -(BottomMargin + k * PartHeight));
             part.SceneObject.SiblingIndex = 0;
             if (k == 0) generator.startStep = part;
@@ -78,21 +79,22 @@ public static class LevelMap
     }
 
     /// <summary>One map part, bottom-anchored in the content; its position is set by the caller.</summary>
-    private static SceneObject Part(SceneObject? parent)
+    private static SceneObject Part(SceneObject? parent, ILevelChest? levelChest)
     {
         var rect = UiBuild.Rect(parent, "MapPart", new RectF(0, 0, 1080, PartHeight));
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
         var part = rect.SceneObject;
         // Children top to bottom: the chest block above the tape block.
-        Block(part, "UpperBlock", 0f, withTape: false, withChest: true);
-        Block(part, "LowerBlock", BlockHeight, withTape: true, withChest: false);
+        Block(part, "UpperBlock", 0f, withTape: false, withChest: true, levelChest);
+        Block(part, "LowerBlock", BlockHeight, withTape: true, withChest: false, levelChest);
         return part;
     }
 
-    internal static LevelBlockController Block(SceneObject part, string name, float top, bool withTape, bool withChest)
+    internal static LevelBlockController Block(SceneObject part, string name, float top, bool withTape, bool withChest, ILevelChest? levelChest = null)
     {
         var block = UiBuild.Rect(part, name, new RectF(0, top, 1080, BlockHeight)).SceneObject;
         var controller = block.AddComponent<LevelBlockController>();
+        controller.levelChest = levelChest;
         // Line c runs from marker c to the next marker up; the last one reaches into the next block.
         for (var c = 0; c < MarkersPerBlock; c++)
         {
