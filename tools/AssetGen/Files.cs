@@ -44,7 +44,8 @@ public static class Licenses
         - **Pictures** (`Tessaloom/TilePack/*.png`, `Sprites/*.png`) and **sounds** (`Sounds/*.wav`)
           are original work of this project. They are generated, deterministically, by the
           program in `tools/AssetGen` (run `dotnet run --project tools/AssetGen -- <repo root>`)
-          and are covered by the project's own licence.
+          and are covered by the project's own licence, MIT (`LICENSE` at the repository root;
+          `THIRD-PARTY.md` lists every third-party part of the game with its licence).
         - **Fonts** (`Fonts/DejaVuSans.ttf`, `Fonts/DejaVuSans-Bold.ttf`) are the DejaVu fonts,
           copied from Debian's `fonts-dejavu-core` package. Their licence (Bitstream Vera / public
           domain changes) is in `Fonts/LICENSE.txt`.

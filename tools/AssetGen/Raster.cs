@@ -71,12 +71,12 @@ public sealed class Canvas
     public void Fill(Shape s, Paint paint, float opacity = 1f)
     {
         for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-        {
-            float cov = Coverage(s, x, y);
-            if (cov <= 0f) continue;
-            Blend(x, y, paint(x + 0.5f, y + 0.5f), cov * opacity);
-        }
+            for (int x = 0; x < W; x++)
+            {
+                float cov = Coverage(s, x, y);
+                if (cov <= 0f) continue;
+                Blend(x, y, paint(x + 0.5f, y + 0.5f), cov * opacity);
+            }
     }
 
     static float Coverage(Shape s, int x, int y)
@@ -86,8 +86,8 @@ public sealed class Canvas
         if (d <= -0.75f) return 1f;
         int n = 0;
         for (int j = 0; j < 4; j++)
-        for (int i = 0; i < 4; i++)
-            if (s.Dist(x + (i + 0.5f) / 4f, y + (j + 0.5f) / 4f) <= 0f) n++;
+            for (int i = 0; i < 4; i++)
+                if (s.Dist(x + (i + 0.5f) / 4f, y + (j + 0.5f) / 4f) <= 0f) n++;
         return n / 16f;
     }
 
@@ -95,8 +95,8 @@ public sealed class Canvas
     public void FillAll(Paint paint)
     {
         for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-            Blend(x, y, paint(x + 0.5f, y + 0.5f), 1f);
+            for (int x = 0; x < W; x++)
+                Blend(x, y, paint(x + 0.5f, y + 0.5f), 1f);
     }
 
     void Blend(int x, int y, Rgba c, float cov)
@@ -115,30 +115,30 @@ public sealed class Canvas
     public void Draw(Canvas src, int dx = 0, int dy = 0, float opacity = 1f)
     {
         for (int y = 0; y < src.H; y++)
-        for (int x = 0; x < src.W; x++)
-        {
-            int tx = x + dx, ty = y + dy;
-            if (tx < 0 || ty < 0 || tx >= W || ty >= H) continue;
-            int s = (y * src.W + x) * 4, t = (ty * W + tx) * 4;
-            float a = src.px[s + 3] * opacity;
-            if (a <= 0f) continue;
-            float k = 1f - a;
-            for (int c = 0; c < 3; c++) px[t + c] = src.px[s + c] * opacity + px[t + c] * k;
-            px[t + 3] = a + px[t + 3] * k;
-        }
+            for (int x = 0; x < src.W; x++)
+            {
+                int tx = x + dx, ty = y + dy;
+                if (tx < 0 || ty < 0 || tx >= W || ty >= H) continue;
+                int s = (y * src.W + x) * 4, t = (ty * W + tx) * 4;
+                float a = src.px[s + 3] * opacity;
+                if (a <= 0f) continue;
+                float k = 1f - a;
+                for (int c = 0; c < 3; c++) px[t + c] = src.px[s + c] * opacity + px[t + c] * k;
+                px[t + 3] = a + px[t + 3] * k;
+            }
     }
 
     /// <summary>Multiplies the image by the coverage of a shape (or of its outside).</summary>
     public void Mask(Shape s, bool outside = false)
     {
         for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-        {
-            float cov = Coverage(s, x, y);
-            if (outside) cov = 1f - cov;
-            int i = (y * W + x) * 4;
-            for (int c = 0; c < 4; c++) px[i + c] *= cov;
-        }
+            for (int x = 0; x < W; x++)
+            {
+                float cov = Coverage(s, x, y);
+                if (outside) cov = 1f - cov;
+                int i = (y * W + x) * 4;
+                for (int c = 0; c < 4; c++) px[i + c] *= cov;
+            }
     }
 
     /// <summary>Approximate Gaussian blur: three separable box passes.</summary>
@@ -158,18 +158,18 @@ public sealed class Canvas
         int len = horizontal ? w : h, lines = horizontal ? h : w;
         float inv = 1f / (2 * r + 1);
         for (int l = 0; l < lines; l++)
-        for (int c = 0; c < 4; c++)
-        {
-            // edge pixels are replicated, so shapes touching the border keep their strength
-            int Idx(int k) { k = Math.Clamp(k, 0, len - 1); return (horizontal ? l * w + k : k * w + l) * 4 + c; }
-            float sum = 0f;
-            for (int k = -r; k <= r; k++) sum += src[Idx(k)];
-            for (int k = 0; k < len; k++)
+            for (int c = 0; c < 4; c++)
             {
-                dst[Idx(k)] = sum * inv;
-                sum += src[Idx(k + r + 1)] - src[Idx(k - r)];
+                // edge pixels are replicated, so shapes touching the border keep their strength
+                int Idx(int k) { k = Math.Clamp(k, 0, len - 1); return (horizontal ? l * w + k : k * w + l) * 4 + c; }
+                float sum = 0f;
+                for (int k = -r; k <= r; k++) sum += src[Idx(k)];
+                for (int k = 0; k < len; k++)
+                {
+                    dst[Idx(k)] = sum * inv;
+                    sum += src[Idx(k + r + 1)] - src[Idx(k - r)];
+                }
             }
-        }
     }
 
     /// <summary>A copy whose every pixel is <paramref name="c"/> with this image's alpha (times c.A).</summary>
@@ -189,14 +189,14 @@ public sealed class Canvas
     {
         var o = new Canvas(W / f, H / f);
         for (int y = 0; y < o.H; y++)
-        for (int x = 0; x < o.W; x++)
-        for (int c = 0; c < 4; c++)
-        {
-            float s = 0f;
-            for (int j = 0; j < f; j++)
-            for (int i = 0; i < f; i++) s += px[((y * f + j) * W + x * f + i) * 4 + c];
-            o.px[(y * o.W + x) * 4 + c] = s / (f * f);
-        }
+            for (int x = 0; x < o.W; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    float s = 0f;
+                    for (int j = 0; j < f; j++)
+                        for (int i = 0; i < f; i++) s += px[((y * f + j) * W + x * f + i) * 4 + c];
+                    o.px[(y * o.W + x) * 4 + c] = s / (f * f);
+                }
         return o;
     }
 
@@ -231,23 +231,23 @@ public sealed class Canvas
         {
             var next = (bool[])known.Clone();
             for (int y = 0; y < H; y++)
-            for (int x = 0; x < W; x++)
-            {
-                int p = y * W + x;
-                if (known[p]) continue;
-                int n = 0, r = 0, g = 0, b = 0;
-                for (int j = -1; j <= 1; j++)
-                for (int i = -1; i <= 1; i++)
+                for (int x = 0; x < W; x++)
                 {
-                    int xx = x + i, yy = y + j;
-                    if (xx < 0 || yy < 0 || xx >= W || yy >= H || !known[yy * W + xx]) continue;
-                    int q = (yy * W + xx) * 4;
-                    r += o[q]; g += o[q + 1]; b += o[q + 2]; n++;
+                    int p = y * W + x;
+                    if (known[p]) continue;
+                    int n = 0, r = 0, g = 0, b = 0;
+                    for (int j = -1; j <= 1; j++)
+                        for (int i = -1; i <= 1; i++)
+                        {
+                            int xx = x + i, yy = y + j;
+                            if (xx < 0 || yy < 0 || xx >= W || yy >= H || !known[yy * W + xx]) continue;
+                            int q = (yy * W + xx) * 4;
+                            r += o[q]; g += o[q + 1]; b += o[q + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    o[p * 4] = (byte)(r / n); o[p * 4 + 1] = (byte)(g / n); o[p * 4 + 2] = (byte)(b / n);
+                    next[p] = true;
                 }
-                if (n == 0) continue;
-                o[p * 4] = (byte)(r / n); o[p * 4 + 1] = (byte)(g / n); o[p * 4 + 2] = (byte)(b / n);
-                next[p] = true;
-            }
             known = next;
         }
     }

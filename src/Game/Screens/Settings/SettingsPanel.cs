@@ -10,7 +10,7 @@ namespace Tessaloom.Game.Screens.Settings;
 /// <summary>
 /// The settings pop-up of the menu and of the level: music, sound and vibration toggles, the
 /// choice of tile pack and a row of the scene's own buttons (rate us; restart and back to the
-/// menu). Hidden when built.
+/// menu); the About button in its corner and the game's version at its foot. Hidden when built.
 /// </summary>
 public static class SettingsPanel
 {
@@ -27,11 +27,19 @@ public static class SettingsPanel
         var root = UiBuild.Modal("SettingsPanel", SortingOrder);
         var panel = UiBuild.Panel(root, "Panel", PanelRect).SceneObject;
         UiBuild.Text(panel, "Title", new RectF(0, 60, PanelRect.Width, 100), "Settings", UiBuild.TitleSize, UiBuild.Ink);
-        UiBuild.IconButton(panel, "CloseButton", new RectF(PanelRect.Width - 130, 30, 110, 110), "Sprites/button_red.png", "✕", 56f, () =>
+        var closeButton = UiBuild.IconButton(panel, "CloseButton", new RectF(PanelRect.Width - 130, 30, 110, 110), "Sprites/button_red.png", "✕", 56f, () =>
         {
             AudioManager.Instance.PlayClickSound();
             close();
         });
+        var about = AboutScreen.Build();
+        UiBuild.IconButton(panel, "AboutButton", new RectF(20, 30, 110, 110), "Sprites/button_blue.png", "i", 56f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            about.SetActive(true);
+        });
+        UiBuild.Text(panel, "Version", new RectF(0, PanelRect.Height - 54, PanelRect.Width, 44), AboutScreen.NameAndVersion(Runtime.Current), 30f,
+            UiBuild.Ink.WithAlpha(0.7f), bold: false);
 
         var music = Row(panel, 0, "Music", "MusicToggle");
         var musicButton = music.SceneObject.AddComponent<AudioButtonController>();
@@ -65,7 +73,8 @@ public static class SettingsPanel
                 a.OnClick();
             });
         }
-        PopUp.AddTo(root, close);
+        // The close button keeps the focus on opening, as when it came first in reading order.
+        PopUp.AddTo(root, close, () => closeButton);
         root.SetActive(false);
         return root;
     }

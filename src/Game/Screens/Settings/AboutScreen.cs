@@ -1,0 +1,63 @@
+using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Audio;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Screens.Ui;
+
+namespace Tessaloom.Game.Screens.Settings;
+
+/// <summary>
+/// The About pop-up, opened from the settings panel: the game's name and version, its licence
+/// and the credits of the free-licensed parts it is made with (THIRD-PARTY.md lists them with
+/// their versions). Laid out as the settings panel is, above it.
+/// </summary>
+public static class AboutScreen
+{
+    public const int SortingOrder = SettingsPanel.SortingOrder + 6;
+    public const string Title = "About";
+    public const string Licence = "Free software under the MIT licence.";
+    public static readonly RectF PanelRect = new(90, 360, 900, 1200);
+    private const float Margin = 60f;
+
+    public static readonly string[] Credits =
+    [
+        "Pictures and sounds: made for Tessaloom by its own generator.",
+        "Fonts: DejaVu Sans (Bitstream Vera licence).",
+        "Window, drawing and sound: raylib, GLFW (zlib licence) and miniaudio (MIT-0), through Raylib-cs (zlib).",
+        "Pictures read by StbImageSharp (public domain or MIT), music by NVorbis (MIT).",
+        "Command line: System.CommandLine; runtime: .NET (both MIT).",
+    ];
+
+    /// <summary>The name and the version, as the settings panel's foot and this pop-up show them.</summary>
+    public static string NameAndVersion(Runtime runtime) => $"{runtime.Platform.ProductName} {runtime.Platform.Version}";
+
+    /// <summary>Builds the pop-up (hidden); returns its root.</summary>
+    public static SceneObject Build()
+    {
+        var root = UiBuild.Modal("AboutScreen", SortingOrder);
+        void Close() => root.SetActive(false);
+        var panel = UiBuild.Panel(root, "Panel", PanelRect).SceneObject;
+        var w = PanelRect.Width;
+        UiBuild.Text(panel, "Title", new RectF(0, 50, w, 100), Title, UiBuild.TitleSize, UiBuild.Ink);
+        UiBuild.IconButton(panel, "CloseButton", new RectF(w - 130, 30, 110, 110), "Sprites/button_red.png", "✕", 56f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            Close();
+        });
+        UiBuild.Text(panel, "NameAndVersion", new RectF(Margin, 180, w - 2 * Margin, 70), NameAndVersion(Runtime.Current), 52f, UiBuild.Ink);
+        UiBuild.Text(panel, "Licence", new RectF(Margin, 270, w - 2 * Margin, 60), Licence, UiBuild.BodySize, UiBuild.Ink, bold: false);
+        UiBuild.Text(panel, "CreditsTitle", new RectF(Margin, 370, w - 2 * Margin, 60), "Credits", 44f, UiBuild.Ink).Align = TextAlign.Left;
+        for (var i = 0; i < Credits.Length; i++)
+            UiBuild.Text(panel, "Credit" + i, new RectF(Margin, 450 + i * 110, w - 2 * Margin, 100), Credits[i], 32f, UiBuild.Ink, bold: false).Align = TextAlign.Left;
+        var ok = UiBuild.Button(panel, "OkButton", new RectF((w - 420) / 2, PanelRect.Height - 175, 420, 140), GameArt.UiSprite("Sprites/button.png"), "Close",
+            UiBuild.ButtonTextSize, () =>
+            {
+                AudioManager.Instance.PlayClickSound();
+                Close();
+            });
+        PopUp.AddTo(root, Close, () => ok);
+        root.SetActive(false);
+        return root;
+    }
+}
