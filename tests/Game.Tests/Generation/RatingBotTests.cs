@@ -84,4 +84,32 @@ public class RatingBotTests
                 Assert.Equal(model.Blockers[i].Order(), dealer.Blockers[i]);
         }
     }
+
+    [Fact]
+    public void The_play_field_model_of_a_catalogue_level_is_covered_as_its_tiles_ray_tests_say()
+    {
+        var errors = 0;
+        var levels = LevelTool.Commands.LoadAll(LevelTool.Repo.Root(), ref errors);
+        using var dealer = new LevelTool.Rating.EngineDealer(Engine.Hosting.HeadlessHost.FindResources(), seed: 1);
+        foreach (var number in new[] { 2, 10, 50, 100, 104 })
+        {
+            dealer.Load(levels[number - 1]);
+            var tiles = dealer.Tiles;
+            var model = dealer.Model();
+            Assert.Equal(tiles.Count, model.Tiles.Count);
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                var rays = tiles[i].blockerController!.GetBlockers().Select(b => model.Tiles[IndexOf(tiles, b)]).OrderBy(t => t.Id);
+                Assert.Equal(rays, model.Tiles[i].CoveredBy);
+                Assert.Equal(tiles[i].FaceId, model.Tiles[i].FaceId);
+            }
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<Tile> tiles, Tile tile)
+    {
+        for (var i = 0; i < tiles.Count; i++)
+            if (tiles[i] == tile) return i;
+        return -1;
+    }
 }

@@ -25,19 +25,37 @@ public static class DealRunner
         int greedy = 0, search = 0, outOfBudget = 0;
         if (play)
         {
-            var results = new (bool Greedy, SearchOutcome Search)[deals];
+            var results = new (bool Greedy, SearchOutcome Search, List<int> Solution)[deals];
             Parallel.For(0, deals, d =>
             {
                 if (dealt[d].Any(f => f < 0)) return;
                 var problem = dealer.Problem(dealt[d]);
-                results[d] = (GreedyBot.Play(problem, seed: number * 7919 + d), SearchBot.Solve(problem, out _, SearchBudget));
+                var outcome = SearchBot.Solve(problem, out var solution, SearchBudget);
+                results[d] = (GreedyBot.Play(problem, seed: number * 7919 + d), outcome, solution);
             });
             greedy = results.Count(r => r.Greedy);
             search = results.Count(r => r.Search == SearchOutcome.Cleared);
             outOfBudget = results.Count(r => r.Search == SearchOutcome.OutOfBudget);
+            // The search plays the line's count form; its clearing must clear the game's own rules too.
+            var last = Array.FindLastIndex(results, r => r.Search == SearchOutcome.Cleared);
+            if (last >= 0) Replay(dealer, dealt[last], results[last].Solution, last, problems);
         }
         return new LevelRating(number, title, data.Mode.ToString(), data.OneBoardTriadesPercent, data.TileCount, data.Boards.Count,
             deals, greedy, search, outOfBudget, dealer.Blockers.Count(b => b.Length == 0), fellBack, problems);
+    }
+
+    // Plays a clearing order on the play field model of the deal: every pick allowed, the level won.
+    private static void Replay(EngineDealer dealer, int[] faces, List<int> order, int deal, List<string> problems)
+    {
+        var model = dealer.Model();
+        for (var i = 0; i < faces.Length; i++) model.Tiles[i].FaceId = faces[i];
+        foreach (var tile in order)
+            if (!model.Play(tile))
+            {
+                problems.Add($"deal {deal}: the search's clearing picks tile {tile}, which the game does not allow then");
+                return;
+            }
+        if (model.Outcome != Tessaloom.Game.Playfield.FieldOutcome.Won) problems.Add($"deal {deal}: the search's clearing ends {model.Outcome} in the game");
     }
 
     // The deal must give every tile a face, whole runs of three of every face, and level 1 must

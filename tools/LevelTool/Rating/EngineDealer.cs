@@ -9,7 +9,7 @@ namespace LevelTool.Rating;
 /// <summary>
 /// Deals levels with the game's own code on the headless host: the level is built from its data
 /// by the game's template builder, its boards register with a real level controller, the faces
-/// come from the real level generator, and the covering comes from each tile's own covering test.
+/// come from the real level generator, and the covering and the rules are the play field model's.
 /// </summary>
 public sealed class EngineDealer : IDisposable
 {
@@ -42,9 +42,9 @@ public sealed class EngineDealer : IDisposable
         generator = root.GetComponent<LevelGenerator>()!;
         generator.Init();
         tiles = generator.levelBoards.SelectMany(b => b.allLevelTiles).ToList();
-        var index = new Dictionary<Tile, int>();
-        for (var i = 0; i < tiles.Count; i++) index[tiles[i]] = i;
-        Blockers = tiles.Select(t => t.blockerController!.GetBlockers().Select(b => index[b]).Order().ToArray()).ToArray();
+        // The covering is the play field model's, read off the built level: the same answer as the
+        // tiles' own ray tests, without casting them.
+        Blockers = Model().Tiles.Select(t => t.CoveredBy.Select(c => c.Id).Order().ToArray()).ToArray();
         BoardOf = tiles.Select(t => generator.levelBoards.IndexOf(t.board!)).ToArray();
     }
 
@@ -59,6 +59,12 @@ public sealed class EngineDealer : IDisposable
     public int LastDealAttempts => generator?.dealAttempts ?? 0;
 
     public int[] Faces() => tiles.Select(t => t.tileInfo?.id ?? -1).ToArray();
+
+    /// <summary>
+    /// The loaded level as the plain play-field model, with the faces of the last deal: tile i is
+    /// the i-th of <see cref="Tiles"/>. A bot's clearing order played on it must win.
+    /// </summary>
+    public FieldModel Model() => FieldModel.FromScene(generator!.levelBoards, controller.maxQueueTileCount, controller.tileSequence);
 
     public PlayProblem Problem(int[] faces) => new(faces, Blockers, controller.maxQueueTileCount, controller.tileSequence);
 
