@@ -35,10 +35,13 @@ public static class ImageCodec
         if (data == null || !(LooksLikePng(data) || LooksLikeJpeg(data))) return null;
         try
         {
-            // Never ImageResult.FromMemory or a MemoryStream: see BoundedReadStream.
-            var info = ImageInfo.FromStream(new BoundedReadStream(data));
-            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MaxDimension || i.Height > MaxDimension)
+            // The declared size is checked before the decoder sees the data, so a small file
+            // claiming a huge picture allocates nothing. Never ImageResult.FromMemory or a
+            // MemoryStream: see BoundedReadStream.
+            if (!ImageHeader.TryReadSize(data, out var width, out var height) || width > MaxDimension || height > MaxDimension)
                 return null;
+            var info = ImageInfo.FromStream(new BoundedReadStream(data));
+            if (info is not { } i || i.Width != width || i.Height != height) return null;
             var image = ImageResult.FromStream(new BoundedReadStream(data), ReadComponents.RedGreenBlueAlpha);
             if (image?.Data == null || image.Width <= 0 || image.Height <= 0) return null;
             if (image.Data.Length != image.Width * image.Height * 4) return null;
@@ -55,21 +58,16 @@ public static class ImageCodec
     /// The width and height a PNG or JPEG file declares, read from its header only (nothing is
     /// decoded); false for anything else. Tells a picture too large to use from one that is damaged.
     /// </summary>
-    public static bool TryReadSize(byte[]? data, out int width, out int height)
-    {
-        width = height = 0;
-        if (data == null || !(LooksLikePng(data) || LooksLikeJpeg(data))) return false;
-        try
-        {
-            if (ImageInfo.FromStream(new BoundedReadStream(data)) is not { } i || i.Width <= 0 || i.Height <= 0) return false;
-            (width, height) = (i.Width, i.Height);
-            return true;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-    }
+    public static bool TryReadSize(byte[]? data, out int width, out int height) => ImageHeader.TryReadSize(data, out width, out height);
+
+    /// <summary>
+    /// Why <paramref name="data"/> does not decode, to follow "The downloaded ..." or a file's
+    /// name: too large for its declared size, or not a PNG or JPEG picture at all.
+    /// </summary>
+    public static string WhyNotAnImage(byte[]? data) =>
+        TryReadSize(data, out var width, out var height) && (width > MaxDimension || height > MaxDimension)
+            ? $"image is {width} x {height} pixels, larger than the {MaxDimension} a side that is decoded"
+            : LooksLikePng(data) || LooksLikeJpeg(data) ? "data is a damaged PNG or JPEG image" : "data is not a PNG or JPEG image";
 
     /// <summary>The texture's pixels as a PNG file (RGBA, 8 bits a channel).</summary>
     public static byte[] EncodePng(Texture texture)

@@ -15,6 +15,8 @@ public sealed class WebClient : IDisposable
     private readonly CancellationTokenSource shutdown = new();
     /// <summary>Requests whose worker has finished, in the order they finished (filled by workers).</summary>
     private readonly ConcurrentQueue<WebRequest> finished = new();
+    /// <summary>Running requests whose server went quiet (filled by workers).</summary>
+    private readonly ConcurrentQueue<WebRequest> stalled = new();
     /// <summary>Finished requests held back because they were started in the current frame.</summary>
     private readonly List<WebRequest> heldBack = new();
     /// <summary>Every request not yet handed over (main thread only).</summary>
@@ -25,6 +27,12 @@ public sealed class WebClient : IDisposable
 
     /// <summary>The timeout a new request starts with (30 s); see <see cref="WebRequest.Timeout"/>.</summary>
     public TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>A request whose server sends nothing for this long (before or during the answer) is dropped (10 s).</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>After this long without a byte a request is reported as stalled (<see cref="WebRequest.OnStalled"/>; 2 s).</summary>
+    public TimeSpan StallAfter { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>The largest body accepted; a larger answer fails the request (64 MiB).</summary>
     public long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
@@ -39,7 +47,7 @@ public sealed class WebClient : IDisposable
     public int PendingCount => pending.Count;
 
     /// <summary>Finished requests waiting for the next frame to be handed over.</summary>
-    internal bool HasHeldBack => heldBack.Count > 0 || !finished.IsEmpty;
+    internal bool HasHeldBack => heldBack.Count > 0 || !finished.IsEmpty || !stalled.IsEmpty;
 
     /// <summary>GET the address and read the body as text (and bytes).</summary>
     public WebRequest GetText(string url) => Start(url, WebRequestKind.Text);
@@ -68,11 +76,15 @@ public sealed class WebClient : IDisposable
             return request;
         }
         var timeoutToken = request.BeginTiming();
-        var maxBytes = MaxResponseBytes;
+        var limits = new WebFetch.Limits(MaxResponseBytes, IdleTimeout, StallAfter, () =>
+        {
+            stalled.Enqueue(request);
+            runtime.Schedule.WakeUp();
+        });
         var shutdownToken = shutdown.Token;
         _ = Task.Run(async () =>
         {
-            request.Outcome = await WebFetch.RunAsync(request, uri, maxBytes, timeoutToken, shutdownToken).ConfigureAwait(false);
+            request.Outcome = await WebFetch.RunAsync(request, uri, limits, timeoutToken, shutdownToken).ConfigureAwait(false);
             finished.Enqueue(request);
             runtime.Schedule.WakeUp();
         });
@@ -86,8 +98,18 @@ public sealed class WebClient : IDisposable
     /// </summary>
     internal void Pump()
     {
+        while (stalled.TryDequeue(out var quiet)) ReportStall(quiet);
         while (finished.TryDequeue(out var request)) heldBack.Add(request);
         if (heldBack.Count > 0) HandOver();
+    }
+
+    private void ReportStall(WebRequest request)
+    {
+        if (request.IsDone || request.HasStalled || !pending.Contains(request)) return;
+        request.HasStalled = true;
+        runtime.Schedule.Touch();
+        try { request.OnStalled.Invoke(request); }
+        catch (Exception e) { runtime.Log.Error($"[WebClient] Exception in a stall callback of {request.Url}: {e}"); }
     }
 
     // Apart from Pump, so that a frame with nothing to hand over allocates nothing (a lambda's
@@ -122,5 +144,6 @@ public sealed class WebClient : IDisposable
         pending.Clear();
         heldBack.Clear();
         finished.Clear();
+        stalled.Clear();
     }
 }

@@ -21,8 +21,9 @@ internal static class WebFetch
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AutomaticDecompression = DecompressionMethods.All,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by hand (SendFollowingRedirects), so that where they lead is
+            // checked as the first address was and a refusal says what was refused.
+            AllowAutoRedirect = false,
         };
         var client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Tessaloom", "1.0"));
@@ -54,12 +55,19 @@ internal static class WebFetch
         return true;
     }
 
-    public static async Task<WebOutcome> RunAsync(WebRequest request, Uri uri, long maxBytes, CancellationToken timeoutToken, CancellationToken shutdownToken)
+    /// <summary>The most redirects one request follows.</summary>
+    public const int MaxRedirects = 5;
+
+    /// <summary>What a worker needs besides the address: the body's limit, the silences it allows, and the call that reports a stall.</summary>
+    internal sealed record Limits(long MaxBytes, TimeSpan Idle, TimeSpan StallAfter, Action OnStall);
+
+    public static async Task<WebOutcome> RunAsync(WebRequest request, Uri uri, Limits limits, CancellationToken timeoutToken, CancellationToken shutdownToken)
     {
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutToken, shutdownToken);
+        using var silence = new Silence(limits);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutToken, shutdownToken, silence.Token);
         try
         {
-            return await FetchAsync(request.Kind, uri, maxBytes, linked.Token).ConfigureAwait(false);
+            return await FetchAsync(request, uri, limits.MaxBytes, silence, linked.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (shutdownToken.IsCancellationRequested)
         {
@@ -67,7 +75,15 @@ internal static class WebFetch
         }
         catch (OperationCanceledException) when (timeoutToken.IsCancellationRequested)
         {
-            return WebOutcome.Failure($"The request timed out after {request.Timeout.TotalSeconds:0.###} s");
+            return WebOutcome.Failure($"The request timed out after {request.Limit.TotalSeconds:0.###} s");
+        }
+        catch (OperationCanceledException) when (silence.WentIdle)
+        {
+            return WebOutcome.Failure($"The server sent nothing for {limits.Idle.TotalSeconds:0.###} s; the request was dropped");
+        }
+        catch (RefusedAnswerException e)
+        {
+            return WebOutcome.Failure(e.Message);
         }
         catch (HttpRequestException e)
         {
@@ -80,12 +96,12 @@ internal static class WebFetch
         }
     }
 
-    private static async Task<WebOutcome> FetchAsync(WebRequestKind kind, Uri uri, long maxBytes, CancellationToken token)
+    private static async Task<WebOutcome> FetchAsync(WebRequest request, Uri uri, long maxBytes, Silence silence, CancellationToken token)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-        using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var kind = request.Kind;
+        using var response = await SendFollowingRedirects(uri, silence, token).ConfigureAwait(false);
         var code = (long)response.StatusCode;
-        var bytes = await ReadBodyAsync(response.Content, maxBytes, token).ConfigureAwait(false);
+        var bytes = await ReadBodyAsync(request, response.Content, maxBytes, silence, token).ConfigureAwait(false);
         var text = kind == WebRequestKind.Text ? DecodeText(bytes, response.Content.Headers.ContentType?.CharSet) : null;
         if (!response.IsSuccessStatusCode)
         {
@@ -96,11 +112,39 @@ internal static class WebFetch
 
         var texture = ImageCodec.DecodeImage(bytes, TextureName(uri));
         return texture == null
-            ? new WebOutcome(false, "The downloaded data is not a PNG or JPEG image", code, null, bytes)
+            ? new WebOutcome(false, "The downloaded " + ImageCodec.WhyNotAnImage(bytes), code, null, bytes)
             : new WebOutcome(true, null, code, null, bytes, texture);
     }
 
-    private static async Task<byte[]> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken token)
+    /// <summary>
+    /// Sends the GET and follows up to <see cref="MaxRedirects"/> redirects, each to an address
+    /// checked as the first one was (http or https with a host) and never from https down to http.
+    /// </summary>
+    private static async Task<HttpResponseMessage> SendFollowingRedirects(Uri uri, Silence silence, CancellationToken token)
+    {
+        for (var hops = 0; ; hops++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            silence.Heard();
+            var location = response.Headers.NonValidated.TryGetValues("Location", out var values) ? values.FirstOrDefault() : null;
+            if (!IsRedirect(response.StatusCode) || location == null) return response;
+            response.Dispose();
+            if (hops == MaxRedirects) throw new RefusedAnswerException($"Too many redirects: more than {MaxRedirects} from {uri}");
+            if (!Uri.TryCreate(uri, location.Trim(), out var next))
+                throw new RefusedAnswerException($"The redirect to '{location}' was refused: it is not an address");
+            if (!TryParseUrl(next.OriginalString, out next, out _))
+                throw new RefusedAnswerException($"The redirect to '{location}' was refused: only http and https addresses are followed");
+            if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
+                throw new RefusedAnswerException($"The redirect to '{location}' was refused: it leaves https for http");
+            uri = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    private static async Task<byte[]> ReadBodyAsync(WebRequest request, HttpContent content, long maxBytes, Silence silence, CancellationToken token)
     {
         if (content.Headers.ContentLength > maxBytes) throw new InvalidDataException(TooLarge(maxBytes));
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -109,10 +153,51 @@ internal static class WebFetch
         int read;
         while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            silence.Heard();
+            request.Received(read);
             if (body.Length + read > maxBytes) throw new InvalidDataException(TooLarge(maxBytes));
             body.Write(buffer, 0, read);
         }
         return body.ToArray();
+    }
+
+    /// <summary>An answer the client will not take (a redirect it does not follow); its message is the request's error.</summary>
+    private sealed class RefusedAnswerException(string message) : Exception(message);
+
+    /// <summary>
+    /// Watches the server's silences: after <see cref="Limits.StallAfter"/> without a byte the stall
+    /// is reported (once), after <see cref="Limits.Idle"/> the request is dropped (<see cref="Token"/> fires).
+    /// </summary>
+    private sealed class Silence : IDisposable
+    {
+        private readonly Limits limits;
+        private readonly CancellationTokenSource idle = new();
+        private readonly CancellationTokenSource stall = new();
+        private readonly CancellationTokenRegistration onStall;
+
+        public Silence(Limits limits)
+        {
+            this.limits = limits;
+            onStall = stall.Token.Register(limits.OnStall);
+            Heard();
+        }
+
+        public CancellationToken Token => idle.Token;
+        public bool WentIdle => idle.IsCancellationRequested;
+
+        /// <summary>Bytes arrived: both clocks start again.</summary>
+        public void Heard()
+        {
+            if (limits.Idle > TimeSpan.Zero) idle.CancelAfter(limits.Idle);
+            if (!stall.IsCancellationRequested && limits.StallAfter > TimeSpan.Zero) stall.CancelAfter(limits.StallAfter);
+        }
+
+        public void Dispose()
+        {
+            onStall.Dispose();
+            idle.Dispose();
+            stall.Dispose();
+        }
     }
 
     private static string TooLarge(long maxBytes) => $"The answer is larger than the limit of {maxBytes} bytes";

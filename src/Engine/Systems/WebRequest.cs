@@ -14,9 +14,13 @@ public enum WebRequestKind { Text, Bytes, Texture }
 /// </summary>
 public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
 {
+    /// <summary>Each this many bytes that arrive give the request one more second beyond its <see cref="Timeout"/>.</summary>
+    public const long BytesPerExtraSecond = 64 * 1024;
+
     private readonly Stopwatch clock = new();
     private CancellationTokenSource? timeoutSource;
     private TimeSpan timeout;
+    private long received;
 
     internal WebRequest(string url, WebRequestKind kind, TimeSpan timeout, long startFrame)
     {
@@ -48,7 +52,22 @@ public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
     public Callbacks<WebRequest> OnCompleted { get; } = new();
 
     /// <summary>
-    /// How long the request may take in all, from its start; zero or less means no limit. It can be
+    /// Called once on the main thread, in a frame's web step, when the server has sent nothing for
+    /// <see cref="WebClient.StallAfter"/> (the request goes on, and is dropped after
+    /// <see cref="WebClient.IdleTimeout"/> of silence). Not called for a request that is done.
+    /// </summary>
+    public Callbacks<WebRequest> OnStalled { get; } = new();
+
+    /// <summary>Whether <see cref="OnStalled"/> has been called.</summary>
+    public bool HasStalled { get; internal set; }
+
+    /// <summary>The bytes of the body that have arrived so far (counted by the worker).</summary>
+    public long BytesReceived => Interlocked.Read(ref received);
+
+    /// <summary>
+    /// How long the request may take in all, from its start, before the answer's bytes count
+    /// (each <see cref="BytesPerExtraSecond"/> that arrive give it a second more, so a large body
+    /// that keeps coming is not cut off while a trickle is); zero or less means no limit. It can be
     /// changed after the start (right after Get..., typically): the limit then counts from the start.
     /// </summary>
     public TimeSpan Timeout
@@ -57,7 +76,7 @@ public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
         set
         {
             timeout = value;
-            if (!IsDone && timeoutSource != null) ArmTimeout();
+            if (!IsDone) ArmTimeout();
         }
     }
 
@@ -75,15 +94,35 @@ public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
         return timeoutSource.Token;
     }
 
+    /// <summary>The limit the request has now: its timeout and the extra time the bytes so far earned.</summary>
+    internal TimeSpan Limit => timeout + TimeSpan.FromSeconds(BytesReceived / (double)BytesPerExtraSecond);
+
+    /// <summary>Counts bytes that arrived and moves the time limit accordingly (worker thread).</summary>
+    internal void Received(int bytes)
+    {
+        var before = Interlocked.Add(ref received, bytes) - bytes;
+        // Re-arming at every chunk would cost a timer change per 80 KB; once per extra second earned is enough.
+        if (before / BytesPerExtraSecond != (before + bytes) / BytesPerExtraSecond) ArmTimeout();
+    }
+
     private void ArmTimeout()
     {
-        if (timeout <= TimeSpan.Zero || timeout == System.Threading.Timeout.InfiniteTimeSpan)
+        var source = timeoutSource;
+        if (source == null) return;
+        try
         {
-            timeoutSource!.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
-            return;
+            if (timeout <= TimeSpan.Zero || timeout == System.Threading.Timeout.InfiniteTimeSpan)
+            {
+                source.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
+                return;
+            }
+            var left = Limit - clock.Elapsed;
+            source.CancelAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
         }
-        var left = timeout - clock.Elapsed;
-        timeoutSource!.CancelAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        catch (ObjectDisposedException)
+        {
+            // Published meanwhile: the limit no longer matters.
+        }
     }
 
     /// <summary>Makes the outcome visible (main thread only).</summary>

@@ -9,7 +9,10 @@ namespace Tessaloom.Game.Content;
 /// Lets at most <see cref="Limit"/> image downloads run at a time, for the whole run: a feed that
 /// lists thousands of images queues them instead of opening thousands of connections. Downloads
 /// start in the order they were queued; one that finishes (well or not) hands its place to the
-/// next at once, in the frame its outcome arrives.
+/// next at once, in the frame its outcome arrives. A download whose server has gone quiet
+/// (<see cref="WebRequest.OnStalled"/>) hands its place on as well and waits aside until it ends,
+/// so stalled servers cannot hold the rest up; at most <see cref="Limit"/> wait aside, so even
+/// a feed of nothing but stalled servers keeps at most twice the limit open.
 /// </summary>
 public sealed class DownloadSlots
 {
@@ -33,7 +36,10 @@ public sealed class DownloadSlots
     }
 
     public int Limit { get; }
+    /// <summary>Downloads holding a place.</summary>
     public int Running { get; private set; }
+    /// <summary>Stalled downloads that gave their place away and have not ended yet.</summary>
+    public int Stalled { get; private set; }
     public int Waiting => waiting.Count;
     /// <summary>The most downloads that ever ran at once.</summary>
     public int MostRunning { get; private set; }
@@ -62,8 +68,22 @@ public sealed class DownloadSlots
                 Running++;
                 MostRunning = Math.Max(MostRunning, Running);
                 var request = download.Begin();
+                var holdsPlace = true;
+                request.OnStalled.Add(_ =>
+                {
+                    if (Stalled >= Limit) return;
+                    holdsPlace = false;
+                    Stalled++;
+                    Running--;
+                    Fill();
+                });
                 // The web client finishes every request it was given, so the place always comes back.
-                request.OnCompleted.Add(_ => { Running--; Fill(); });
+                request.OnCompleted.Add(_ =>
+                {
+                    if (holdsPlace) Running--;
+                    else Stalled--;
+                    Fill();
+                });
             }
         }
         finally { filling = false; }

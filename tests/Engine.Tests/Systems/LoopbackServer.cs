@@ -19,7 +19,8 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentBag<TcpClient> connections = new();
     private readonly CancellationTokenSource stop = new();
 
-    private sealed record Answer(int Status, string Reason, string ContentType, byte[] Body, bool Silent, int CutAfter = -1);
+    private sealed record Answer(int Status, string Reason, string ContentType, byte[] Body, bool Silent, int CutAfter = -1,
+        string? Location = null, int StallAfter = -1, int ChunkBytes = 0, TimeSpan ChunkInterval = default);
     private readonly ConcurrentDictionary<string, string> folders = new();
     private int inHand;
     private int mostInHand;
@@ -48,6 +49,18 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>Announces the whole body's length, sends its first <paramref name="cutAfter"/> bytes and closes the connection.</summary>
     public void ServeCut(string path, byte[] body, int cutAfter) =>
         answers[path] = new Answer(200, "OK", "application/octet-stream", body, false, cutAfter);
+
+    /// <summary>Answers with a redirect (<paramref name="status"/>) to <paramref name="location"/>, taken as it stands.</summary>
+    public void ServeRedirect(string path, string location, int status = 302) =>
+        answers[path] = new Answer(status, "Found", "text/plain", [], false, Location: location);
+
+    /// <summary>Sends the head and the first <paramref name="sendFirst"/> bytes of the body, then nothing more, never closing.</summary>
+    public void ServeStall(string path, byte[] body, int sendFirst) =>
+        answers[path] = new Answer(200, "OK", "application/octet-stream", body, false, StallAfter: sendFirst);
+
+    /// <summary>Sends the body <paramref name="chunkBytes"/> at a time, one chunk every <paramref name="interval"/>.</summary>
+    public void ServeSlowly(string path, byte[] body, int chunkBytes, TimeSpan interval, string contentType = "application/octet-stream") =>
+        answers[path] = new Answer(200, "OK", contentType, body, false, ChunkBytes: chunkBytes, ChunkInterval: interval);
 
     /// <summary>Serves the files below <paramref name="folder"/> at <paramref name="prefix"/> + their relative path.</summary>
     public void ServeFolder(string prefix, string folder) => folders[prefix.TrimEnd('/') + "/"] = folder;
@@ -100,9 +113,27 @@ public sealed class LoopbackServer : IDisposable
                 await Task.Delay(Timeout.Infinite, stop.Token);
                 return;
             }
-            var head = $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: {answer.ContentType}\r\n" +
+            var location = answer.Location == null ? "" : $"Location: {answer.Location}\r\n";
+            var head = $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: {answer.ContentType}\r\n{location}" +
                        $"Content-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+            if (answer.StallAfter >= 0)
+            {
+                await stream.WriteAsync(answer.Body.AsMemory(0, answer.StallAfter));
+                await stream.FlushAsync();
+                await Task.Delay(Timeout.Infinite, stop.Token);
+                return;
+            }
+            if (answer.ChunkBytes > 0)
+            {
+                for (var sent = 0; sent < answer.Body.Length; sent += answer.ChunkBytes)
+                {
+                    await stream.WriteAsync(answer.Body.AsMemory(sent, Math.Min(answer.ChunkBytes, answer.Body.Length - sent)), stop.Token);
+                    await stream.FlushAsync(stop.Token);
+                    await Task.Delay(answer.ChunkInterval, stop.Token);
+                }
+                return;
+            }
             await stream.WriteAsync(answer.CutAfter >= 0 ? answer.Body.AsMemory(0, answer.CutAfter) : answer.Body);
             await stream.FlushAsync();
         }

@@ -242,4 +242,35 @@ public class TilePackFeedTests
         Assert.Equal(DownloadSlots.DefaultLimit, DownloadSlots.Current.MostRunning);
         Assert.InRange(c.Server.MostInHand, 2, DownloadSlots.DefaultLimit);
     }
+
+    [Fact]
+    public void Eight_stalled_images_give_their_places_to_the_others_and_are_dropped_after_the_idle_time()
+    {
+        using var c = new ContentHost();
+        c.Runtime.Web.StallAfter = TimeSpan.FromMilliseconds(100);
+        c.Runtime.Web.IdleTimeout = TimeSpan.FromSeconds(3);
+        c.Server.ServeSilence("/stalled");
+        c.Server.Serve("/good", ContentHost.Png(4, Red), "image/png");
+        var stalled = Enumerable.Range(0, DownloadSlots.DefaultLimit).Select(i => ($"s{i}.png", c.Server.Url("/stalled")));
+        var good = Enumerable.Range(0, 20).Select(i => ($"{i}.png", c.Server.Url("/good")));
+        c.Server.Serve("/feed", Pack("Mixed", [.. stalled, .. good]) + "|");
+        var parser = c.TilePacks(c.Server.Url("/feed"));
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (parser.StoredImages < 20 && clock.Elapsed.TotalSeconds < 15)
+        {
+            c.Host.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(20, parser.StoredImages);
+        // All of them arrived while the stalled ones were still waiting for their servers.
+        Assert.Equal(DownloadSlots.DefaultLimit, c.Runtime.Web.PendingCount);
+        Assert.Equal(DownloadSlots.DefaultLimit, DownloadSlots.Current.Stalled);
+
+        c.RunUntilIdle();
+        Assert.Equal(20, c.DownloadedFiles().Length);
+        Assert.Equal(DownloadSlots.DefaultLimit, c.Runtime.Log.Count(LogLevel.Warning, "failed: The server sent nothing for 3 s"));
+        Assert.Equal(0, DownloadSlots.Current.Stalled);
+        Assert.InRange(c.Server.MostInHand, 2, 2 * DownloadSlots.DefaultLimit);
+    }
 }
