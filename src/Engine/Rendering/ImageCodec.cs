@@ -54,6 +54,71 @@ public static class ImageCodec
         }
     }
 
+    // A JPEG is decoded whole before it is scaled: one at a time, so that several large ones
+    // arriving together cannot each hold a full-size picture at once.
+    private static readonly object WholeJpegGate = new();
+
+    /// <summary>
+    /// The picture as a PNG file at the size it is drawn at (<see cref="PictureScale.Fit"/>), for
+    /// storing: a large PNG is scaled row by row as it is read, so neither it nor a texture of it
+    /// is ever held. Null when the data is not a usable picture (<see cref="WhyNotAnImage"/> says why).
+    /// </summary>
+    public static byte[]? ScaledPng(byte[]? data, int drawnSize)
+    {
+        if (!ImageHeader.TryReadSize(data, out var width, out var height) || width > MaxDimension || height > MaxDimension) return null;
+        var (w, h) = PictureScale.Fit(width, height, drawnSize);
+        if ((w == width && h == height) || !LooksLikePng(data)) return DecodeImage(data, "", drawnSize) is { } texture ? EncodePng(texture) : null;
+        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
+        try
+        {
+            if (PngRows.Open(data!) is not { } rows || rows.Width != width || rows.Height != height) return null;
+            var scale = PictureScale.To(width, height, w, h);
+            if (!rows.ForEachRow(scale.AddRow)) return null;
+            scale.WritePixels(pixels);
+            using var output = new MemoryStream();
+            new ImageWriter().WritePng(pixels, w, h, WriteComponents.RedGreenBlueAlpha, output);
+            return output.ToArray();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="DecodeImage(byte[], string)"/>, but a picture larger than it is drawn is
+    /// scaled down to <see cref="PictureScale.Fit"/> of <paramref name="drawnSize"/> while it is
+    /// decoded: a large PNG is scaled row by row as it is read, and never held at its full size.
+    /// </summary>
+    public static Texture? DecodeImage(byte[]? data, string name, int drawnSize)
+    {
+        if (!ImageHeader.TryReadSize(data, out var width, out var height) || width > MaxDimension || height > MaxDimension) return null;
+        var (w, h) = PictureScale.Fit(width, height, drawnSize);
+        if (w == width && h == height) return DecodeImage(data, name);
+        if (LooksLikePng(data))
+        {
+            try
+            {
+                if (PngRows.Open(data!) is not { } rows || rows.Width != width || rows.Height != height) return null;
+                var scale = PictureScale.To(width, height, w, h);
+                return rows.ForEachRow(scale.AddRow) ? scale.ToTexture(name) : null;
+            }
+            catch (Exception)
+            {
+                // Damaged data ends as "not an image", never as an exception, as with the decoder.
+                return null;
+            }
+        }
+        lock (WholeJpegGate)
+        {
+            return DecodeImage(data, name) is { } whole ? PictureScale.Down(whole, w, h) : null;
+        }
+    }
+
     /// <summary>
     /// The width and height a PNG or JPEG file declares, read from its header only (nothing is
     /// decoded); false for anything else. Tells a picture too large to use from one that is damaged.

@@ -55,13 +55,17 @@ public sealed class WebClient : IDisposable
     /// <summary>GET the address and keep the body as bytes.</summary>
     public WebRequest GetBytes(string url) => Start(url, WebRequestKind.Bytes);
 
-    /// <summary>GET an image and decode it (PNG or JPEG) on the worker; fails when it is not an image.</summary>
-    public WebRequest GetTexture(string url) => Start(url, WebRequestKind.Texture);
+    /// <summary>
+    /// GET an image and decode it (PNG or JPEG) on the worker; fails when it is not an image. With a
+    /// <paramref name="drawnSize"/>, a larger picture is scaled down to it while it is decoded
+    /// (see <see cref="Rendering.ImageCodec.DecodeImage(byte[], string, int)"/>).
+    /// </summary>
+    public WebRequest GetTexture(string url, int drawnSize = 0) => Start(url, WebRequestKind.Texture, drawnSize);
 
-    private WebRequest Start(string? url, WebRequestKind kind)
+    private WebRequest Start(string? url, WebRequestKind kind, int drawnSize = 0)
     {
         url ??= "";
-        var request = new WebRequest(url, kind, DefaultTimeout, runtime.Time.FrameCount);
+        var request = new WebRequest(url, kind, DefaultTimeout, runtime.Time.FrameCount) { DrawnSize = drawnSize };
         if (disposed)
         {
             // The runtime is shutting down: no frame will hand this over, so it ends at once.

@@ -110,7 +110,7 @@ internal static class WebFetch
         }
         if (kind != WebRequestKind.Texture) return new WebOutcome(true, null, code, text, bytes);
 
-        var texture = ImageCodec.DecodeImage(bytes, TextureName(uri));
+        var texture = request.DrawnSize > 0 ? ImageCodec.DecodeImage(bytes, TextureName(uri), request.DrawnSize) : ImageCodec.DecodeImage(bytes, TextureName(uri));
         return texture == null
             ? new WebOutcome(false, "The downloaded " + ImageCodec.WhyNotAnImage(bytes), code, null, bytes)
             : new WebOutcome(true, null, code, null, bytes, texture);

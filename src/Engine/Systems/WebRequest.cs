@@ -81,6 +81,8 @@ public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
     }
 
     internal long StartFrame { get; }
+    /// <summary>The size a texture request's picture is drawn at (0: kept at its own size).</summary>
+    internal int DrawnSize { get; init; }
     /// <summary>Written by the worker before it queues the request, read by the main thread after.</summary>
     internal WebOutcome? Outcome { get; set; }
     internal bool TimedOut => timeoutSource?.IsCancellationRequested == true;

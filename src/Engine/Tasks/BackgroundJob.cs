@@ -13,10 +13,10 @@ public sealed class BackgroundJob<T> : IAsyncOperation, IWakingOperation
 
     private BackgroundJob(Task<T> task) => this.task = task;
 
-    /// <summary>Starts <paramref name="work"/> on the thread pool.</summary>
-    public static BackgroundJob<T> Run(Func<T> work)
+    /// <summary>Starts <paramref name="work"/> on the thread pool, or on <paramref name="scheduler"/> (one that runs a few at a time, say).</summary>
+    public static BackgroundJob<T> Run(Func<T> work, TaskScheduler? scheduler = null)
     {
-        var task = Task.Run(work);
+        var task = scheduler == null ? Task.Run(work) : Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
         // The frame that hands the outcome over must come even when the screen is still.
         if (Runtime.HasCurrent)
         {
@@ -27,6 +27,9 @@ public sealed class BackgroundJob<T> : IAsyncOperation, IWakingOperation
     }
 
     public bool IsDone => task.IsCompleted;
+
+    /// <summary>Blocks until the work has ended, for a caller that cannot go on without its result.</summary>
+    public void Wait() => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
 
     /// <summary>What the work returned; default while it runs or when it threw.</summary>
     public T? Result => task.IsCompletedSuccessfully ? task.Result : default;

@@ -1,5 +1,7 @@
+using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Tasks;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
@@ -8,8 +10,10 @@ namespace Tessaloom.Game.Content;
 
 /// <summary>
 /// Turns the tile pack cache into run-time packs and holds the current one, from which every
-/// level's faces are dealt. The cache is read once per run (at the first level start), so packs
-/// that arrive during a run are used from the next run on.
+/// level's faces are dealt. The cache is listed once per run (packs that arrive during a run are
+/// used from the next run on); a pack's pictures are read only when it becomes the current pack,
+/// on a worker, and those of the pack it replaces are let go, so a cache of hundreds of packs
+/// costs the pictures of one.
 /// </summary>
 [SingularBehaviour(true, true, false)]
 public sealed class GameCustomizationManager : Singleton<GameCustomizationManager>
@@ -21,11 +25,33 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     /// <summary>Cache folder below the cache folder (the one the tile pack parser writes).</summary>
     public string folderName = TilePacksParser.DefaultFolderName;
 
+    private readonly Dictionary<TilePackRedone, BackgroundJob<TilePackFaces.Face[]>> reading = new();
+
+    /// <summary>Called when the current pack's pictures have been read (the faces a picker shows).</summary>
+    public Callbacks<TilePackRedone> OnCurrentPackRead { get; } = new();
+
     /// <summary>
     /// Makes the packs available and selects the current pack: the one the player chose in the
-    /// settings (kept in the profile), else the first.
+    /// settings (kept in the profile), else the first. Its pictures are there when this returns:
+    /// a level deals from it next (normally they were read ahead, see <see cref="ReadAhead"/>).
     /// </summary>
     public void InitManager()
+    {
+        SelectCurrent();
+        if (currentTilePack != null) ReadNow(currentTilePack);
+    }
+
+    /// <summary>
+    /// Lists the cache and starts reading the current pack's pictures on a worker, so that the
+    /// first level finds them ready. Called once the built-in pack is in place, at the start of a run.
+    /// </summary>
+    public void ReadAhead()
+    {
+        SelectCurrent();
+        if (currentTilePack != null) StartReading(currentTilePack);
+    }
+
+    private void SelectCurrent()
     {
         if (allTilePacks.Count == 0) LoadAllTilePacks();
         if (allTilePacks.Count == 0) _logError("No tile pack could be read; levels cannot be given faces");
@@ -45,13 +71,17 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
 
     /// <summary>
     /// The player's choice: <paramref name="pack"/> becomes the current pack and is kept in the
-    /// profile by name. The profile is saved.
+    /// profile by name. The profile is saved. Its pictures are read on a worker; once they are
+    /// there, the level's tiles are redrawn from it when every face id of the level exists in it,
+    /// and <see cref="OnCurrentPackRead"/> is called.
     /// </summary>
     public void ChoosePack(TilePackRedone pack)
     {
         currentTilePack = pack;
         PlayerDataController.Instance.Set(ProfileFields.TilePackName, PackName(pack));
         SaveController.Instance.SaveDataLocally();
+        if (pack.IsRead) Shown(pack);
+        else StartReading(pack);
     }
 
     /// <summary>Whether every tile of the running level has a face id within <paramref name="pack"/>, so it can be redrawn from it.</summary>
@@ -61,101 +91,101 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
             .All(t => t.tileInfo == null || t.tileInfo.id < pack.allPackSprites.Count);
 
     /// <summary>
-    /// Reads every folder of the cache as a pack: one face per file, the id its position in the
-    /// folder. Folders and files are taken in natural name order ("2.png" before "10.png"), so the
-    /// ids are the same on every machine and every run. The built-in pack, whose cache folder is
-    /// "Temporary", is read from the game's own resources, so it is there whatever the data
-    /// folder allows. A file that is not a usable picture keeps its id and shows a placeholder.
-    /// A pack whose folder this run's feed download created is left for the next run: it may
-    /// still be filling up, and a level must not deal from half a pack.
+    /// Lists every folder of the cache as a pack (see <see cref="TilePackListing"/>); no picture is
+    /// read. The built-in pack, whose cache folder is "Temporary", comes from the game's own
+    /// resources, so it is there whatever the data folder allows. A pack whose folder this run's
+    /// feed download created is left for the next run: it may still be filling up, and a level
+    /// must not deal from half a pack.
     /// </summary>
     public void LoadAllTilePacks()
     {
+        allTilePacks.Clear();
         var cache = Path.Combine(Runtime.Folders.Cache, folderName);
         var builtIn = Path.Combine(cache, TilePacksParser.BuiltInPackFolder);
-        var folders = new List<string> { builtIn };
-        try
-        {
-            if (Directory.Exists(cache))
-                folders.AddRange(Directory.GetDirectories(cache).Where(f => Path.GetFileName(f) != TilePacksParser.BuiltInPackFolder));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _logWarning($"Cannot list {cache}: {e.Message}");
-        }
-        folders.Sort(NaturalOrder.Instance);
         var parser = Runtime.Scenes.FindAll<TilePacksParser>().FirstOrDefault();
-        foreach (var folder in folders)
+        foreach (var folder in TilePackListing.Folders(cache, builtIn, _logWarning))
         {
             if (parser != null && parser.IsNewThisRun(Path.GetFileName(folder)))
             {
                 _log($"{folder}/ arrived in this run; it is used from the next run on");
                 continue;
             }
-            var pack = new TilePackRedone { Name = Path.TrimEndingDirectorySeparator(folder) };
+            var pack = folder == builtIn
+                ? TilePackListing.BuiltIn(folder, Runtime.Resources, TilePacksParser.Instance.folderRecources)
+                : TilePackListing.Cached(folder, _logWarning);
+            if (pack == null) continue;
             _log(pack.Name + "/");
-            if (folder == builtIn) ReadBuiltInPack(pack);
-            else if (!ReadCachedPack(folder, pack)) continue;
             allTilePacks.Add(pack);
         }
     }
 
-    private void ReadBuiltInPack(TilePackRedone pack)
+    /// <summary>Drops the packs the cache no longer holds (the current one stays: its pictures are in memory).</summary>
+    public void Forget(IReadOnlyCollection<string> removed) =>
+        allTilePacks.RemoveAll(p => p != currentTilePack && removed.Contains(PackName(p)));
+
+    private void StartReading(TilePackRedone pack)
     {
-        var resources = Runtime.Resources;
-        var pictures = BuiltInTilePack.List(resources, TilePacksParser.Instance.folderRecources);
-        for (var id = 0; id < pictures.Count; id++)
-        {
-            var picture = pictures[id];
-            pack.allPackSprites.Add(new TileInfo(id, LoadFace(resources.LoadBytes(picture.ResourcePath), picture.ResourcePath)));
-        }
+        if (pack.IsRead || reading.ContainsKey(pack)) return;
+        var sources = pack.Sources;
+        var scratch = Path.Combine(Runtime.Folders.Cache, folderName);
+        var job = BackgroundJob<TilePackFaces.Face[]>.Run(() => TilePackFaces.Read(sources, scratch));
+        reading[pack] = job;
+        StartTask(Finish(pack, job));
     }
 
-    private bool ReadCachedPack(string folder, TilePackRedone pack)
+    private IEnumerator Finish(TilePackRedone pack, BackgroundJob<TilePackFaces.Face[]> job)
     {
-        string[] files;
-        try { files = Directory.GetFiles(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _logWarning($"Cannot list {folder}: {e.Message}");
-            return false;
-        }
-        Array.Sort(files, NaturalOrder.Instance);
-        for (var id = 0; id < files.Length; id++)
-        {
-            byte[]? bytes = null;
-            try { bytes = File.ReadAllBytes(files[id]); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _logWarning($"Cannot read {files[id]}: {e.Message}");
-            }
-            pack.allPackSprites.Add(new TileInfo(id, LoadFace(bytes, files[id])));
-        }
-        return true;
+        yield return job;
+        if (reading.GetValueOrDefault(pack) != job) yield break;
+        Take(pack, job);
     }
 
-    /// <summary>The face of one picture file; <paramref name="file"/> names it in warnings.</summary>
-    private Sprite LoadFace(byte[]? bytes, string file)
+    /// <summary>
+    /// Gives the pack's faces their pictures now, waiting for a worker that is reading them: a level
+    /// cannot start without its faces.
+    /// </summary>
+    public void ReadNow(TilePackRedone pack)
     {
-        var name = Path.GetFileNameWithoutExtension(file);
-        var texture = ImageCodec.DecodeImage(bytes, name);
-        if (texture == null)
+        if (pack.IsRead) return;
+        if (reading.TryGetValue(pack, out var job))
         {
-            if (ImageCodec.TryReadSize(bytes, out var width, out var height) &&
-                (width > ImageCodec.MaxDimension || height > ImageCodec.MaxDimension))
-                _logWarning($"{file} is {width} x {height} pixels, larger than the {ImageCodec.MaxDimension} a side " +
-                            "a face can use; its face shows a placeholder");
-            else if (bytes != null)
-                _logWarning($"{file} is not a PNG or JPEG picture; its face shows a placeholder");
-            texture = ImageCodec.Placeholder();
+            job.Wait();
+            Take(pack, job);
+            return;
         }
-        return new Sprite(texture, name, PixelsPerUnit);
+        var faces = TilePackFaces.Read(pack.Sources, Path.Combine(Runtime.Folders.Cache, folderName));
+        Fill(pack, faces);
+    }
+
+    private void Take(TilePackRedone pack, BackgroundJob<TilePackFaces.Face[]> job)
+    {
+        reading.Remove(pack);
+        if (job.Error != null) _logError($"Reading the pictures of {pack.Name} failed: {job.Error}");
+        Fill(pack, job.Result ?? pack.Sources.Select(s => new TilePackFaces.Face(TilePackFaces.Sprite(ImageCodec.Placeholder(), s.File), null)).ToArray());
+        if (pack == currentTilePack) Shown(pack);
+    }
+
+    private void Fill(TilePackRedone pack, TilePackFaces.Face[] faces)
+    {
+        foreach (var face in faces)
+            if (face.Warning != null) _logWarning(face.Warning);
+        pack.Fill(faces);
+        // Only the current pack keeps its pictures; tiles still showing another pack's keep theirs.
+        foreach (var other in allTilePacks)
+            if (other != pack && other.IsRead) other.Release();
+        TilePackCache.MarkUsed(pack.Name);
+    }
+
+    private void Shown(TilePackRedone pack)
+    {
+        if (FitsLevel(pack)) ChangeGameStyle();
+        OnCurrentPackRead.Invoke(pack);
     }
 
     /// <summary>Redraws every tile of the level with the current pack's picture for its face id.</summary>
     public void ChangeGameStyle()
     {
-        if (currentTilePack == null) return;
+        if (currentTilePack is not { IsRead: true }) return;
         var sprites = new List<TileInfo>(currentTilePack.allPackSprites);
         foreach (var board in LevelController.Instance.allBoardsOnLevel)
             foreach (var tile in board.allLevelTiles)

@@ -40,6 +40,19 @@ public static class TilePackFeed
         for (var i = 0; i < pieces.Length - 1; i++) yield return pieces[i];
     }
 
+    /// <summary>The body's pieces as packs, up to and including the first that is not one (null, and why).</summary>
+    public static List<(TilePackInfo? Pack, string Problem)> ParseAll(string body)
+    {
+        var packs = new List<(TilePackInfo?, string)>();
+        foreach (var piece in Pieces(body))
+        {
+            var pack = Parse(piece, out var problem);
+            packs.Add((pack, problem));
+            if (pack == null) break;
+        }
+        return packs;
+    }
+
     /// <summary>One piece as a pack, or null (and why) when it is not a pack object.</summary>
     public static TilePackInfo? Parse(string piece, out string problem)
     {

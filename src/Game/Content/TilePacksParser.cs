@@ -4,6 +4,7 @@ using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Tasks;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Content;
 
@@ -26,6 +27,14 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
     public string folderName = DefaultFolderName;
     /// <summary>Packaged resource folder of the built-in pack's pictures.</summary>
     public string folderRecources = "Tessaloom/TilePack";
+    /// <summary>The most the downloaded packs may take on disk; the packs used longest ago make room.</summary>
+    public long cacheLimitBytes = TilePackCache.DefaultLimitBytes;
+
+    private int downloadsLeft;
+
+    // Pictures arrive faster than they are scaled: two at a time keep the memory of the scaling low
+    // and leave the other cores to the frames.
+    private static readonly TaskScheduler Scaling = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, 2).ConcurrentScheduler;
 
     protected override void Awake()
     {
@@ -36,11 +45,38 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
 
     // The copy takes tens of milliseconds and nothing on screen needs it: it waits for a frame
     // after the first, so the first scene shows at once (the first level reads the cache much later).
+    // Then the cache is brought within its limit and the current pack's pictures are read ahead on
+    // a worker, before the feed's downloads begin.
     private IEnumerator Refresh()
     {
         yield return null;
         LoadLocalData();
+        yield return Trim();
+        GameCustomizationManager.Instance.ReadAhead();
         yield return GetJson();
+    }
+
+    /// <summary>Brings the cache within <see cref="cacheLimitBytes"/> on a worker, keeping the chosen pack.</summary>
+    private IEnumerator Trim()
+    {
+        var cache = Path.Combine(Runtime.Folders.Cache, folderName);
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        if (PlayerDataController.HasInstance) keep.Add(PlayerDataController.Instance.Get(ProfileFields.TilePackName));
+        if (GameCustomizationManager.HasInstance && GameCustomizationManager.Instance.currentTilePack is { } current)
+            keep.Add(GameCustomizationManager.PackName(current));
+        var limit = cacheLimitBytes;
+        var job = BackgroundJob<(List<string> Removed, List<string> Warnings)>.Run(() => TilePackCache.Trim(cache, limit, keep));
+        yield return job;
+        if (job.Error != null)
+        {
+            _logWarning($"Could not bring the tile pack cache within its limit: {job.Error.Message}");
+            yield break;
+        }
+        var (removed, warnings) = job.Result;
+        foreach (var warning in warnings) _logWarning(warning);
+        if (removed.Count == 0) yield break;
+        _log($"The tile pack cache was over {limit / (1024 * 1024)} MB; removed the packs used longest ago: {string.Join(", ", removed)}");
+        if (GameCustomizationManager.HasInstance) GameCustomizationManager.Instance.Forget(removed);
     }
 
     /// <summary>
@@ -105,11 +141,15 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         var directory = "/" + folderName + "/";
         if (!BeSureDirectoryExists(directory)) yield break;
         _log(Runtime.Folders.Cache + directory);
+        // Reading a large body (and the reader's first use) takes longer than a frame: it is done on a worker.
+        var body = request.Text ?? "";
+        var parse = BackgroundJob<List<(TilePackInfo? Pack, string Problem)>>.Run(() => TilePackFeed.ParseAll(body));
+        yield return parse;
         var index = 0;
         var queued = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var piece in TilePackFeed.Pieces(request.Text ?? ""))
+        foreach (var (pack, parsed) in parse.Result ?? [])
         {
-            var pack = TilePackFeed.Parse(piece, out var problem);
+            var problem = parsed;
             if (pack == null)
             {
                 _logWarning($"Piece {index} of the tile pack feed is not a pack ({problem}); the rest of the feed is skipped");
@@ -129,9 +169,17 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
                     _logWarning($"The pack '{pack.TilePackName}' lists '{image.file_name}' more than once; only the first is stored");
                     continue;
                 }
-                StartTask(GetSprite(image.url, image.file_name, pack.TilePackName));
+                downloadsLeft++;
+                StartTask(Downloaded(GetSprite(image.url, image.file_name, pack.TilePackName)));
             }
         }
+    }
+
+    // Once the feed's last image is in, the cache is brought within its limit again.
+    private IEnumerator Downloaded(IEnumerator download)
+    {
+        yield return download;
+        if (--downloadsLeft == 0) yield return Trim();
     }
 
     /// <summary>
@@ -155,21 +203,30 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
             yield break;
         }
 
-        var download = DownloadSlots.Current.Queue(() => Runtime.Web.GetTexture(imageUrl));
+        var download = DownloadSlots.Current.Queue(() => Runtime.Web.GetBytes(imageUrl));
         yield return download;
         var request = download.Request!;
-        if (!request.Succeeded)
+        var body = request.Bytes;
+        if (!request.Succeeded || body == null)
         {
             _logWarning($"The image {imageUrl} of the pack '{packName}' failed: {request.Error}");
+            yield break;
+        }
+        // Scaled on a worker to the size a face is drawn at, as it is read: no larger picture is
+        // ever held, and the cache keeps it at that size.
+        var scale = BackgroundJob<byte[]?>.Run(() => ImageCodec.ScaledPng(body, TilePackFaces.LargestOnScreen), Scaling);
+        yield return scale;
+        if (scale.Result is not { } png)
+        {
+            _logWarning($"The image {imageUrl} of the pack '{packName}' failed: The downloaded {ImageCodec.WhyNotAnImage(body)}");
             yield break;
         }
         var isNewPack = !Directory.Exists(Path.GetDirectoryName(path));
         if (!BeSureDirectoryExists(packDirectory)) yield break;
         if (isNewPack) packsNewThisRun.Add(packName);
-        var texture = request.Texture!;
         // The temporary file waits in the cache folder, which is not read as a pack, until it is renamed.
         var temporary = Path.Combine(cache, Guid.NewGuid().ToString("N") + ".tmp");
-        var store = BackgroundJob<string?>.Run(() => ReplacingFile.TryWrite(path, ImageCodec.EncodePng(texture), temporary));
+        var store = BackgroundJob<string?>.Run(() => ReplacingFile.TryWrite(path, png, temporary));
         yield return store;
         var failure = store.Error?.Message ?? store.Result;
         if (failure != null) _logWarning($"Cannot write {path}: {failure}");

@@ -52,7 +52,7 @@ public sealed class TileWebParser : Component
 
     public IEnumerator GetTexture(string imageUrl)
     {
-        var download = DownloadSlots.Current.Queue(() => Runtime.Web.GetTexture(imageUrl));
+        var download = DownloadSlots.Current.Queue(() => Runtime.Web.GetTexture(imageUrl, TilePackFaces.LargestOnScreen));
         yield return download;
         var request = download.Request!;
         if (!request.Succeeded)

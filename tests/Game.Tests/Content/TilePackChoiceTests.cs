@@ -24,6 +24,15 @@ public class TilePackChoiceTests
 
     private static string[] Names(GameCustomizationManager m) => m.allTilePacks.Select(GameCustomizationManager.PackName).ToArray();
 
+    /// <summary>Runs frames until the current pack's pictures, read on a worker, are in.</summary>
+    private static void WaitForPictures(GenerationHost g, GameCustomizationManager themes)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!themes.currentTilePack!.IsRead && clock.Elapsed.TotalSeconds < 15) g.Host.Frame();
+        Assert.True(themes.currentTilePack.IsRead, "the chosen pack's pictures were not read within 15 s");
+        g.Host.Frame();
+    }
+
     [Fact]
     public void Without_a_choice_the_first_pack_is_current_and_the_profile_file_has_no_key_for_it()
     {
@@ -94,13 +103,20 @@ public class TilePackChoiceTests
         Assert.All(picker.faces, f => Assert.NotNull(f.Sprite));
         Assert.True(picker.nextButton!.SceneObject.ActiveInHierarchy);
 
+        // Only the pack on show has its pictures in memory.
+        Assert.Equal([false, false, true], themes.allTilePacks.Select(p => p.IsRead));
+
         var before = board.allLevelTiles.Select(t => t.spriteCover!.Sprite).ToArray();
         picker.Step(1); // wraps round to "Autumn": 4 faces, fewer than the level's ids, so the tiles stay
         Assert.Equal("Autumn", picker.packName.Text);
+        WaitForPictures(g, themes);
+        Assert.All(picker.faces, f => Assert.Equal(2, f.Sprite!.Texture.Width));
         Assert.Equal(before, board.allLevelTiles.Select(t => t.spriteCover!.Sprite));
-        picker.Step(1); // "Sea": 40 faces, every id fits, so the level is redrawn from it
+        picker.Step(1); // "Sea": 40 faces, every id fits, so the level is redrawn from it once its pictures are in
         Assert.Equal("Sea", picker.packName.Text);
+        WaitForPictures(g, themes);
         Assert.All(board.allLevelTiles, t => Assert.Same(themes.allTilePacks[1].allPackSprites[t.tileInfo!.id].tileSprite, t.spriteCover!.Sprite));
+        Assert.Equal([false, true, false], themes.allTilePacks.Select(p => p.IsRead));
         Assert.Equal("Sea", PlayerDataController.Instance.Get(ProfileFields.TilePackName));
         picker.Step(-1);
         Assert.Equal("Autumn", PlayerDataController.Instance.Get(ProfileFields.TilePackName));

@@ -71,6 +71,7 @@ public class TilePackTests
         // The built-in pack is always read too, from the game's resources.
         var pack = Assert.Single(manager.allTilePacks, p => Path.GetFileName(p.Name) == "Fruit");
         Assert.Equal(new[] { 0, 1, 2 }, pack.allPackSprites.Select(f => f.id));
+        manager.ReadNow(pack);
         var placeholder = ImageCodec.Placeholder();
         Assert.Equal(placeholder.Pixels, pack.allPackSprites[1].tileSprite!.Texture.Pixels);
         Assert.Equal(8, pack.allPackSprites[2].tileSprite!.Texture.Width);

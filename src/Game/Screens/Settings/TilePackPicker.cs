@@ -9,7 +9,7 @@ namespace Tessaloom.Game.Screens.Settings;
 /// The settings panel's choice of tile pack: a few faces of the chosen pack with its name, and
 /// arrows that step through the packs of the cache. The choice is kept in the profile and deals
 /// the next level's faces; in a level whose faces all exist in the new pack the tiles are redrawn
-/// at once.
+/// as soon as its pictures have been read.
 /// </summary>
 public sealed class TilePackPicker : Component
 {
@@ -21,7 +21,19 @@ public sealed class TilePackPicker : Component
     public UiButton? previousButton;
     public UiButton? nextButton;
 
-    protected override void OnEnable() => Show();
+    protected override void OnEnable()
+    {
+        GameCustomizationManager.Instance.OnCurrentPackRead.Add(Shown);
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameCustomizationManager.HasInstance) GameCustomizationManager.Instance.OnCurrentPackRead.Remove(Shown);
+    }
+
+    // A chosen pack's pictures are read on a worker: its faces appear once they are there.
+    private void Shown(TilePackRedone pack) => Show();
 
     /// <summary>Chooses the pack <paramref name="step"/> places on from the current one, wrapping around.</summary>
     public void Step(int step)
@@ -33,7 +45,6 @@ public sealed class TilePackPicker : Component
         var index = Math.Max(0, themes.currentTilePack is { } current ? packs.IndexOf(current) : 0);
         var pack = packs[((index + step) % packs.Count + packs.Count) % packs.Count];
         themes.ChoosePack(pack);
-        if (GameCustomizationManager.FitsLevel(pack)) themes.ChangeGameStyle();
         Show();
     }
 
@@ -62,7 +73,7 @@ public sealed class TilePackPicker : Component
             // Faces from across the pack rather than its first few, which tend to look alike.
             var face = sprites.Count == 0 ? null : sprites[i * sprites.Count / faces.Length];
             faces[i].Sprite = face?.tileSprite;
-            (faces[i].SceneObject.Parent ?? faces[i].SceneObject).SetActive(face != null);
+            (faces[i].SceneObject.Parent ?? faces[i].SceneObject).SetActive(face?.tileSprite != null);
         }
         previousButton?.SceneObject.SetActive(packs.Count > 1);
         nextButton?.SceneObject.SetActive(packs.Count > 1);
