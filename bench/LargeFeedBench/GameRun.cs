@@ -20,6 +20,8 @@ public sealed record GameRun(double PeakRssMb, double LongestFrameMs, double Exi
         foreach (var a in new[] { "--scene", "MainScene", "--frame-times", frames }) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataHome;
         start.Environment["XDG_STATE_HOME"] = dataHome;
+        start.Environment["XDG_CONFIG_HOME"] = dataHome;
+        start.Environment["XDG_CACHE_HOME"] = dataHome;
         using var p = new Process { StartInfo = start };
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

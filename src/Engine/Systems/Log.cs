@@ -17,7 +17,7 @@ public sealed class Log : IDisposable
     private readonly object gate = new();
     private readonly Queue<LogEntry> entries = new();
     private readonly List<string> secrets = new();
-    private StreamWriter? file;
+    private LogFile? file;
 
     /// <summary>Write entries to the console (standard error for warnings and errors).</summary>
     public bool ToConsole { get; set; } = true;
@@ -36,10 +36,13 @@ public sealed class Log : IDisposable
 
     /// <summary>
     /// Starts a fresh log file (the folder is created when missing). The file of the previous run is
-    /// kept beside it with "-prev" added to its name, so the log never grows from run to run.
+    /// kept beside it with "-prev" added to its name, so the log never grows from run to run. A full
+    /// disk does not end the file (see <see cref="LogFile"/>); a previous file left empty, which
+    /// only a disk full from the start leaves, is named in the new one.
     /// </summary>
     public void AttachFile(string path)
     {
+        string? emptyBefore = null;
         lock (gate)
         {
             try
@@ -48,8 +51,8 @@ public sealed class Log : IDisposable
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
                 file?.Dispose();
                 file = null;
-                KeepPrevious(path);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                emptyBefore = KeepPrevious(path);
+                file = new LogFile(path);
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -59,16 +62,25 @@ public sealed class Log : IDisposable
                 Console.Error.WriteLine($"[Log] cannot open log file {path}: {e.Message}");
             }
         }
+        if (emptyBefore != null && file != null)
+            Warning($"[Log] The previous run's log {emptyBefore} is empty: it could not be written, most likely because the disk was full");
     }
 
-    private static void KeepPrevious(string path)
+    /// <summary>Moves the previous file aside; its new path when it was empty.</summary>
+    private static string? KeepPrevious(string path)
     {
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path)) return null;
         var previous = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!,
             Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path));
-        try { File.Move(path, previous, overwrite: true); }
+        try
+        {
+            var empty = new FileInfo(path).Length == 0;
+            File.Move(path, previous, overwrite: true);
+            return empty ? previous : null;
+        }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+        return null;
     }
 
     /// <summary>
@@ -100,10 +112,8 @@ public sealed class Log : IDisposable
                 else Console.Error.WriteLine(line);
             }
             try { file?.WriteLine(line); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (ObjectDisposedException)
             {
-                // A full disk or a vanished folder: stop writing the file, keep logging elsewhere.
-                try { file?.Dispose(); } catch (IOException) { }
                 file = null;
             }
         }
