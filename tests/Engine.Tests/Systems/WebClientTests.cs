@@ -7,7 +7,7 @@ using Tessaloom.Engine.Systems;
 
 namespace Tessaloom.Engine.Tests.Systems;
 
-public sealed class WebClientTests : IDisposable
+public sealed partial class WebClientTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly LoopbackServer server = new();

@@ -1,37 +1,13 @@
 using System.Diagnostics;
-using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Systems;
 
 namespace Tessaloom.Engine.Tests.Systems;
 
-/// <summary>
-/// The limits a request lives under against servers that misbehave: silences, trickles, redirects
-/// the client does not follow, and a picture too large to decode.
-/// </summary>
-public sealed class WebLimitTests : IDisposable
+// The limits a request lives under against servers that misbehave: silences, trickles, redirects
+// the client does not follow, and a picture too large to decode.
+public sealed partial class WebClientTests
 {
-    private readonly HeadlessHost host = new();
-    private readonly LoopbackServer server = new();
-    private WebClient Web => host.Runtime.Web;
-
-    public void Dispose()
-    {
-        host.Dispose();
-        server.Dispose();
-    }
-
-    private void Run(WebRequest request, double seconds = 15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!request.IsDone && clock.Elapsed.TotalSeconds < seconds)
-        {
-            host.Frame();
-            Thread.Sleep(2);
-        }
-        Assert.True(request.IsDone, $"{request.Url} did not finish within {seconds} s");
-    }
-
     public static TheoryData<string, string> Redirects => new()
     {
         // Location, what the request ends with
@@ -51,7 +27,7 @@ public sealed class WebLimitTests : IDisposable
         server.ServeRedirect("/loop", "/loop", 301);
         if (location != "/loop") server.ServeRedirect("/start", location);
         var request = Web.GetText(server.Url(location == "/loop" ? "/loop" : "/start"));
-        Run(request);
+        RunToCompletion(request, 15);
         if (error.Length == 0)
         {
             Assert.True(request.Succeeded, request.Error);
@@ -72,7 +48,7 @@ public sealed class WebLimitTests : IDisposable
         {
             var clock = Stopwatch.StartNew();
             var request = Web.GetBytes(server.Url(path));
-            Run(request);
+            RunToCompletion(request, 15);
             Assert.Equal("The server sent nothing for 0.4 s; the request was dropped", request.Error);
             Assert.InRange(clock.Elapsed.TotalSeconds, 0.35, 10);
         }
@@ -90,8 +66,7 @@ public sealed class WebLimitTests : IDisposable
         steady.Timeout = TimeSpan.FromMilliseconds(400);
         var trickle = Web.GetBytes(server.Url("/trickle"));
         trickle.Timeout = TimeSpan.FromMilliseconds(400);
-        Run(steady);
-        Run(trickle);
+        Assert.True(RunFramesUntil(() => steady.IsDone && trickle.IsDone, 15));
 
         Assert.True(steady.Succeeded, steady.Error);
         Assert.Equal(body, steady.Bytes);
@@ -111,8 +86,7 @@ public sealed class WebLimitTests : IDisposable
         stalled.OnStalled.Add(r => stalls.Add(host.Runtime.Time.FrameCount));
         var quick = Web.GetText(server.Url("/quick"));
         quick.OnStalled.Add(_ => stalls.Add(-1));
-        Run(quick);
-        Run(stalled);
+        Assert.True(RunFramesUntil(() => quick.IsDone && stalled.IsDone, 15));
         Assert.Single(stalls);
         Assert.True(stalled.HasStalled);
         Assert.False(quick.HasStalled);
@@ -124,7 +98,7 @@ public sealed class WebLimitTests : IDisposable
     {
         server.Serve("/huge.png", PngHeader(60000, 60000), "image/png");
         var request = Web.GetTexture(server.Url("/huge.png"));
-        Run(request);
+        RunToCompletion(request, 15);
         Assert.Equal($"The downloaded image is 60000 x 60000 pixels, larger than the {ImageCodec.MaxDimension} a side that is decoded", request.Error);
     }
 
