@@ -36,6 +36,19 @@ public static class LargePng
         return png.ToArray();
     }
 
+    /// <summary>A PNG signature and header claiming the given size, with no pixel data: what a decompression bomb begins with.</summary>
+    public static byte[] HeaderOnly(int width, int height)
+    {
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        (header[8], header[9]) = (8, 6);
+        Chunk(png, "IHDR", header);
+        return png.ToArray();
+    }
+
     private static void Chunk(Stream png, string type, byte[] body)
     {
         var head = new byte[8];

@@ -71,7 +71,7 @@ public class ScaledDecodeTests
     [InlineData(4097, 16)]
     public void A_header_claiming_more_than_the_limit_allocates_nothing_and_decodes_to_null(int width, int height)
     {
-        var bomb = WebClientTests.PngHeader(width, height);
+        var bomb = LargePng.HeaderOnly(width, height);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(ImageCodec.DecodeImage(bomb, "bomb", 256));
         Assert.Null(ImageCodec.DecodeImage(bomb));

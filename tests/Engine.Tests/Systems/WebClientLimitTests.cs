@@ -96,19 +96,9 @@ public sealed partial class WebClientTests
     [Fact]
     public void A_picture_whose_header_claims_more_than_the_decoded_limit_is_refused_as_too_large()
     {
-        server.Serve("/huge.png", PngHeader(60000, 60000), "image/png");
+        server.Serve("/huge.png", LargePng.HeaderOnly(60000, 60000), "image/png");
         var request = Web.GetTexture(server.Url("/huge.png"));
         RunToCompletion(request, 15);
         Assert.Equal($"The downloaded image is 60000 x 60000 pixels, larger than the {ImageCodec.MaxDimension} a side that is decoded", request.Error);
-    }
-
-    /// <summary>A PNG signature and header chunk claiming the given size, with no pixel data.</summary>
-    internal static byte[] PngHeader(int width, int height)
-    {
-        var png = ImageCodec.EncodePng(Texture.Solid(1, 1, Color.White));
-        var copy = (byte[])png.Clone();
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(20), height);
-        return copy;
     }
 }

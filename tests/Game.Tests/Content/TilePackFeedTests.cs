@@ -107,7 +107,38 @@ public class TilePackFeedTests
         { "500", "HTTP/1.1 500 Internal Server Error" },
         { "hangs", "The request timed out" },
         { "cut", "" },
+        { "stalls", "The server sent nothing for 0.3 s; the request was dropped" },
+        { "redirects to a file", "The redirect to 'file:///etc/passwd' was refused: only http and https addresses are followed" },
+        { "redirects in a loop", "Too many redirects: more than 5" },
     };
+
+    /// <summary>The ways a feed fails, and a picture whose header claims a size no face can use.</summary>
+    public static TheoryData<string, string> FailingImages
+    {
+        get
+        {
+            var cases = FailingFeeds;
+            cases.Add("too large", $"The downloaded image is 60000 x 60000 pixels, larger than the {ImageCodec.MaxDimension} a side that is decoded");
+            return cases;
+        }
+    }
+
+    /// <summary>Makes <paramref name="path"/> fail in the way named; the address to ask for it.</summary>
+    private static string Fail(ContentHost c, string path, string how, byte[] body)
+    {
+        switch (how)
+        {
+            case "refused": return ContentHost.Unreachable(path);
+            case "500": c.Server.Serve(path, body, "image/png", 500, "Internal Server Error"); break;
+            case "hangs": c.Server.ServeSilence(path); c.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(300); break;
+            case "cut": c.Server.ServeCut(path, body, Math.Min(40, body.Length - 1)); break;
+            case "stalls": c.Server.ServeStall(path, body, 10); c.Runtime.Web.IdleTimeout = TimeSpan.FromMilliseconds(300); break;
+            case "redirects to a file": c.Server.ServeRedirect(path, "file:///etc/passwd"); break;
+            case "redirects in a loop": c.Server.ServeRedirect(path, path); break;
+            case "too large": c.Server.Serve(path, Engine.Tests.Systems.LargePng.HeaderOnly(60000, 60000), "image/png"); break;
+        }
+        return c.Server.Url(path);
+    }
 
     [Theory]
     [MemberData(nameof(FailingFeeds))]
@@ -118,14 +149,7 @@ public class TilePackFeedTests
         File.WriteAllBytes(Path.Combine(c.Cache, "Kept", "1.png"), ContentHost.Png(2, Red));
         var feed = Pack("Fruit", ("apple.png", c.Server.Url("/a"))) + "|";
         c.Server.Serve("/a", ContentHost.Png(4, Red), "image/png");
-        var url = c.Server.Url("/feed");
-        switch (how)
-        {
-            case "refused": url = ContentHost.Unreachable(); break;
-            case "500": c.Server.Serve("/feed", feed, status: 500, reason: "Internal Server Error"); break;
-            case "hangs": c.Server.ServeSilence("/feed"); c.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(300); break;
-            case "cut": c.Server.ServeCut("/feed", System.Text.Encoding.UTF8.GetBytes(feed + feed), feed.Length + 5); break;
-        }
+        var url = Fail(c, "/feed", how, System.Text.Encoding.UTF8.GetBytes(how == "cut" ? feed + feed : feed));
         c.TilePacks(url);
         c.RunUntilIdle();
         Assert.Equal(["TilePacks/Kept/1.png"], c.DownloadedFiles());
@@ -134,18 +158,11 @@ public class TilePackFeedTests
     }
 
     [Theory]
-    [MemberData(nameof(FailingFeeds))]
+    [MemberData(nameof(FailingImages))]
     public void An_image_that_fails_writes_nothing_and_the_others_go_on(string how, string error)
     {
         using var c = new ContentHost();
-        var bad = c.Server.Url("/bad");
-        switch (how)
-        {
-            case "refused": bad = ContentHost.Unreachable("/bad"); break;
-            case "500": c.Server.Serve("/bad", ContentHost.Png(4, Red), "image/png", 500, "Internal Server Error"); break;
-            case "hangs": c.Server.ServeSilence("/bad"); c.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(300); break;
-            case "cut": c.Server.ServeCut("/bad", ContentHost.Png(64, Red), 40); break;
-        }
+        var bad = Fail(c, "/bad", how, ContentHost.Png(64, Red));
         c.Server.Serve("/good", ContentHost.Png(4, Red), "image/png");
         c.Server.Serve("/feed", Pack("Fruit", ("1.png", bad), ("2.png", c.Server.Url("/good"))) + "|");
         Run(c);
