@@ -37,9 +37,11 @@ public static class CommandLine
     /// </summary>
     public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
+        exitCode = 0;
+        // A player's start has no switches: the parser is not even loaded (it costs about 10 ms).
+        if (args.Length == 0) return new DesktopOptions();
         var root = Build();
         var result = root.Parse(args);
-        exitCode = 0;
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine(e.Message);

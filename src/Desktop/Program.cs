@@ -7,6 +7,7 @@ using Tessaloom.Game.Scenes;
 
 StartupTrace.Mark("main");
 if (CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode) is not { } options) return exitCode;
+StartupTrace.Mark("command line parsed");
 
 // raylib's window code crashes the process outright without a display, so look first.
 if (!DisplayCheck.HasDisplay(out var message))
