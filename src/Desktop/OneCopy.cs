@@ -16,7 +16,7 @@ public static class OneCopy
     public static bool Take(string dataFolder, List<(LogLevel, string)> notes, out SingleCopy? held, out int exitCode)
     {
         exitCode = 0;
-        while (true)
+        for (var attempt = 1; ; attempt++)
         {
             switch (SingleCopy.TryTake(dataFolder, out held, out var problem))
             {
@@ -32,12 +32,17 @@ public static class OneCopy
                 case RunningCopy.Outcome.Raised:
                     Console.Out.WriteLine(RaisedLine);
                     return false;
+                case RunningCopy.Outcome.Gone when attempt >= 20:
+                    // The lock stays held, but not by the process the file names (a stale id, another program).
+                    unreachable = "the lock file names a process that has ended";
+                    goto case RunningCopy.Outcome.Unreachable;
                 case RunningCopy.Outcome.Unreachable:
                     Console.Error.WriteLine($"Another copy of Tessaloom holds the profile in {dataFolder}, and its window could not be reached: {unreachable}.");
                     exitCode = HeldExitCode;
                     return false;
             }
-            // The holder ended meanwhile: its lock is free now.
+            // The holder ended meanwhile: its lock is free now, or is in a moment.
+            Thread.Sleep(50);
         }
     }
 }

@@ -67,17 +67,19 @@ public class OneCopyTests
         finally { Directory.Delete(home, true); }
     }
 
-    [Fact]
-    public void A_holder_without_a_window_is_reported_and_the_second_copy_fails()
+    [Theory]
+    [InlineData("$PPID", "shows no window")] // flock(1) itself: alive, windowless
+    [InlineData("999999999", "names a process that has ended")] // a stale id left in the file
+    public void A_holder_that_cannot_be_reached_is_reported_and_the_second_copy_fails(string writtenId, string reason)
     {
         var home = NewHome();
         var data = Path.Combine(home, "Tessaloom");
         Directory.CreateDirectory(data);
         var lockPath = Path.Combine(data, SingleCopy.FileName);
-        // flock(1) holds the lock and names itself in the file, as the game does, but shows no window.
+        // flock(1) holds the lock and writes an id into the file, as the game does, but shows no window.
         using var holder = Process.Start(new ProcessStartInfo("flock")
         {
-            ArgumentList = { lockPath, "sh", "-c", $"echo $PPID > '{lockPath}'; exec sleep 120" },
+            ArgumentList = { lockPath, "sh", "-c", $"echo {writtenId} > '{lockPath}'; exec sleep 120" },
             UseShellExecute = false,
         })!;
         try
@@ -86,6 +88,7 @@ public class OneCopyTests
             using var second = GameProcess.Start([], dataHome: home, verbose: false);
             Assert.True(second.WaitForExit(timeout) == OneCopy.HeldExitCode, second.Describe());
             Assert.Contains("Another copy of Tessaloom holds the profile", second.Errors);
+            Assert.Contains(reason, second.Errors);
             Assert.False(Directory.Exists(Path.Combine(home, ".state")), "the second copy wrote a log");
         }
         finally
