@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Builds the solution once and runs every test project; the last line is the total.
+# Checks the formatting, builds the solution once and runs every test project; the last line is
+# the total.
 # The window tests run under Xvfb when no display is set, with a silent sound device.
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -16,8 +17,19 @@ summary() {
   echo "tests: $passed passed, $failed failed"
 }
 
+# The code's layout is part of the build: a file that dotnet format would change fails the run
+# before anything is built. The fix is to run the formatter and commit what it changed.
+if ! dotnet format Tessaloom.slnx --verify-no-changes -v quiet; then
+  echo "The formatting check failed: the files named above are not as dotnet format writes them."
+  echo "Run 'dotnet format Tessaloom.slnx' and commit the result."
+  failed=$((failed + 1))
+  summary
+  exit 1
+fi
+
 if ! dotnet build Tessaloom.slnx -c "$config" -nologo -v minimal; then
   echo "The build failed."
+  failed=$((failed + 1))
   summary
   exit 1
 fi

@@ -183,7 +183,7 @@ public static partial class Sprites
         cv.FillAll((x, y) =>
         {
             float r = MathF.Sqrt((x - 16) * (x - 16) + (y - 16) * (y - 16)) / 15.5f;
-            float a = r >= 1f ? 0f : (1 - r) * (1 - r) * (1 + 2 * r) ; // smooth falloff
+            float a = r >= 1f ? 0f : (1 - r) * (1 - r) * (1 + 2 * r); // smooth falloff
             return White.WithA(a);
         });
         return cv;

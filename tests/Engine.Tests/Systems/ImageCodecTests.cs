@@ -93,7 +93,7 @@ public class ImageCodecTests
     [Theory]
     [InlineData("jpg")]
     [InlineData("png")]
-    public void Damaged_images_end_as_a_result_never_a_hang_or_an_exception(string format)
+    public async Task Damaged_images_end_as_a_result_never_a_hang_or_an_exception(string format)
     {
         // Cut short at every length step and with a few bytes flipped: what a broken download or
         // a damaged cache file looks like. Truncated JPEGs used to make the decoder spin forever.
@@ -109,7 +109,9 @@ public class ImageCodecTests
         foreach (var data in damaged)
         {
             var decode = Task.Run(() => ImageCodec.DecodeImage(data));
-            Assert.True(decode.Wait(TimeSpan.FromSeconds(10)), $"decoding {data.Length} bytes of damaged {format} did not end");
+            var ended = await Task.WhenAny(decode, Task.Delay(TimeSpan.FromSeconds(10)));
+            Assert.True(ended == decode, $"decoding {data.Length} bytes of damaged {format} did not end");
+            await decode;
         }
     }
 
