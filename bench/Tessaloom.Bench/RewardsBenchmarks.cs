@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;

@@ -19,7 +19,7 @@ public class AdWindowTests
     }
 
     /// <summary>Share of a design rectangle's pixels near a colour.</summary>
-    internal static float Share(Screenshot shot, Engine.Ui.RectF r, Engine.Color color)
+    internal static float Share(Screenshot shot, Engine.RectF r, Engine.Color color)
     {
         var all = shot.Find(r.X, r.Y, r.Width, r.Height, _ => true).Count;
         return shot.Find(r.X, r.Y, r.Width, r.Height, p => Screenshot.Near(p, color, 10)).Count / (float)Math.Max(1, all);
@@ -37,7 +37,7 @@ public class AdWindowTests
         Thread.Sleep(2000);
 
         var banner = Artifacts.Capture(window, "ads-banner");
-        var strip = new Engine.Ui.RectF(SimulatedAdView.BannerRect.X + 200, SimulatedAdView.BannerRect.Y + 20, 600, 100);
+        var strip = new Engine.RectF(SimulatedAdView.BannerRect.X + 200, SimulatedAdView.BannerRect.Y + 20, 600, 100);
         Assert.True(Share(banner, strip, SimulatedAdView.BannerColor) > 0.5f, $"no banner at the bottom ({Share(banner, strip, SimulatedAdView.BannerColor):P0})\n{game.Describe()}");
 
         window.Minimize();
@@ -48,9 +48,9 @@ public class AdWindowTests
 
         var shown = Artifacts.Capture(window, "ads-interstitial");
         var card = SimulatedAdView.CardRect;
-        var middle = new Engine.Ui.RectF(card.X + 40, card.Y + 40, card.Width - 80, 60);
+        var middle = new Engine.RectF(card.X + 40, card.Y + 40, card.Width - 80, 60);
         Assert.True(Share(shown, middle, SimulatedAdView.InterstitialCard) > 0.5f, $"no interstitial card ({Share(shown, middle, SimulatedAdView.InterstitialCard):P0})\n{game.Describe()}");
-        Assert.True(Share(shown, new Engine.Ui.RectF(20, 200, 60, 200), SimulatedAdView.InterstitialBackground) > 0.8f, "the interstitial does not cover the screen");
+        Assert.True(Share(shown, new Engine.RectF(20, 200, 60, 200), SimulatedAdView.InterstitialBackground) > 0.8f, "the interstitial does not cover the screen");
         // The close control only appears after a few seconds.
         Assert.True(Share(shown, SimulatedAdView.CloseRect, Engine.Color.White) < 0.2f, "the close control shows at once");
 
@@ -85,7 +85,7 @@ public class AdWindowTests
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));
 
-        var strip = new Engine.Ui.RectF(SimulatedAdView.BannerRect.X + 200, SimulatedAdView.BannerRect.Y + 20, 600, 100);
+        var strip = new Engine.RectF(SimulatedAdView.BannerRect.X + 200, SimulatedAdView.BannerRect.Y + 20, 600, 100);
         Assert.True(Share(shot, strip, SimulatedAdView.BannerColor) > 0.5f, "no banner over the level");
         // The idle test's margin, for a machine shared with other builds.
         Assert.True(share < 0.05, $"{share:P1} of a core at rest with the banner\n{game.Describe()}");

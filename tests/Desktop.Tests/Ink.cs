@@ -1,4 +1,4 @@
-using Tessaloom.Engine.Ui;
+using Tessaloom.Engine;
 
 namespace Tessaloom.Desktop.Tests;
 

@@ -44,7 +44,7 @@ public class RewardWindowTests
         }
 
         /// <summary>A click at the centre of a design rectangle.</summary>
-        public void Click(Screenshot layoutFrom, Engine.Ui.RectF design)
+        public void Click(Screenshot layoutFrom, Engine.RectF design)
         {
             var p = layoutFrom.Layout.ToWindow(new Vector2(design.X + design.Width / 2f, design.Y + design.Height / 2f));
             Window.Click((int)p.X, (int)p.Y);
@@ -62,7 +62,7 @@ public class RewardWindowTests
         public void Dispose() => Game.Dispose();
     }
 
-    private static float Share(Screenshot s, Engine.Ui.RectF r, Func<(byte R, byte G, byte B), bool> match)
+    private static float Share(Screenshot s, Engine.RectF r, Func<(byte R, byte G, byte B), bool> match)
     {
         var all = s.Find(r.X, r.Y, r.Width, r.Height, _ => true).Count;
         return s.Find(r.X, r.Y, r.Width, r.Height, match).Count / (float)Math.Max(1, all);
@@ -74,13 +74,13 @@ public class RewardWindowTests
     private static bool Violet((byte R, byte G, byte B) p) => p.R > 110 && p.B > 180 && p.G < 130;
 
     // Entry i of n in the panel's centred row of entries.
-    private static Engine.Ui.RectF Entry(Engine.Ui.RectF row, int i, int n)
+    private static Engine.RectF Entry(Engine.RectF row, int i, int n)
     {
         var size = RewardViews.EntrySize;
         var width = n * size.X + (n - 1) * 14f;
         var x = row.X + (row.Width - width) / 2f + i * (size.X + 14f);
         var y = row.Y + (row.Height - size.Y) / 2f;
-        return new Engine.Ui.RectF(x + 30, y + 24, size.X - 60, size.X - 60);
+        return new Engine.RectF(x + 30, y + 24, size.X - 60, size.X - 60);
     }
 
     [Fact]
@@ -90,20 +90,20 @@ public class RewardWindowTests
         Thread.Sleep(1500);
         var shot = menu.Shoot("chest-panel");
         var card = ChestBars.ChestPanelRect;
-        var row = new Engine.Ui.RectF(card.X + 30, card.Y + 400, card.Width - 60, 240);
-        Assert.True(Share(shot, new Engine.Ui.RectF(card.X + 30, card.Y + 20, 120, 300), Cream) > 0.5f, "no chest panel");
+        var row = new Engine.RectF(card.X + 30, card.Y + 400, card.Width - 60, 240);
+        Assert.True(Share(shot, new Engine.RectF(card.X + 30, card.Y + 20, 120, 300), Cream) > 0.5f, "no chest panel");
         // Hint (yellow token), Undo (blue token), then the coins, in drawing order.
         Assert.True(Share(shot, Entry(row, 0, 3), Gold) > 0.25f, "no hint entry first");
         Assert.True(Share(shot, Entry(row, 1, 3), Blue) > 0.25f, "no undo entry second");
         Assert.True(Share(shot, Entry(row, 2, 3), Gold) > 0.25f, "no coin entry last");
-        Assert.True(Share(shot, new Engine.Ui.RectF(card.X + card.Width / 2 - 100, card.Y + 200, 200, 160), Violet) > 0.2f, "no star chest");
+        Assert.True(Share(shot, new Engine.RectF(card.X + card.Width / 2 - 100, card.Y + 200, 200, 160), Violet) > 0.2f, "no star chest");
 
-        menu.Click(shot, new Engine.Ui.RectF(card.X + card.Width / 2 - 260, card.Y + 650, 520, 140));
+        menu.Click(shot, new Engine.RectF(card.X + card.Width / 2 - 260, card.Y + 650, 520, 140));
         Thread.Sleep(1200);
         menu.Shoot("chest-panel-paying");
         Thread.Sleep(3000);
         var after = menu.Shoot("chest-panel-paid");
-        Assert.True(Share(after, new Engine.Ui.RectF(card.X + 30, card.Y + 20, 120, 300), Cream) < 0.2f, "the panel is still up");
+        Assert.True(Share(after, new Engine.RectF(card.X + 30, card.Y + 20, 120, 300), Cream) < 0.2f, "the panel is still up");
 
         var saved = menu.Quit();
         Assert.Contains("\"coinsCount\":304,", saved);
@@ -121,19 +121,19 @@ public class RewardWindowTests
         Thread.Sleep(800);
         var shot = menu.Shoot("shop");
         var card = ShopView.CardRect;
-        Assert.True(Share(shot, new Engine.Ui.RectF(card.X + 30, card.Y + 30, 200, 120), Cream) > 0.5f, "no shop card");
+        Assert.True(Share(shot, new Engine.RectF(card.X + 30, card.Y + 30, 200, 120), Cream) > 0.5f, "no shop card");
         // Six offers, a small and a large pack a row: Undo (blue), Hint (gold), Shuffle (violet).
         for (var i = 0; i < 6; i++)
         {
             var cell = Offer(i);
-            var picture = new Engine.Ui.RectF(cell.X + 40, cell.Y + 38, 130, 130);
+            var picture = new Engine.RectF(cell.X + 40, cell.Y + 38, 130, 130);
             var match = (i / 2) switch { 0 => (Func<(byte, byte, byte), bool>)(p => Blue(p)), 1 => p => Gold(p), _ => p => Violet(p) };
             Assert.True(Share(shot, picture, p => match(p)) > 0.2f, $"offer {i} shows no booster picture");
         }
 
         // 3 Hints for 150 of the 240 coins.
         var hint = Offer(2);
-        menu.Click(shot, new Engine.Ui.RectF(hint.X + 40, hint.Y + 200, ShopView.OfferSize.X - 80, 110));
+        menu.Click(shot, new Engine.RectF(hint.X + 40, hint.Y + 200, ShopView.OfferSize.X - 80, 110));
         Thread.Sleep(900);
         menu.Shoot("shop-bought");
         var saved = menu.Quit();
@@ -142,13 +142,13 @@ public class RewardWindowTests
     }
 
     // Offer i of the shop's grid (two columns from the top, centred).
-    private static Engine.Ui.RectF Offer(int i)
+    private static Engine.RectF Offer(int i)
     {
         var card = ShopView.CardRect;
         var size = ShopView.OfferSize;
         var gridX = card.X + 40;
         var gridWidth = card.Width - 80;
         var left = gridX + (gridWidth - (2 * size.X + 40)) / 2f;
-        return new Engine.Ui.RectF(left + i % 2 * (size.X + 40), card.Y + 290 + i / 2 * (size.Y + 20), size.X, size.Y);
+        return new Engine.RectF(left + i % 2 * (size.X + 40), card.Y + 290 + i / 2 * (size.Y + 20), size.X, size.Y);
     }
 }

@@ -86,7 +86,7 @@ public class RewardedReviveWindowTests
         Thread.Sleep(1500); // the overlay, then the video (one is loaded since the start)
         var video = Artifacts.Capture(window, "ads-rewarded-video");
         var card = SimulatedAdView.CardRect;
-        var band = new Engine.Ui.RectF(card.X + 40, card.Y + 40, card.Width - 80, 60);
+        var band = new Engine.RectF(card.X + 40, card.Y + 40, card.Width - 80, 60);
         Assert.True(AdWindowTests.Share(video, band, SimulatedAdView.RewardedCard) > 0.5f, $"no rewarded video on screen\n{game.Describe()}");
 
         game.WaitForLine(@"\[AdManager\] OnRewardedVideoAdRewardedEvent", TimeSpan.FromSeconds(15));

@@ -53,7 +53,7 @@ public class ScreensWindowTests
 
     private readonly record struct RectF(float X, float Y, float Width, float Height)
     {
-        public static RectF From(Engine.Ui.RectF r) => new(r.X, r.Y, r.Width, r.Height);
+        public static RectF From(Engine.RectF r) => new(r.X, r.Y, r.Width, r.Height);
     }
 
     private static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G > 80 && p.G < 200 && p.B < 90;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Engine.Ui;
 
 namespace Tessaloom.Desktop.Backend;
 

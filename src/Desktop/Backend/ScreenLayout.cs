@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tessaloom.Engine.Ui;
+using Tessaloom.Engine;
 
 namespace Tessaloom.Desktop.Backend;
 

@@ -188,6 +188,7 @@ public sealed class Runtime : IDisposable
     private void Draw()
     {
         var frame = Rendering.BuildFrame();
+        Ui.BuildDrawItems(frame.Ui);
         var changed = Rendering.DiffersFromDrawn();
         if (changed) Schedule.Touch();
         LastFrameDrawn = Schedule.ConsumeRedraw() || changed;

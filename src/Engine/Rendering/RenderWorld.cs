@@ -113,14 +113,13 @@ public sealed class RenderWorld
         effectPass.Clear();
     }
 
-    /// <summary>The frame's draw lists: world items merged from sprites and particles in sort order, then the UI.</summary>
+    /// <summary>The frame's world items, merged from sprites and particles in sort order; the runtime adds the UI's.</summary>
     internal RenderFrame BuildFrame()
     {
         latest = frame;
         frame.Clear();
         frame.SetCamera(MainCamera);
         BuildWorld();
-        runtime.Ui.BuildDrawItems(frame.Ui);
         return frame;
     }
 

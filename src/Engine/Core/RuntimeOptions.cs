@@ -1,6 +1,7 @@
 using Tessaloom.Engine.Audio;
+using Tessaloom.Engine.Hosting;
 
-namespace Tessaloom.Engine.Hosting;
+namespace Tessaloom.Engine;
 
 /// <summary>How a host sets up the runtime.</summary>
 public sealed class RuntimeOptions

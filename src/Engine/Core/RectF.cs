@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tessaloom.Engine.Ui;
+namespace Tessaloom.Engine;
 
 /// <summary>A rectangle in design pixels: top-left corner, width and height (y downwards).</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)
