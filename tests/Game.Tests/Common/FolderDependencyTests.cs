@@ -1,100 +1,68 @@
 using System.Reflection;
 using NetArchTest.Rules;
+using Tessaloom.Engine;
 using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Tests.Common;
 
 /// <summary>
-/// The game's folders depend one way: each may use the folders its arrows point to and, through
-/// them, everything those may use (the picture in ARCHITECTURE.md draws the same arrows). A folder
-/// is a namespace: <c>Rewards</c> holds only the types of src/Game/Rewards itself, not those of its
-/// sub-folders, which are folders of their own. A new folder has to be given its place here before
-/// it builds green.
+/// The game's folders and the engine's namespaces depend one way, in the orders of
+/// <see cref="FolderOrder"/> (the picture in ARCHITECTURE.md). A folder is a namespace:
+/// <c>Rewards</c> holds only the types of src/Game/Rewards itself, not those of its sub-folders,
+/// which are folders of their own. Checked twice: in the compiled assemblies (every reference a
+/// type keeps) and in the sources (<see cref="SourceImportTests"/>: also a <c>using</c>, a
+/// <c>const</c> or a <c>nameof</c>). A new folder has to be given its place before it builds green.
 /// </summary>
 public class FolderDependencyTests
 {
-    private const string Root = "Tessaloom.Game.";
+    private static readonly Assembly GameAssembly = typeof(LevelController).Assembly;
+    private static readonly Assembly EngineAssembly = typeof(Runtime).Assembly;
 
-    // Each folder and the folders it points to. Nothing may use Scenes, which wires the rest.
-    private static readonly (string Folder, string[] Uses)[] Arrows =
-    [
-        ("Common", []),
-        ("Localization", ["Common"]),
-        ("Platform", ["Localization"]),
-        ("Profile", ["Platform"]),
-        ("Audio", ["Profile"]),
-        ("Playfield", ["Audio"]),
-        ("Content", ["Playfield"]),
-        ("Generation", ["Content"]),
-        ("Rewards", ["Content"]),
-        ("Rewards.Simple", ["Rewards"]),
-        ("Rewards.Chests", ["Rewards.Simple"]),
-        ("Rewards.Wallets", ["Rewards.Chests"]),
-        ("Rewards.Shop", ["Rewards"]),
-        ("Rewards.Panels", ["Rewards.Wallets"]),
-        ("Rewards.Views", ["Rewards.Panels", "Rewards.Shop"]),
-        ("Services", ["Rewards.Simple"]),
-        ("Boosters", ["Generation", "Services"]),
-        ("Screens.Ui", ["Localization"]),
-        ("Screens.Keyboard", ["Screens.Ui"]),
-        ("Screens.Settings", ["Screens.Ui", "Content"]),
-        ("Screens.Map", ["Screens.Ui", "Content"]),
-        ("Screens.Dialogs", ["Screens.Ui", "Content"]),
-        ("Screens.Menu", ["Screens.Map", "Screens.Settings", "Screens.Keyboard", "Screens.Dialogs", "Rewards.Views", "Services", "Generation"]),
-        ("Screens.Hud", ["Screens.Menu", "Boosters"]),
-        ("Scenes", ["Screens.Hud"]),
-    ];
-
-    /// <summary>Every folder with all the folders it may use, its arrows followed to the end.</summary>
-    public static readonly TheoryData<string, string[]> Allowed = AllowedFolders();
-
-    private static readonly Assembly Game = typeof(LevelController).Assembly;
-
-    private static TheoryData<string, string[]> AllowedFolders()
+    public static TheoryData<string, string> Folders()
     {
-        var uses = Arrows.ToDictionary(a => a.Folder, a => a.Uses);
-        var data = new TheoryData<string, string[]>();
-        foreach (var (folder, _) in Arrows)
-        {
-            var reached = new SortedSet<string>(StringComparer.Ordinal);
-            var open = new Stack<string>(uses[folder]);
-            while (open.TryPop(out var next))
-                if (reached.Add(next)) foreach (var further in uses[next]) open.Push(further);
-            data.Add(folder, [.. reached]);
-        }
+        var data = new TheoryData<string, string>();
+        foreach (var f in FolderOrder.Game.Folders) data.Add("game", f);
+        foreach (var f in FolderOrder.Engine.Folders) data.Add("engine", f);
         return data;
     }
 
-    private static IEnumerable<string> Folders() => Arrows.Select(a => a.Folder);
-
-    // The types that lie in exactly this namespace, not in one below it.
-    private static IEnumerable<Type> TypesOf(string folder) =>
-        Game.GetTypes().Where(t => t.Namespace == Root + folder && !t.IsNested);
+    private static (FolderOrder Order, Assembly Assembly) Of(string project) =>
+        project == "game" ? (FolderOrder.Game, GameAssembly) : (FolderOrder.Engine, EngineAssembly);
 
     [Theory]
-    [MemberData(nameof(Allowed))]
-    public void A_folder_uses_only_the_folders_below_it(string folder, string[] allowed)
+    [MemberData(nameof(Folders))]
+    public void A_folder_uses_only_the_folders_below_it(string project, string folder)
     {
-        var forbiddenFolders = Folders().Where(f => f != folder && !allowed.Contains(f)).ToArray();
-        var forbidden = forbiddenFolders.SelectMany(TypesOf).Select(t => t.FullName!).ToArray();
-        var result = Types.InAssembly(Game).That().ResideInNamespaceMatching($"^{Regex(Root + folder)}$")
+        var (order, assembly) = Of(project);
+        var allowed = order.AllowedFor(folder);
+        var forbidden = order.Folders.Where(f => f != folder && !allowed.Contains(f))
+            .SelectMany(f => TypesOf(assembly, order.Namespace(f))).Select(t => t.FullName!).ToArray();
+        if (forbidden.Length == 0) return;
+        var result = Types.InAssembly(assembly).That().ResideInNamespaceMatching($"^{Regex(order.Namespace(folder))}$")
             .ShouldNot().HaveDependencyOnAny(forbidden).GetResult();
         Assert.True(result.IsSuccessful,
-            $"{folder} may use only {string.Join(", ", allowed)}; these of its types use another folder: "
+            $"{folder} may use only {string.Join(", ", allowed.Order())}; these of its types use another folder: "
             + string.Join(", ", result.FailingTypes?.Select(t => t.FullName) ?? [])
             + ". Move the type to a folder that may use what it needs, or give the folder its arrow in "
-            + "FolderDependencyTests and ARCHITECTURE.md.");
+            + "FolderOrder and ARCHITECTURE.md.");
     }
 
-    [Fact]
-    public void Every_type_of_the_game_lies_in_a_folder_with_a_place()
+    [Theory]
+    [InlineData("game")]
+    [InlineData("engine")]
+    public void Every_type_lies_in_a_folder_with_a_place(string project)
     {
-        var known = Folders().Select(f => Root + f).ToHashSet();
-        var strays = Game.GetTypes()
+        var (order, assembly) = Of(project);
+        var known = order.Folders.Select(order.Namespace).ToHashSet();
+        var strays = assembly.GetTypes()
             .Where(t => t.Namespace is { } ns && ns.StartsWith("Tessaloom", StringComparison.Ordinal) && !known.Contains(ns))
             .Select(t => t.FullName).ToList();
         Assert.Empty(strays);
     }
+
+    // The types that lie in exactly this namespace, not in one below it.
+    private static IEnumerable<Type> TypesOf(Assembly assembly, string ns) =>
+        assembly.GetTypes().Where(t => t.Namespace == ns && !t.IsNested);
 
     private static string Regex(string text) => System.Text.RegularExpressions.Regex.Escape(text);
 }
