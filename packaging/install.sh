@@ -9,6 +9,7 @@
 #   packaging/install.sh --build DIR      publish and make the icons into DIR only, to install from later
 #   --from DIR                            install or package a build made by --build instead of publishing
 #   --prefix DIR                          install under DIR instead of ~/.local
+#   --screenshot-url URL                  where packaging/screenshots/ is published, for the metainfo
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
 packaging="$repo/packaging"
@@ -17,7 +18,11 @@ mode=install
 from=""
 out=""
 
-usage() { sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//' >&2; exit 2; }
+# The screenshots (taken from the game by packaging/screenshots.sh) as the metainfo names them:
+# AppStream wants addresses, and the project has no public host of its own yet.
+screenshots="https://tessaloom.invalid/screenshots"
+
+usage() { sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//' >&2; exit 2; }
 while (( $# > 0 )); do
   case $1 in
     --uninstall) mode=uninstall ;;
@@ -25,6 +30,7 @@ while (( $# > 0 )); do
     --build) mode=build; out=${2:?--build needs a folder}; shift ;;
     --from) from=${2:?--from needs a folder}; shift ;;
     --prefix) prefix=${2:?--prefix needs a folder}; shift ;;
+    --screenshot-url) screenshots=${2:?--screenshot-url needs an address}; shift ;;
     -h|--help) usage ;;
     *) echo "install.sh: unknown argument '$1'" >&2; usage ;;
   esac
@@ -58,7 +64,7 @@ lay_out() {
   printf '#!/bin/sh\nexec "%s/lib/tessaloom/Tessaloom" "$@"\n' "$base" > "$root$base/$bin/tessaloom"
   chmod 755 "$root$base/$bin/tessaloom"
   cp "$packaging/tessaloom.desktop" "$root$base/share/applications/tessaloom.desktop"
-  sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$date/" "$packaging/tessaloom.metainfo.xml" \
+  sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$date/" -e "s|@SCREENSHOTS@|${screenshots%/}|" "$packaging/tessaloom.metainfo.xml" \
     > "$root$base/share/metainfo/io.github.tessaloom.Tessaloom.metainfo.xml"
   mkdir -p "$root$base/share/icons"
   cp -a "$stage/icons/hicolor" "$root$base/share/icons/"
@@ -71,11 +77,14 @@ install_user() {
   before=$(mktemp)
   # What was there before: only what the install adds goes into the manifest.
   (cd / && find "$prefix" -mindepth 1 2>/dev/null | sort) > "$before" || true
+  local made_prefix=""
+  [[ -e $prefix ]] || made_prefix=$prefix
   mkdir -p "$prefix"
   lay_out "$stage" "" "$prefix" bin
   local manifest="$prefix/lib/tessaloom/$manifest_name"
   find "$prefix" -mindepth 1 | sort | comm -13 "$before" - > "$manifest.new"
   echo "$manifest" >> "$manifest.new"
+  [[ -z $made_prefix ]] || echo "$made_prefix" >> "$manifest.new"
   mv "$manifest.new" "$manifest"
   rm -f "$before"
   echo "Installed Tessaloom $(cat "$stage/version") into $prefix (run: $prefix/bin/tessaloom)."
