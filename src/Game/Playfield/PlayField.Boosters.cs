@@ -24,11 +24,12 @@ public sealed partial class PlayField<T>
     public static void ShuffleBoards(IReadOnlyList<IFieldBoard<T>> boards, RandomSource random, List<T>? scratch = null)
     {
         var onBoard = scratch ?? new List<T>();
-        foreach (var board in boards)
+        for (var b = 0; b < boards.Count; b++)
         {
             onBoard.Clear();
-            foreach (var tile in board.Tiles)
-                if (tile.State == TileState.OnBoard) onBoard.Add(tile);
+            var tiles = boards[b].Tiles;
+            for (var i = 0; i < tiles.Count; i++)
+                if (tiles[i].State == TileState.OnBoard) onBoard.Add(tiles[i]);
             var c = onBoard.Count;
             for (var i = 0; i < c - 1; i++)
             {

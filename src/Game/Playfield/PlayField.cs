@@ -88,8 +88,10 @@ public sealed partial class PlayField<T> where T : class, IFieldTile<T>
     {
         get
         {
-            foreach (var board in Boards)
-                if (board.Tiles.Count > 0) return false;
+            // Index loops: the boards and their tiles are read through interfaces, whose
+            // enumerators would be allocated at every call.
+            for (var b = 0; b < Boards.Count; b++)
+                if (Boards[b].Tiles.Count > 0) return false;
             return true;
         }
     }
@@ -101,10 +103,15 @@ public sealed partial class PlayField<T> where T : class, IFieldTile<T>
     public void CollectBoardTiles(List<T> into, bool covered)
     {
         into.Clear();
-        foreach (var board in Boards)
-            foreach (var tile in board.Tiles)
-                if (tile.IsCovered == covered && tile.State == TileState.OnBoard && !tile.IsMoving)
-                    into.Add(tile);
+        for (var b = 0; b < Boards.Count; b++)
+        {
+            var tiles = Boards[b].Tiles;
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                var tile = tiles[i];
+                if (tile.IsCovered == covered && tile.State == TileState.OnBoard && !tile.IsMoving) into.Add(tile);
+            }
+        }
     }
 
     /// <summary>
