@@ -63,7 +63,11 @@ public sealed class DesktopHost : IDisposable
         }
         windowOpen = true;
         if (built != 0) return built;
-        if (options.WindowWidth == null) FitWindowToScreen();
+        // The window comes back where the last run left it, unless a test asked for a size.
+        var placement = options.WindowWidth == null ? WindowPlacement.Read(folders.State, m => runtime.Log.Warning(m)) : null;
+        if (placement != null) placement.Apply();
+        else if (options.WindowWidth == null) FitWindowToScreen();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         StartupTrace.Mark("window fitted");
@@ -73,12 +77,15 @@ public sealed class DesktopHost : IDisposable
         StartupTrace.Mark("signals and display loss");
         renderer = new RaylibRenderer(DesignWidth, DesignHeight, Path.Combine(resources, "Fonts"), m => runtime?.Log.Warning(m));
         input = new RaylibInput(() => renderer.CurrentLayout(), signals, m => runtime?.Log.Info(m));
+        if (placement is { FullScreen: true }) input.Windowed = placement with { FullScreen = false };
         backends.Input = input;
         backends.Renderer = renderer;
         StartupTrace.Mark("renderer and input");
         SetIcon(runtime!);
         StartupTrace.Mark("renderer and icon ready");
-        return Loop(runtime!);
+        var code = Loop(runtime!);
+        if (options.WindowWidth == null) WindowPlacement.Current(input.Windowed).Write(folders.State, m => runtime.Log.Warning(m));
+        return code;
     }
 
     private const int DesignWidth = 1080;

@@ -65,11 +65,21 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         while (key != 0)
         {
             // F11 belongs to the window: full screen (borderless, the desktop's own resolution) and back.
-            if ((KeyboardKey)key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            if ((KeyboardKey)key == KeyboardKey.F11) ToggleFullScreen();
             input.PressKey(((KeyboardKey)key).ToString());
             key = Raylib.GetKeyPressed();
         }
         PollWindow(events);
+    }
+
+    /// <summary>The windowed place the window left for full screen, kept for the next run; null while windowed.</summary>
+    public WindowPlacement? Windowed { get; set; }
+
+    private void ToggleFullScreen()
+    {
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Windowed = full ? null : WindowPlacement.Current(null);
+        Raylib.ToggleBorderlessWindowed();
     }
 
     private void ApplyRawButtons(InputState input, System.Numerics.Vector2 mouse)

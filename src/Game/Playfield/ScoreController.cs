@@ -31,6 +31,7 @@ public sealed class ScoreController : Component
         if (isReducing) return;
         StartTask(ReduceCurrentScore());
         isReducing = true;
+        Runtime.Log.Info("Score clock started");
     }
 
     /// <summary>
@@ -43,7 +44,13 @@ public sealed class ScoreController : Component
         {
             // The interval is read at every step, so a scene that retunes it mid-level is followed.
             yield return new WaitForSeconds(tick);
-            if (LevelController.Instance?.currentLevelState != LevelController.LevelState.Playing) continue;
+            var state = LevelController.Instance?.currentLevelState;
+            if (state != LevelController.LevelState.Playing)
+            {
+                // A state line: the clock ran on while the score stood still.
+                if (state == LevelController.LevelState.Paused) Runtime.Log.Info("Score clock: a tick passed while the level was paused");
+                continue;
+            }
             currentScore = Math.Clamp(currentScore - scoreByTick, 0f, maxScore);
             UpdateScoreBar();
             CheckStars();

@@ -107,7 +107,9 @@ public sealed class StatisticsView : Component
         var count = Math.Min(StatisticsPanel.PlottedLevels, levelStars.Count);
         var firstLevel = levelStars.Count - count + 1;
         Fill(starsPlot, count, firstLevel, i => levelStars[firstLevel - 1 + i] / 3f);
-        Fill(scoresPlot, count, firstLevel, i => firstLevel - 1 + i < best.Count ? best[firstLevel - 1 + i] / 100f : 0f);
+        // Levels won before scores were kept have none: the plot then says how to fill it.
+        var scored = best.Skip(firstLevel - 1).Any(s => s > 0) ? count : 0;
+        Fill(scoresPlot, scored, firstLevel, i => firstLevel - 1 + i < best.Count ? best[firstLevel - 1 + i] / 100f : 0f);
     }
 
     // One bar per level from the bottom of the plot, at least a sliver so that a zero shows.

@@ -26,7 +26,8 @@ public sealed class KeyboardNavigator : Component
     private UiRect? ring;
     private RectF ringAt;
     private PopUp? lastTop;
-    private long lastTopShown;
+    // Below any pop-up's index, so the first frame states what is on top (a line tests wait for).
+    private long lastTopShown = -1;
     // Set while the top pop-up has not yet shown a control for its default focus to go to.
     private bool wantsDefault;
 
@@ -93,6 +94,7 @@ public sealed class KeyboardNavigator : Component
         var closed = lastTop;
         lastTop = top;
         lastTopShown = topShown;
+        Runtime.Log.Info($"Pop-up on top: {(top != null ? top.SceneObject.Name : "none")}");
         if (opened)
         {
             top!.focusBefore = focused;
@@ -140,6 +142,7 @@ public sealed class KeyboardNavigator : Component
 
     public void Focus(UiButton? button)
     {
+        if (button != focused && button != null) Runtime.Log.Info($"Keyboard focus: {button.SceneObject.Name}");
         focused = button;
         PlaceRing();
     }

@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tessaloom.Game.Rewards.Views;
+using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Screens.Hud;
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// The keyboard and the pause as a player meets them in a real window: the shop left with Escape
+/// and used by Tab and Enter alone, the score bar standing still in the background and under the
+/// pause, the help and the statistics by key and by click. Each step waits for the game's own
+/// lines in its log ("Pop-up on top: …", "Keyboard focus: …", the pause and the score clock).
+/// </summary>
+public class KeyboardWindowTests
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+
+    private const string MenuProfile = """{"isTutorialCompleted":true,"coinsCount":1000,"playedGamesNumber":4,"levelNumber":4,"levelStars":[3,2,1],"starsCount":6}""";
+
+    // Lines of the log that match, counted (the log is read whole: the terminal may stay quiet).
+    private static int Count(GameProcess game, string pattern) => Regex.Matches(game.ReadLog(), pattern, RegexOptions.Multiline).Count;
+
+    private static void WaitFor(GameProcess game, string pattern, int count = 1) =>
+        WaitUntil(game, () => Count(game, pattern) >= count, $"/{pattern}/ reaching {count} lines in the log");
+
+    private static void WaitUntil(GameProcess game, Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > timeout || game.HasExited)
+                throw new TimeoutException($"Waited in vain for {what}.\n{game.Describe()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    private static bool WaitedFor(GameProcess game, string pattern, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < within)
+        {
+            if (Count(game, pattern) > 0) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static string Profile(GameProcess game)
+    {
+        try { return File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json")); }
+        catch (IOException) { return ""; }
+    }
+
+    // A key, then the line it must lead to.
+    private static void Press(GameProcess game, XWindow window, string key, string line)
+    {
+        var before = Count(game, line);
+        window.Key(key);
+        WaitFor(game, line, before + 1);
+    }
+
+    private static bool Cream((byte R, byte G, byte B) p) => p.R > 215 && p.G > 200 && p.B > 160;
+
+    // A state line is written before its frame is drawn: the picture is waited for.
+    private static Screenshot CaptureWhen(GameProcess game, XWindow window, string name, Func<Screenshot, bool> shows, string what)
+    {
+        Screenshot? shot = null;
+        WaitUntil(game, () => shows(shot = Artifacts.Capture(window, name)), what);
+        return shot!;
+    }
+
+    private static bool PanelAt(Screenshot s, Vector2 design) => Cream(s.AtDesign(design));
+
+    private static void Click(XWindow window, Screenshot shot, Vector2 design)
+    {
+        var at = shot.Layout.ToWindow(design);
+        window.Click((int)at.X, (int)at.Y);
+    }
+
+    private static Vector2 Centre(Tessaloom.Engine.Ui.RectF r) => r.Center;
+
+    [Fact]
+    public void The_shop_is_left_with_Escape_and_used_by_Tab_and_Enter_alone()
+    {
+        using var game = GameProcess.Start(["--scene", MainMenuScene.Name, "--report-first-frame"], profile: MenuProfile);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        WaitFor(game, "Pop-up on top: none");
+        var menu = Artifacts.Capture(window, "keys-menu");
+
+        Click(window, menu, Centre(MainMenuScene.ShopRect));
+        WaitFor(game, "Pop-up on top: ShopScreen");
+        // The shop's close control has the focus as it opens; Tab moves to the first offer's buy button.
+        WaitFor(game, "Keyboard focus: CloseButton");
+        Press(game, window, "Tab", "Keyboard focus: BuyButton");
+        CaptureWhen(game, window, "keys-shop-buy-focused", s => PanelAt(s, new Vector2(100, 1600)), "the shop's card");
+        // Enter buys: the shop saves the profile with the coins paid.
+        window.Key("Return");
+        WaitUntil(game, () => Profile(game) is { Length: > 0 } p && !p.Contains("\"coinsCount\":1000", StringComparison.Ordinal), "the purchase in the saved profile");
+        Press(game, window, "Escape", "Pop-up on top: none");
+        CaptureWhen(game, window, "keys-shop-closed", s => !PanelAt(s, new Vector2(100, 1600)) && !PanelAt(s, new Vector2(540, 900)), "the menu without the shop");
+        // Escape closed the shop alone: it never opened the settings over it.
+        Assert.Equal(0, Count(game, "Pop-up on top: SettingsPanel"));
+        // With nothing on top, Escape is the menu's: the settings; and again it closes them.
+        Press(game, window, "Escape", "Pop-up on top: SettingsPanel");
+        Press(game, window, "Escape", "Pop-up on top: none");
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+        using var profile = System.Text.Json.JsonDocument.Parse(Profile(game));
+        Assert.True(profile.RootElement.GetProperty("coinsCount").GetInt32() < 1000);
+        var boosters = profile.RootElement.GetProperty("busterCount").EnumerateObject().Sum(p => p.Value.GetInt32());
+        Assert.True(boosters > 15, $"the purchase added no booster ({boosters} in all)");
+    }
+
+    // The score bar's pixels, as a list of colours along its middle.
+    private static List<(byte R, byte G, byte B)> Bar(Screenshot shot)
+    {
+        var r = LevelHud.BarRect;
+        return Enumerable.Range(0, 60).Select(i => shot.AtDesign(new Vector2(r.X + 20 + i * (r.Width - 40) / 60f, r.Y + r.Height / 2f))).ToList();
+    }
+
+    [Fact]
+    public void The_score_bar_stands_still_while_the_window_is_in_the_background_and_while_paused()
+    {
+        using var wm = WindowManager.Start();
+        using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", "3", "--report-first-frame"], profile: GameProcess.TutorialDoneProfile);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        window.Activate();
+        // A hint makes the level's first match, which starts the score's clock (the hint waits
+        // for the boards to roll in: the key is pressed again until the clock runs).
+        WaitFor(game, "Pop-up on top: none");
+        var start = Artifacts.Capture(window, "pause-start");
+        Click(window, start, new Vector2(540, 1400));
+        WaitUntil(game, () =>
+        {
+            window.Key("h");
+            return WaitedFor(game, "Score clock started", TimeSpan.FromSeconds(1));
+        }, "the score clock to start");
+
+        using var other = OtherWindow.Open();
+        other.Activate();
+        WaitFor(game, @"Level paused \(the window lost the focus\)");
+        var first = CaptureWhen(game, window, "pause-background-first", s => PanelAt(s, new Vector2(540, 760)), "the pause overlay");
+        // Two ticks of the clock (ten seconds of play) pass; the bar does not move.
+        var ticks = Count(game, "Score clock: a tick passed while the level was paused");
+        WaitFor(game, "Score clock: a tick passed while the level was paused", ticks + 2);
+        var later = Artifacts.Capture(window, "pause-background-later");
+        Assert.Equal(Bar(first), Bar(later));
+        Assert.True(PanelAt(later, new Vector2(540, 760)), "the pause overlay is not shown");
+
+        // Back in front, the level waits under its overlay until the player resumes it with P.
+        window.Activate();
+        Press(game, window, "p", "Level resumed");
+        Press(game, window, "p", "Level paused$");
+        var paused = CaptureWhen(game, window, "pause-by-key", s => PanelAt(s, new Vector2(540, 760)), "the pause overlay");
+        ticks = Count(game, "Score clock: a tick passed while the level was paused");
+        WaitFor(game, "Score clock: a tick passed while the level was paused", ticks + 2);
+        Assert.Equal(Bar(paused), Bar(Artifacts.Capture(window, "pause-by-key-later")));
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    [Fact]
+    public void The_help_and_the_statistics_open_by_key_and_by_click()
+    {
+        using var game = GameProcess.Start(["--scene", MainMenuScene.Name, "--report-first-frame"], profile: MenuProfile);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        WaitFor(game, "Pop-up on top: none");
+        var menu = Artifacts.Capture(window, "help-menu");
+        Click(window, menu, new Vector2(540, 1900));
+
+        Press(game, window, "F1", "Pop-up on top: HelpScreen");
+        CaptureWhen(game, window, "help-by-key", s => PanelAt(s, new Vector2(540, 1300)), "the help's panel");
+        Press(game, window, "F1", "Pop-up on top: none");
+        Click(window, menu, Centre(MainMenuScene.HelpRect));
+        WaitFor(game, "Pop-up on top: HelpScreen", 2);
+        Press(game, window, "Escape", "Pop-up on top: none");
+
+        Click(window, menu, Centre(MainMenuScene.StatisticsRect));
+        WaitFor(game, "Pop-up on top: StatisticsPanel");
+        var stats = CaptureWhen(game, window, "statistics-by-click", s => PanelAt(s, new Vector2(540, 300)), "the statistics panel");
+        // The stars plot: three bars of the won levels, in the plot's amber.
+        var amber = stats.Find(120, 710, 840, 240, p => p.R > 200 && p.G > 130 && p.G < 200 && p.B < 90).Count;
+        Assert.True(amber > 100, $"the stars plot shows {amber} amber pixels");
+        Press(game, window, "Escape", "Pop-up on top: none");
+
+        // By keyboard alone: Tab to the statistics button, Enter.
+        for (var i = 0; i < 12 && Count(game, "Keyboard focus: StatisticsButton") == 0; i++)
+            Press(game, window, "Tab", "Keyboard focus: ");
+        Assert.True(Count(game, "Keyboard focus: StatisticsButton") > 0, game.ReadLog());
+        Press(game, window, "Return", "Pop-up on top: StatisticsPanel");
+        CaptureWhen(game, window, "statistics-by-key", s => PanelAt(s, new Vector2(540, 300)), "the statistics panel");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    [Fact]
+    public void In_a_level_F1_and_the_question_mark_open_the_help()
+    {
+        using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", "3", "--report-first-frame"], profile: GameProcess.TutorialDoneProfile);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        WaitFor(game, "Pop-up on top: none");
+        var level = Artifacts.Capture(window, "level-help-before");
+        Click(window, level, Centre(LevelControls.HelpRect));
+        WaitFor(game, "Pop-up on top: HelpScreen");
+        CaptureWhen(game, window, "level-help-by-click", s => PanelAt(s, new Vector2(540, 1300)), "the help's panel");
+        Press(game, window, "Escape", "Pop-up on top: none");
+        Press(game, window, "F1", "Pop-up on top: HelpScreen");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    /// <summary>Another program's window, to take the focus from the game.</summary>
+    private sealed class OtherWindow : IDisposable
+    {
+        private readonly Process process;
+        private OtherWindow(Process p) => process = p;
+
+        public static OtherWindow Open()
+        {
+            var start = new ProcessStartInfo("xmessage") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-geometry", "300x120+20+20", "Another window" }) start.ArgumentList.Add(a);
+            return new OtherWindow(Process.Start(start) ?? throw new InvalidOperationException("xmessage did not start."));
+        }
+
+        public void Activate()
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < timeout)
+            {
+                // xmessage names no process id on its window: it is found by its class.
+                var search = Process.Start(new ProcessStartInfo("xdotool", "search --onlyvisible --class xmessage") { RedirectStandardOutput = true })!;
+                var ids = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                search.WaitForExit();
+                if (ids.Length > 0)
+                {
+                    Process.Start("xdotool", $"windowactivate {ids[^1].Trim()}")!.WaitForExit();
+                    return;
+                }
+                Thread.Sleep(100);
+            }
+            throw new TimeoutException("The other window did not appear.");
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+    }
+}
