@@ -64,7 +64,7 @@ public sealed class DesktopHost : IDisposable
         windowOpen = true;
         if (built != 0) return built;
         // The window comes back where the last run left it, unless a test asked for a size.
-        var placement = options.WindowWidth == null ? WindowPlacement.Read(folders.State, m => runtime.Log.Warning(m)) : null;
+        var placement = options.WindowWidth == null ? WindowPlacement.Read(folders.State, m => runtime!.Log.Warning(m)) : null;
         if (placement != null) placement.Apply();
         else if (options.WindowWidth == null) FitWindowToScreen();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -84,7 +84,8 @@ public sealed class DesktopHost : IDisposable
         SetIcon(runtime!);
         StartupTrace.Mark("renderer and icon ready");
         var code = Loop(runtime!);
-        if (options.WindowWidth == null) WindowPlacement.Current(input.Windowed).Write(folders.State, m => runtime.Log.Warning(m));
+        // A test run that set the size, or a trial run, leaves the kept place alone.
+        if (options.WindowWidth == null && !options.IsTrialRun) WindowPlacement.Current(input.Windowed).Write(folders.State, m => runtime!.Log.Warning(m));
         return code;
     }
 
