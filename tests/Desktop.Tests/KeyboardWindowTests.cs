@@ -61,6 +61,16 @@ public class KeyboardWindowTests
         WaitFor(game, line, before + 1);
     }
 
+    // The game started on a scene and ready for keys: its keyboard has said what is on top.
+    private static (GameProcess Game, XWindow Window) Launch(string profile, params string[] args)
+    {
+        var game = GameProcess.Start([.. args, "--report-first-frame"], profile: profile);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        WaitFor(game, "Pop-up on top: none");
+        return (game, window);
+    }
+
     private static bool Cream((byte R, byte G, byte B) p) => p.R > 215 && p.G > 200 && p.B > 160;
 
     // A state line is written before its frame is drawn: the picture is waited for.
@@ -79,15 +89,13 @@ public class KeyboardWindowTests
         window.Click((int)at.X, (int)at.Y);
     }
 
-    private static Vector2 Centre(Tessaloom.Engine.Ui.RectF r) => r.Center;
+    private static Vector2 Centre(Tessaloom.Engine.RectF r) => r.Center;
 
     [Fact]
     public void The_shop_is_left_with_Escape_and_used_by_Tab_and_Enter_alone()
     {
-        using var game = GameProcess.Start(["--scene", MainMenuScene.Name, "--report-first-frame"], profile: MenuProfile);
-        game.WaitForLine("^FIRST_FRAME ", timeout);
-        var window = XWindow.Find(game, timeout);
-        WaitFor(game, "Pop-up on top: none");
+        var (game, window) = Launch(MenuProfile, "--scene", MainMenuScene.Name);
+        using var _ = game;
         var menu = Artifacts.Capture(window, "keys-menu");
 
         Click(window, menu, Centre(MainMenuScene.ShopRect));
@@ -126,13 +134,11 @@ public class KeyboardWindowTests
     public void The_score_bar_stands_still_while_the_window_is_in_the_background_and_while_paused()
     {
         using var wm = WindowManager.Start();
-        using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", "3", "--report-first-frame"], profile: GameProcess.TutorialDoneProfile);
-        game.WaitForLine("^FIRST_FRAME ", timeout);
-        var window = XWindow.Find(game, timeout);
+        var (game, window) = Launch(GameProcess.TutorialDoneProfile, "--scene", MainScene.Name, "--seed", "3");
+        using var _ = game;
         window.Activate();
         // A hint makes the level's first match, which starts the score's clock (the hint waits
         // for the boards to roll in: the key is pressed again until the clock runs).
-        WaitFor(game, "Pop-up on top: none");
         var start = Artifacts.Capture(window, "pause-start");
         Click(window, start, new Vector2(540, 1400));
         WaitUntil(game, () =>
@@ -168,10 +174,8 @@ public class KeyboardWindowTests
     [Fact]
     public void The_help_and_the_statistics_open_by_key_and_by_click()
     {
-        using var game = GameProcess.Start(["--scene", MainMenuScene.Name, "--report-first-frame"], profile: MenuProfile);
-        game.WaitForLine("^FIRST_FRAME ", timeout);
-        var window = XWindow.Find(game, timeout);
-        WaitFor(game, "Pop-up on top: none");
+        var (game, window) = Launch(MenuProfile, "--scene", MainMenuScene.Name);
+        using var _ = game;
         var menu = Artifacts.Capture(window, "help-menu");
         Click(window, menu, new Vector2(540, 1900));
 
@@ -203,10 +207,8 @@ public class KeyboardWindowTests
     [Fact]
     public void In_a_level_F1_and_the_question_mark_open_the_help()
     {
-        using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", "3", "--report-first-frame"], profile: GameProcess.TutorialDoneProfile);
-        game.WaitForLine("^FIRST_FRAME ", timeout);
-        var window = XWindow.Find(game, timeout);
-        WaitFor(game, "Pop-up on top: none");
+        var (game, window) = Launch(GameProcess.TutorialDoneProfile, "--scene", MainScene.Name, "--seed", "3");
+        using var _ = game;
         var level = Artifacts.Capture(window, "level-help-before");
         Click(window, level, Centre(LevelControls.HelpRect));
         WaitFor(game, "Pop-up on top: HelpScreen");
