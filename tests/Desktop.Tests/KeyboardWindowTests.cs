@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Tessaloom.Game.Rewards.Views;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens.Hud;
 

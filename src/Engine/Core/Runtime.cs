@@ -40,7 +40,7 @@ public sealed class Runtime : IDisposable
         Tasks = new FrameTaskScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
-        Rendering = new RenderWorld(this);
+        Rendering = new RenderWorld();
         Ui = new UiSystem(this);
         Tweens = new TweenRunner();
         Audio = new AudioSystem(this, Options.AudioDevice);

@@ -4,7 +4,7 @@ namespace Tessaloom.Engine.Rendering;
 /// Scales pictures down to the size they are drawn at. Each pixel of the smaller picture is the
 /// mean of the pixels it covers, colours weighted by their alpha (as the mipmap levels are
 /// built), so transparent pixels do not darken the edges. The pixels can come one at a time
-/// (<see cref="Add"/>), so a large PNG is scaled while it is read and never held whole.
+/// (<see cref="AddRow"/>), so a large PNG is scaled while it is read and never held whole.
 /// </summary>
 public sealed class PictureScale
 {

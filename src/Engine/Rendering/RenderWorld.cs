@@ -9,7 +9,6 @@ namespace Tessaloom.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    private readonly Runtime runtime;
     private RenderFrame frame = new();
     private RenderFrame drawn = new();
     private RenderFrame latest;
@@ -24,9 +23,8 @@ public sealed class RenderWorld
     private int effectSeeds;
     private Sprite? particleDot;
 
-    internal RenderWorld(Runtime runtime)
+    internal RenderWorld()
     {
-        this.runtime = runtime;
         latest = frame;
     }
 

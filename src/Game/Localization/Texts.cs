@@ -7,7 +7,7 @@ namespace Tessaloom.Game.Localization;
 /// The catalogue of the running game, one language per runtime: the desktop's (LC_ALL,
 /// LC_MESSAGES, LANG) until the player's choice is applied with <see cref="Use"/>. Screens read
 /// their texts through here when they are built, so a change of language shows on the next
-/// screen built; <see cref="Changed"/> lets a screen that stays open rebuild its texts.
+/// screen built; <see cref="OnChanged"/> lets a screen that stays open rebuild its texts.
 /// </summary>
 public static class Texts
 {

@@ -1,7 +1,6 @@
 using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
-using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Platform;

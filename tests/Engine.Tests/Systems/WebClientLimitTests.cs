@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Engine.Systems;
 
 namespace Tessaloom.Engine.Tests.Systems;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using CsCheck;
-using Tessaloom.Game.Screens.Dialogs;
 using Tessaloom.Game.Screens.Hud;
-using Tessaloom.Game.Screens.Keyboard;
 
 namespace Tessaloom.Game.Tests.Screens;
 

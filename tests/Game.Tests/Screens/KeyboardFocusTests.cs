@@ -5,7 +5,6 @@ using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens.Dialogs;
 using Tessaloom.Game.Screens.Hud;
 using Tessaloom.Game.Screens.Keyboard;
 

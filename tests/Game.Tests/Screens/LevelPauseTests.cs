@@ -6,8 +6,6 @@ using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens.Dialogs;
-using Tessaloom.Game.Screens.Hud;
 using Tessaloom.Game.Screens.Keyboard;
 
 namespace Tessaloom.Game.Tests.Screens;

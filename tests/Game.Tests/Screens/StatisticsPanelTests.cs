@@ -1,11 +1,7 @@
-using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
-using Tessaloom.Game.Screens.Dialogs;
-using Tessaloom.Game.Screens.Hud;
-using Tessaloom.Game.Screens.Keyboard;
 
 namespace Tessaloom.Game.Tests.Screens;
 

@@ -8,7 +8,7 @@ namespace Tessaloom.Game.Screens.Hud;
 /// the arrow's direction; its cost is its distance, grown with its angle off that direction, so a
 /// neighbour straight ahead beats a nearer one far off to the side and a far tile straight ahead
 /// loses to a near one slightly aside. The cost of a step from A to B is the cost of the step back
-/// from B to A with the opposite arrow, and <see cref="Memory"/> makes the step back exact.
+/// from B to A with the opposite arrow, and <see cref="Memory{T}"/> makes the step back exact.
 /// </summary>
 public static class FocusStep
 {

@@ -1,10 +1,8 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
-using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Screens.Dialogs;
-using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Screens.Hud;
 

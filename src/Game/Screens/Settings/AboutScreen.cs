@@ -1,6 +1,5 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Screens.Ui;
