@@ -2,11 +2,13 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Content;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens.Hud;
 using Tessaloom.Game.Screens.Keyboard;
+using Tessaloom.Game.Screens.Settings;
 
 namespace Tessaloom.Game.Tests.Screens;
 
@@ -152,6 +154,39 @@ public class KeyboardFocusTests
         GameScreenManager.Instance.ToggleScreen(GameScreenManager.Instance.winScreen);
         host.RunFrames(2);
         Assert.Equal("NextButton", Keys(host).Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_tile_pack_choice_in_the_settings_is_reached_by_Tab_and_chosen_by_Enter()
+    {
+        using var host = new HeadlessHost();
+        // A second pack in the cache beside the built-in one: a copy of its faces.
+        var second = Path.Combine(host.Runtime.Folders.Cache, TilePacksParser.DefaultFolderName, "Second");
+        Directory.CreateDirectory(second);
+        foreach (var face in Directory.GetFiles(Path.Combine(host.Runtime.Resources.Root, "Tessaloom", "TilePack"), "*.png"))
+            File.Copy(face, Path.Combine(second, Path.GetFileName(face)));
+        GameScenes.Register(host.Runtime);
+        PlayerDataController.Instance.SetIsTutorialCompleted(true);
+        host.Runtime.Scenes.LoadNow(MainMenuScene.Name);
+        host.RunFrames(3);
+        Key(host, "Escape");
+        var settings = Root(host, "SettingsPanel");
+        Assert.True(settings.ActiveSelf);
+        var keys = Keys(host);
+        var picker = settings.GetComponentInChildren<TilePackPicker>()!.SceneObject;
+        // Tab walks the panel; Enter on a control of the pack choice that picks another pack chooses it.
+        var before = PlayerDataController.Instance.Get(ProfileFields.TilePackName);
+        var reached = false;
+        for (var i = 0; i < 24 && PlayerDataController.Instance.Get(ProfileFields.TilePackName) == before; i++)
+        {
+            Key(host, "Tab");
+            if (!Inside(keys.Focused, picker)) continue;
+            reached = true;
+            Key(host, "Enter");
+        }
+        Assert.True(reached, "Tab never reached the tile pack choice");
+        Assert.NotEqual(before, PlayerDataController.Instance.Get(ProfileFields.TilePackName));
+        Assert.True(settings.ActiveSelf);
     }
 
     public static readonly TheoryData<RectF[], int[]> Layouts = new()
