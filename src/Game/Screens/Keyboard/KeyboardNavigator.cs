@@ -57,6 +57,7 @@ public sealed class KeyboardNavigator : Component
         if (focused != null && !Pressable(focused, top)) Focus(top?.Default());
         if (wantsDefault && focused == null && top != null && top.Default() is { } first) { Focus(first); wantsDefault = false; }
 
+        var keyed = true;
         if (input.WasKeyPressed("Escape"))
         {
             if (top != null) top.onEscape?.Invoke();
@@ -76,9 +77,11 @@ public sealed class KeyboardNavigator : Component
         {
             foreach (var key in EnterKeys) if (input.WasKeyPressed(key) && onKey(key)) return;
             foreach (var key in ArrowKeys) if (input.WasKeyPressed(key)) onKey(key);
+            keyed = false;
         }
+        else keyed = false;
         // What a key did may have opened or closed a pop-up: the focus follows in this frame.
-        FollowTop(PopUp.Top());
+        if (keyed) FollowTop(PopUp.Top());
         PlaceRing();
     }
 
