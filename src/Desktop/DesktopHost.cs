@@ -167,22 +167,25 @@ public sealed class DesktopHost : IDisposable
     private int Loop(Runtime rt)
     {
         using var events = new EventWait();
-        if (input!.ButtonChangesFd >= 0) events.AlsoWakeOn(input.ButtonChangesFd);
+        events.AlsoWakeOn(input!.ButtonChangesFd);
+        using var watch = WindowWatch.TryOpen(m => rt.Log.Info(m));
+        if (watch != null) events.AlsoWakeOn(watch.ConnectionFd);
         using var times = options.FrameTimesPath != null ? new FrameTimes(options.FrameTimesPath) : null;
         if (!events.WaitsForEvents) rt.Log.Warning("The window's event queue cannot be watched: idle frames sleep in short steps.");
-        var loop = new FrameLoop(rt, renderer!, audio!, options, signals!, events, times);
+        var loop = new FrameLoop(rt, renderer!, audio!, options, signals!, events, times, watch);
         loop.Run();
         rt.Log.Info($"Quit: the quit calls ran after {loop.Frames} frames; closing the window.");
         return 0;
     }
 
-    // Called from inside the X call that found the display gone; the process ends right after.
-    private void OnDisplayLost()
+    // Called from inside the X call that found the display or the window gone, or by the frame
+    // loop when the window was destroyed; the process ends right after.
+    private void OnDisplayLost(string reason)
     {
         if (runtime is not { } rt) return;
-        rt.Log.Warning("The connection to the display was lost; the game saves and ends.");
+        rt.Log.Warning(reason);
         rt.Quit();
-        rt.Log.Info("Quit: the quit calls ran after the display was lost.");
+        rt.Log.Info("Quit: the quit calls ran after the window was lost.");
         rt.Dispose();
     }
 

@@ -22,6 +22,7 @@ public sealed class FrameLoop
     private readonly QuitSignals signals;
     private readonly EventWait events;
     private readonly FrameTimes? times;
+    private readonly WindowWatch? watch;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastStart = double.NaN;
     private double lastDraw = double.NaN;
@@ -39,7 +40,7 @@ public sealed class FrameLoop
     /// </summary>
     private const double RedrawAfterReturn = 0.5;
 
-    public FrameLoop(Runtime rt, RaylibRenderer renderer, RaylibAudioDevice audio, DesktopOptions options, QuitSignals signals, EventWait events, FrameTimes? times)
+    public FrameLoop(Runtime rt, RaylibRenderer renderer, RaylibAudioDevice audio, DesktopOptions options, QuitSignals signals, EventWait events, FrameTimes? times, WindowWatch? watch)
     {
         this.rt = rt;
         this.renderer = renderer;
@@ -48,6 +49,7 @@ public sealed class FrameLoop
         this.signals = signals;
         this.events = events;
         this.times = times;
+        this.watch = watch;
     }
 
     /// <summary>Frames as the command-line switches count them: frames run plus the frame slots slept through.</summary>
@@ -73,6 +75,7 @@ public sealed class FrameLoop
                 // Minimised, the game is paused as a phone app in the background is: no frames run,
                 // so its timers (score decay, idle time) stand still, and the window costs nothing.
                 events.Wait(0.25);
+                EndIfWindowDestroyed();
                 Raylib.PollInputEvents();
                 fromPause = polled = true;
                 continue;
@@ -84,6 +87,7 @@ public sealed class FrameLoop
                 idle = WaitForFrame();
                 Raylib.PollInputEvents();
             }
+            EndIfWindowDestroyed();
             WatchWindow(fromPause);
             var start = Now;
             var wait = start - waitStart;
@@ -125,6 +129,12 @@ public sealed class FrameLoop
             }
             if (options.QuitAfterFrames is { } n && Frames >= n) rt.Quit();
         }
+    }
+
+    /// <summary>Another program destroyed the window: nothing can be drawn again, so save and end now.</summary>
+    private void EndIfWindowDestroyed()
+    {
+        if (watch?.Destroyed() == true) DisplayLoss.WindowDestroyed();
     }
 
     /// <summary>Waits for the next frame; true when it slept as idle (not merely for the frame rate).</summary>

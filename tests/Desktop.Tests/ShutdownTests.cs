@@ -32,6 +32,7 @@ public class ShutdownTests
     [InlineData("SIGTERM", 0)]
     [InlineData("window closed", 0)]
     [InlineData("display lost", 3)]
+    [InlineData("window destroyed", 3)]
     public void Every_way_the_game_ends_saves_the_profile(string how, int exitCode)
     {
         using var game = StartLevel7();
@@ -42,17 +43,24 @@ public class ShutdownTests
         {
             case "window closed": window.RequestClose(); break;
             case "display lost": window.KillClient(); break;
+            case "window destroyed":
+                window.Destroy();
+                asked.Restart();
+                break;
             default: game.Signal(how[3..]); break;
         }
 
         Assert.True(game.WaitForExit(timeout) == exitCode, $"exit code {game.ExitCode}\n{game.Describe()}");
-        // A sleeping frame loop wakes for it: no waiting for the next scheduled frame.
-        Assert.True(asked.Elapsed < TimeSpan.FromSeconds(1), $"the game took {asked.Elapsed.TotalSeconds:0.000} s to end");
+        // A sleeping frame loop wakes for it: no waiting for the next scheduled frame (nor, for a
+        // destroyed window, for the next draw to fail on it).
+        var bound = TimeSpan.FromSeconds(how == "window destroyed" ? 0.3 : 1);
+        Assert.True(asked.Elapsed < bound, $"the game took {asked.Elapsed.TotalSeconds:0.000} s to end\n{game.Describe()}");
         var profile = SavedProfile(game);
         Assert.Contains("\"levelNumber\":7,", profile);
         Assert.Contains("\"isTutorialCompleted\":true,", profile);
         Assert.Contains("\"coinsCount\":", profile);
         if (how == "display lost") Assert.Contains("The connection to the display was lost", game.ReadLog());
+        if (how == "window destroyed") Assert.Matches("The game's window (was destroyed by another program|is gone)", game.ReadLog());
     }
 
     [Fact]

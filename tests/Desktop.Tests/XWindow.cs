@@ -82,6 +82,9 @@ public sealed class XWindow
     /// <summary>What a window system does to a window it kills: it closes the owner's connection (XKillClient).</summary>
     public void KillClient() => Xdotool("windowkill", Id.ToString());
 
+    /// <summary>What another program can do to any window: destroy it outright (XDestroyWindow), the client left connected.</summary>
+    public void Destroy() => Xdotool("windowclose", Id.ToString());
+
     /// <summary>Whether the window still exists on the X server.</summary>
     public bool Exists() => Run("xwininfo", "-id", Id.ToString()).Code == 0;
 

@@ -16,6 +16,7 @@ public sealed unsafe class EventWait : IDisposable
     private readonly int xfd = -1;
     private readonly int wakeFd = -1;
     private int extraFd = -1;
+    private int secondExtraFd = -1;
 
     public EventWait()
     {
@@ -35,8 +36,13 @@ public sealed unsafe class EventWait : IDisposable
     /// <summary>Whether waits end at the first window event (otherwise they are short sleeps).</summary>
     public bool WaitsForEvents => xfd >= 0 && wakeFd >= 0;
 
-    /// <summary>Also ends waits when this file descriptor has data (another X connection of the game's).</summary>
-    public void AlsoWakeOn(int fd) => extraFd = fd;
+    /// <summary>Also ends waits when this file descriptor has data (another X connection of the game's; two at most).</summary>
+    public void AlsoWakeOn(int fd)
+    {
+        if (fd < 0) return;
+        if (extraFd < 0) extraFd = fd;
+        else secondExtraFd = fd;
+    }
 
     /// <summary>Ends the current or the next wait; callable from any thread.</summary>
     public void Wake()
@@ -56,13 +62,15 @@ public sealed unsafe class EventWait : IDisposable
         }
         if (XPending(display) > 0) return true;
         if (seconds <= 0) return false;
-        var fds = stackalloc PollFd[3];
+        var fds = stackalloc PollFd[4];
         fds[0] = new PollFd { Fd = xfd, Events = PollIn };
         fds[1] = new PollFd { Fd = wakeFd, Events = PollIn };
         fds[2] = new PollFd { Fd = extraFd, Events = PollIn };
+        fds[3] = new PollFd { Fd = secondExtraFd, Events = PollIn };
         var whole = Math.Floor(seconds);
         var span = new TimeSpec { Seconds = (long)whole, Nanoseconds = (long)((seconds - whole) * 1e9) };
-        var n = ppoll(fds, extraFd >= 0 ? 3u : 2u, &span, IntPtr.Zero);
+        // A negative descriptor is skipped by poll.
+        var n = ppoll(fds, 4, &span, IntPtr.Zero);
         if (n <= 0) return false;
         if ((fds[1].Revents & PollIn) != 0)
         {
