@@ -32,6 +32,7 @@ public sealed class FrameLoop
     private bool focused = true;
     private bool shot;
     private double redrawUntil = double.NegativeInfinity;
+    private Tessaloom.Engine.Scenes.Scene? shownScene;
 
     /// <summary>
     /// How long the picture is redrawn every frame after the window comes back (restored or
@@ -115,6 +116,7 @@ public sealed class FrameLoop
             if (Frames == 0) StartupTrace.Mark($"first frame: game {(end - start - renderer.LastDrawSeconds) * 1000:0.0} ms, draw and present {renderer.LastDrawSeconds * 1000:0.0} ms");
             if (rt.QuitRequested) break;
             polled = rt.LastFrameDrawn;
+            if (polled) NoteSceneShown();
             if (polled && renderer.WantsAnotherFrame) rt.Schedule.RequestRedraw();
             audio.Update();
             Frames++;
@@ -129,6 +131,15 @@ public sealed class FrameLoop
             }
             if (options.QuitAfterFrames is { } n && Frames >= n) rt.Quit();
         }
+    }
+
+    /// <summary>The first drawn frame of each scene tells the log that the scene is on screen.</summary>
+    private void NoteSceneShown()
+    {
+        var scene = rt.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, shownScene)) return;
+        shownScene = scene;
+        StateLine.Write(rt.Log, StateLine.SceneShown + scene.Name);
     }
 
     /// <summary>Another program destroyed the window: nothing can be drawn again, so save and end now.</summary>

@@ -1,3 +1,4 @@
+using Tessaloom.Engine;
 using Tessaloom.Game.Platform;
 using Tessaloom.Shared;
 
@@ -34,34 +35,28 @@ public class AdWindowTests
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
         game.WaitForLine(@"\[SimulatedAds\] Initialised", timeout);
-        Thread.Sleep(2000);
-
-        var banner = Artifacts.Capture(window, "ads-banner");
         var strip = new Engine.RectF(SimulatedAdView.BannerRect.X + 200, SimulatedAdView.BannerRect.Y + 20, 600, 100);
+        var banner = Artifacts.CaptureWhen(window, "ads-banner", s => Share(s, strip, SimulatedAdView.BannerColor) > 0.5f);
         Assert.True(Share(banner, strip, SimulatedAdView.BannerColor) > 0.5f, $"no banner at the bottom ({Share(banner, strip, SimulatedAdView.BannerColor):P0})\n{game.Describe()}");
 
         window.Minimize();
         Thread.Sleep(800);
         window.Activate();
         game.WaitForLine(@"\[AdManager\] Fired", timeout);
-        Thread.Sleep(1500);
-
-        var shown = Artifacts.Capture(window, "ads-interstitial");
         var card = SimulatedAdView.CardRect;
         var middle = new Engine.RectF(card.X + 40, card.Y + 40, card.Width - 80, 60);
+        var shown = Artifacts.CaptureWhen(window, "ads-interstitial", s => Share(s, middle, SimulatedAdView.InterstitialCard) > 0.5f);
         Assert.True(Share(shown, middle, SimulatedAdView.InterstitialCard) > 0.5f, $"no interstitial card ({Share(shown, middle, SimulatedAdView.InterstitialCard):P0})\n{game.Describe()}");
         Assert.True(Share(shown, new Engine.RectF(20, 200, 60, 200), SimulatedAdView.InterstitialBackground) > 0.8f, "the interstitial does not cover the screen");
         // The close control only appears after a few seconds.
         Assert.True(Share(shown, SimulatedAdView.CloseRect, Engine.Color.White) < 0.2f, "the close control shows at once");
 
-        Thread.Sleep(3500);
-        var closable = Artifacts.Capture(window, "ads-interstitial-closable");
-        Assert.True(Share(closable, SimulatedAdView.CloseRect, new Engine.Color(0.92f, 0.92f, 0.92f)) > 0.4f, "no close control after the delay");
+        var closeColour = new Engine.Color(0.92f, 0.92f, 0.92f);
+        var closable = Artifacts.CaptureWhen(window, "ads-interstitial-closable", s => Share(s, SimulatedAdView.CloseRect, closeColour) > 0.4f);
+        Assert.True(Share(closable, SimulatedAdView.CloseRect, closeColour) > 0.4f, "no close control after the delay");
         var close = closable.Layout.ToWindow(SimulatedAdView.CloseRect.Center);
         window.Click((int)close.X, (int)close.Y);
-        Thread.Sleep(800);
-
-        var after = Artifacts.Capture(window, "ads-interstitial-closed");
+        var after = Artifacts.CaptureWhen(window, "ads-interstitial-closed", s => Share(s, middle, SimulatedAdView.InterstitialCard) < 0.1f);
         Assert.True(Share(after, middle, SimulatedAdView.InterstitialCard) < 0.1f, "the interstitial stayed after its close control was pressed");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));
@@ -75,7 +70,8 @@ public class AdWindowTests
             prepareDataHome: OnAndroid, profile: GameProcess.TutorialDoneProfile);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         game.WaitForLine(@"\[AdManager\] Interstitial is ready to show", timeout);
-        Thread.Sleep(2500); // the boards roll in, the banner and the rewarded video load
+        game.WaitForState(StateLine.BoardsSettled, timeout);
+        Thread.Sleep(1500); // the banner and the rewarded video load, the last frames of the arrival run out
         var cpu0 = ProcessCpu.Seconds(game.Id);
         var wall0 = DateTime.UtcNow;
         Thread.Sleep(4000);

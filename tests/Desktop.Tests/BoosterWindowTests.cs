@@ -1,3 +1,4 @@
+using Tessaloom.Engine;
 using System.Numerics;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
@@ -43,6 +44,8 @@ public class BoosterWindowTests
     }
 
     private static bool Cream((byte R, byte G, byte B) p) => p.R > 215 && p.G > 200 && p.B > 160;
+
+    private static bool White((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
     private static float Luma((byte R, byte G, byte B) p) => 0.2126f * p.R + 0.7152f * p.G + 0.0722f * p.B;
 
     private static float Share(Screenshot s, Vector2 centre, float half, Func<(byte R, byte G, byte B), bool> match)
@@ -57,9 +60,11 @@ public class BoosterWindowTests
         var layout = Tutorial(Seed);
         Assert.Equal(3, layout.Lifted.Length);
         using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"]);
-        game.WaitForLine("^FIRST_FRAME ", timeout);
-        Thread.Sleep(2000);
-        var shot = Shoot(game, "tutorial");
+        game.WaitForState(StateLine.BoardsSettled, timeout);
+        // The tutorial sets itself up a frame after the boards arrive; the pointer then taps toward its tile.
+        var glovePlace = layout.Pointer + new Vector2(10, -40);
+        var shot = Artifacts.CaptureWhen(XWindow.Find(game, timeout), "tutorial",
+            s => layout.Lifted.All(p => Share(s, p, 48, Cream) > 0.2f) && Share(s, glovePlace, 30, White) > 0.2f);
 
         // Around its picture a lifted face shows its bright cream; a dimmed one shows none.
         foreach (var p in layout.Lifted)
@@ -74,7 +79,7 @@ public class BoosterWindowTests
         Assert.True(Luma(shot.AtDesign(new Vector2(60, 1000))) < 80, "the field is not dimmed");
         Assert.True(Luma(shot.AtDesign(new Vector2(4, 1500))) > 100, "the line is dimmed too");
         // The white glove of the pointer stands just above and left of the pointer's place.
-        var glove = Share(shot, layout.Pointer + new Vector2(10, -40), 30, p => p.R > 235 && p.G > 235 && p.B > 235);
+        var glove = Share(shot, glovePlace, 30, White);
         Assert.True(glove > 0.2f, $"no pointer near {layout.Pointer} ({glove:P0})");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));
@@ -87,22 +92,22 @@ public class BoosterWindowTests
             profile: GameProcess.TutorialDoneProfile);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
-        Thread.Sleep(1500);
+        game.WaitForState(StateLine.BoardsSettled, timeout);
         var before = Shoot(game, "hint-key-before");
         // The pointer over the window (so that it has the focus), away from the field and the buttons.
         var empty = before.Layout.ToWindow(new Vector2(540, 1400));
         window.Click((int)empty.X, (int)empty.Y);
         window.Key("h");
-        Thread.Sleep(2000);
-        var after = Shoot(game, "hint-key-after");
+        // Three tiles of one face leave the field.
+        var layout = Tutorial(Seed);
+        int Gone(Screenshot s) => layout.Lifted.Concat(layout.Dimmed).Count(t => Share(s, t + new Vector2(0, -20), 30, Cream) < 0.05f);
+        var after = Artifacts.CaptureWhen(window, "hint-key-after", s => Gone(s) == 3);
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));
 
         var profile = File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json"));
         Assert.Contains("\"hintCount\":4", profile);
-        // Three tiles of one face left the field.
-        var layout = Tutorial(Seed);
-        var gone = layout.Lifted.Concat(layout.Dimmed).Count(t => Share(after, t + new Vector2(0, -20), 30, Cream) < 0.05f);
+        var gone = Gone(after);
         Assert.True(gone == 3, $"{gone} tiles left the field after the hint\n{game.Describe()}");
     }
 
@@ -111,9 +116,10 @@ public class BoosterWindowTests
     {
         using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"],
             profile: """{"isTutorialCompleted":true,"busterCount":{"undoCount":0,"shuffleCount":12,"hintCount":3}}""");
-        game.WaitForLine("^FIRST_FRAME ", timeout);
-        Thread.Sleep(1500);
-        var shot = Shoot(game, "boosters");
+        game.WaitForState(StateLine.BoardsSettled, timeout);
+        // The badges show once the buttons have read the counts.
+        var shot = Artifacts.CaptureWhen(XWindow.Find(game, timeout), "boosters",
+            s => Enumerable.Range(1, 2).All(i => Share(s, BoosterBar.BadgeCentre(i), 26, p => p.R > 180 && p.G < 110 && p.B < 110) > 0.3f));
 
         for (var i = 0; i < 3; i++)
         {

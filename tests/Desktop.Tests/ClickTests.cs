@@ -21,11 +21,10 @@ public class ClickTests
         var at = before.Layout.ToWindow(DemoUi.ButtonRect.Center);
         window.Click((int)at.X, (int)at.Y);
         game.WaitForLine(System.Text.RegularExpressions.Regex.Escape(DemoUi.ClickedLogLine), TimeSpan.FromSeconds(10));
-        Thread.Sleep(300); // a few frames, so the new text is on screen
-        var after = Capture(window);
-
         // "Clicked" replaces the much longer waiting text, still centred in the label.
         var was = Ink.Of(before, DemoUi.StatusColour);
+        var after = Artifacts.CaptureWhen(window, $"demo-clicked-{width}x{height}",
+            s => Ink.Of(s, DemoUi.StatusColour) is var ink && ink.Count > 100 && ink.Box.Width < was.Box.Width * 0.6f);
         var now = Ink.Of(after, DemoUi.StatusColour);
         Assert.True(now.Count > 100, $"the label vanished ({now.Count} pixels)");
         Assert.True(now.Inside(DemoUi.StatusRect), $"text at {now.Box}");
@@ -46,10 +45,10 @@ public class ClickTests
         // Level with the button, in the bar left of the canvas; then on the button to prove clicks arrive.
         var button = before.Layout.ToWindow(DemoUi.ButtonRect.Center);
         window.Click(before.Layout.CanvasPixels().X / 2, (int)button.Y);
-        Thread.Sleep(500);
-        Assert.DoesNotContain(DemoUi.ClickedLogLine, game.Output);
         window.Click((int)button.X, (int)button.Y);
         game.WaitForLine(System.Text.RegularExpressions.Regex.Escape(DemoUi.ClickedLogLine), TimeSpan.FromSeconds(10));
+        // The clicks are handled in order: by the button's line the one in the bar has had its turn.
+        Assert.Equal(1, Count(game.Output, DemoUi.ClickedLogLine));
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));
     }
@@ -61,8 +60,8 @@ public class ClickTests
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
         window.Resize(900, 960);
-        Thread.Sleep(500);
-        var s = Capture(window);
+        var s = Artifacts.CaptureWhen(window, "demo-resized",
+            shot => shot.Width == 900 && Screenshot.Near(shot.Pixel(90, 480), DemoScene.Background) && Screenshot.Near(shot.Pixel(810, 480), DemoScene.Background));
         Assert.Equal((900, 960), (s.Width, s.Height));
         // Where the bars were, the scene's backdrop.
         Assert.True(Screenshot.Near(s.Pixel(90, 480), DemoScene.Background), $"left of the canvas {s.Pixel(90, 480)}");

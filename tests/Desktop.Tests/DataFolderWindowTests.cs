@@ -36,10 +36,9 @@ public class DataFolderWindowTests
                 });
             game.WaitForLine("^FIRST_FRAME ", timeout);
             var window = XWindow.Find(game, timeout);
-            Thread.Sleep(1500); // the boards roll in
+            // A read-only folder keeps no log to wait on: the picture tells when the boards are in.
+            var screen = Artifacts.CaptureWhen(window, $"data-folder-{label}", s => FaceHues(s).Count >= 5);
             var shot = Artifacts.PathFor($"data-folder-{label}.png");
-            window.Capture(shot);
-            var screen = Screenshot.Load(shot);
 
             var hues = FaceHues(screen);
             Assert.True(hues.Count >= 5, $"only {hues.Count} face colours on the field ({string.Join(", ", hues)}); see {shot}\n{game.Describe()}");

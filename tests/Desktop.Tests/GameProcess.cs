@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Tessaloom.Engine;
 
 namespace Tessaloom.Desktop.Tests;
 
@@ -151,6 +152,34 @@ public sealed class GameProcess : IDisposable
     {
         using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString() }, UseShellExecute = false })!;
         kill.WaitForExit();
+    }
+
+    private int stateCursor;
+
+    /// <summary>
+    /// Waits for a state line of the game's log (<see cref="StateLine"/>: "boards settled",
+    /// "screen shown: lose", ...) written after the one the previous wait returned on, so a script
+    /// of steps waits for each step's own line. Returns the whole log line.
+    /// </summary>
+    public string WaitForState(string state, TimeSpan timeout)
+    {
+        var wanted = StateLine.Prefix + state;
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var lines = ReadLog().Split('\n');
+            for (var i = stateCursor; i < lines.Length; i++)
+            {
+                // A line still being written has no newline yet: the last piece waits for the next read.
+                if (i == lines.Length - 1) break;
+                if (!lines[i].TrimEnd('\r').EndsWith(wanted, StringComparison.Ordinal)) continue;
+                stateCursor = i + 1;
+                return lines[i];
+            }
+            if (DateTime.UtcNow > deadline || process.HasExited)
+                throw new TimeoutException($"No state line '{state}' within {timeout.TotalSeconds:0.#} s.\n{Describe()}");
+            Thread.Sleep(50);
+        }
     }
 
     public string ReadLog() => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";

@@ -1,3 +1,4 @@
+using Tessaloom.Engine;
 using System.Numerics;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
@@ -47,9 +48,7 @@ public class PlayfieldWindowTests
     private static GameProcess Launch(int seed)
     {
         var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"], profile: GameProcess.TutorialDoneProfile);
-        game.WaitForLine("^FIRST_FRAME ", timeout);
-        // The boards roll in for about half a second.
-        Thread.Sleep(1500);
+        game.WaitForState(StateLine.BoardsSettled, timeout);
         return game;
     }
 
@@ -86,7 +85,7 @@ public class PlayfieldWindowTests
     // capture to the assertions): flights take longer on a loaded machine than on an idle one.
     private static Screenshot CaptureWhen(XWindow window, Func<Screenshot, bool> shows)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var until = DateTime.UtcNow + Artifacts.PictureTimeout;
         while (true)
         {
             var shot = Capture(window);
@@ -111,8 +110,7 @@ public class PlayfieldWindowTests
         Assert.True(CreamShare(before, 0) < 0.02f, $"slot 0 is not empty before the click ({CreamShare(before, 0):P0})");
 
         ClickDesign(window, before, three[0].Design);
-        Thread.Sleep(1200);
-        var after = Capture(window);
+        var after = CaptureWhen(window, shot => CreamShare(shot, 0) > 0.3f);
 
         Assert.True(CreamShare(after, 0) > 0.3f, $"no tile in slot 0 after the click ({CreamShare(after, 0):P0})\n{game.Describe()}");
         Assert.True(CreamShare(after, 1) < 0.02f, "a second tile appeared in the line");
@@ -133,7 +131,7 @@ public class PlayfieldWindowTests
         var two = CaptureWhen(window, shot => CreamShare(shot, 0) > 0.3f);
         Assert.True(CreamShare(two, 0) > 0.3f, "the first tile did not reach the line");
         ClickDesign(window, before, three[1].Design);
-        Thread.Sleep(300);
+        CaptureWhen(window, shot => CreamShare(shot, 1) > 0.3f);
         ClickDesign(window, before, three[2].Design);
         var after = CaptureWhen(window, shot => Enumerable.Range(0, 3).All(slot => CreamShare(shot, slot) < 0.02f)
             && three.Select((t, i) => shot.AtDesign(t.Design) != boardBefore[i]).All(c => c));

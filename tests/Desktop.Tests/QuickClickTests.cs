@@ -1,3 +1,4 @@
+using Tessaloom.Engine;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tessaloom.Desktop.Demo;
@@ -45,7 +46,7 @@ public class QuickClickTests
             profile: GameProcess.TutorialDoneProfile);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
-        Thread.Sleep(1500); // the boards roll in
+        game.WaitForState(StateLine.BoardsSettled, timeout);
         var field = Capture(window, "quick-click-field.png");
 
         foreach (var tile in tiles.OrderBy(t => t.Face))
@@ -54,17 +55,18 @@ public class QuickClickTests
             window.QuickClick((int)at.X, (int)at.Y);
             Thread.Sleep(150);
         }
-        Thread.Sleep(2500); // the last match, then the win screen
-        var won = Capture(window, "quick-click-won.png");
+        game.WaitForState(StateLine.ScreenShown + "win", timeout);
         var probe = new Vector2(LevelScreens.PanelRect.X + 60, LevelScreens.PanelRect.Bottom - 40);
+        var won = Artifacts.CaptureWhen(window, "quick-click-won", s => Far(s.AtDesign(probe), field.AtDesign(probe)));
         Assert.True(Far(won.AtDesign(probe), field.AtDesign(probe)),
             $"no win screen after nine quick clicks (pixel {won.AtDesign(probe)} as on the field {field.AtDesign(probe)})\n{game.Describe()}");
 
         var next = won.Layout.ToWindow(LevelScreens.NextButtonRect.Center);
         window.QuickClick((int)next.X, (int)next.Y);
-        Thread.Sleep(2000); // the next level's boards roll in
-        var nextLevel = Capture(window, "quick-click-next-level.png");
-        Assert.False(Far(nextLevel.AtDesign(probe), field.AtDesign(probe)),
+        game.WaitForState(StateLine.ScreenClosed + "win", timeout);
+        game.WaitForState(StateLine.BoardsSettled, timeout);
+        var nextLevel = Artifacts.CaptureWhen(window, "quick-click-next-level", s => Far(s.AtDesign(probe), won.AtDesign(probe)));
+        Assert.True(Far(nextLevel.AtDesign(probe), won.AtDesign(probe)),
             $"the win screen stayed after a quick click on its button ({nextLevel.AtDesign(probe)})\n{game.Describe()}");
 
         game.Terminate();

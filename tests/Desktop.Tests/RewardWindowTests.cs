@@ -1,3 +1,4 @@
+using Tessaloom.Engine;
 using System.Numerics;
 using Tessaloom.Game.Rewards.Views;
 using Tessaloom.Game.Scenes;
@@ -43,6 +44,8 @@ public class RewardWindowTests
             return Screenshot.Load(path);
         }
 
+        public Screenshot ShootWhen(string name, Func<Screenshot, bool> shows) => Artifacts.CaptureWhen(Window, name, shows);
+
         /// <summary>A click at the centre of a design rectangle.</summary>
         public void Click(Screenshot layoutFrom, Engine.RectF design)
         {
@@ -87,23 +90,23 @@ public class RewardWindowTests
     public void A_drop_left_unclaimed_shows_its_panel_at_start_and_claiming_pays_it()
     {
         using var menu = new Menu(Profile + Drop + "}");
-        Thread.Sleep(1500);
-        var shot = menu.Shoot("chest-panel");
         var card = ChestBars.ChestPanelRect;
+        var panelSide = new Engine.RectF(card.X + 30, card.Y + 20, 120, 300);
+        var chest = new Engine.RectF(card.X + card.Width / 2 - 100, card.Y + 200, 200, 160);
         var row = new Engine.RectF(card.X + 30, card.Y + 400, card.Width - 60, 240);
-        Assert.True(Share(shot, new Engine.RectF(card.X + 30, card.Y + 20, 120, 300), Cream) > 0.5f, "no chest panel");
+        // The panel, its opened chest and its three entries.
+        var shot = menu.ShootWhen("chest-panel", s => Share(s, panelSide, Cream) > 0.5f && Share(s, chest, Violet) > 0.2f
+            && Share(s, Entry(row, 0, 3), Gold) > 0.25f && Share(s, Entry(row, 1, 3), Blue) > 0.25f && Share(s, Entry(row, 2, 3), Gold) > 0.25f);
+        Assert.True(Share(shot, panelSide, Cream) > 0.5f, "no chest panel");
         // Hint (yellow token), Undo (blue token), then the coins, in drawing order.
         Assert.True(Share(shot, Entry(row, 0, 3), Gold) > 0.25f, "no hint entry first");
         Assert.True(Share(shot, Entry(row, 1, 3), Blue) > 0.25f, "no undo entry second");
         Assert.True(Share(shot, Entry(row, 2, 3), Gold) > 0.25f, "no coin entry last");
-        Assert.True(Share(shot, new Engine.RectF(card.X + card.Width / 2 - 100, card.Y + 200, 200, 160), Violet) > 0.2f, "no star chest");
+        Assert.True(Share(shot, chest, Violet) > 0.2f, "no star chest");
 
         menu.Click(shot, new Engine.RectF(card.X + card.Width / 2 - 260, card.Y + 650, 520, 140));
-        Thread.Sleep(1200);
-        menu.Shoot("chest-panel-paying");
-        Thread.Sleep(3000);
-        var after = menu.Shoot("chest-panel-paid");
-        Assert.True(Share(after, new Engine.RectF(card.X + 30, card.Y + 20, 120, 300), Cream) < 0.2f, "the panel is still up");
+        var after = menu.ShootWhen("chest-panel-paid", s => Share(s, panelSide, Cream) < 0.2f);
+        Assert.True(Share(after, panelSide, Cream) < 0.2f, "the panel is still up");
 
         var saved = menu.Quit();
         Assert.Contains("\"coinsCount\":304,", saved);
@@ -115,12 +118,11 @@ public class RewardWindowTests
     public void The_shop_opens_from_the_menu_and_sells_a_booster_pack()
     {
         using var menu = new Menu(Profile + "}");
-        Thread.Sleep(800);
+        menu.Game.WaitForState(StateLine.SceneShown + MainMenuScene.Name, timeout);
         var first = menu.Shoot("menu-with-shop-button");
         menu.Click(first, MainMenuScene.ShopRect);
-        Thread.Sleep(800);
-        var shot = menu.Shoot("shop");
         var card = ShopView.CardRect;
+        var shot = menu.ShootWhen("shop", s => Share(s, new Engine.RectF(card.X + 30, card.Y + 30, 200, 120), Cream) > 0.5f);
         Assert.True(Share(shot, new Engine.RectF(card.X + 30, card.Y + 30, 200, 120), Cream) > 0.5f, "no shop card");
         // Six offers, a small and a large pack a row: Undo (blue), Hint (gold), Shuffle (violet).
         for (var i = 0; i < 6; i++)
@@ -134,11 +136,19 @@ public class RewardWindowTests
         // 3 Hints for 150 of the 240 coins.
         var hint = Offer(2);
         menu.Click(shot, new Engine.RectF(hint.X + 40, hint.Y + 200, ShopView.OfferSize.X - 80, 110));
-        Thread.Sleep(900);
-        menu.Shoot("shop-bought");
+        // The balance shows the coins left once the purchase is booked.
+        var balance = new Engine.RectF(card.X + card.Width / 2 - 170, card.Y + 165, 340, 90);
+        menu.ShootWhen("shop-bought", s => Differs(s, shot, balance) > 0.02f);
         var saved = menu.Quit();
         Assert.Contains("\"coinsCount\":90,", saved);
         Assert.Contains("\"hintCount\":7}", saved);
+    }
+
+    // Share of a design rectangle's pixels that differ between two captures of one window size.
+    private static float Differs(Screenshot a, Screenshot b, Engine.RectF r)
+    {
+        var all = a.Find(r.X, r.Y, r.Width, r.Height, _ => true);
+        return all.Count(p => a.Pixel(p.X, p.Y) != b.Pixel(p.X, p.Y)) / (float)Math.Max(1, all.Count);
     }
 
     // Offer i of the shop's grid (two columns from the top, centred).

@@ -1,3 +1,4 @@
+using Tessaloom.Engine;
 using System.Numerics;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
@@ -72,30 +73,32 @@ public class RewardedReviveWindowTests
             prepareDataHome: AdWindowTests.OnAndroid);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
-        Thread.Sleep(1500); // the boards roll in and the first rewarded video loads
+        game.WaitForState(StateLine.BoardsSettled, timeout);
         var field = Artifacts.Capture(window, "ads-revive-field");
-        foreach (var at in clicks)
+        static int InLine(Screenshot s) => Enumerable.Range(0, 9).Count(slot => CreamShare(s, slot) > 0.3f);
+        for (var i = 0; i < clicks.Count; i++)
         {
-            ClickDesign(window, field, at);
-            Thread.Sleep(450);
+            ClickDesign(window, field, clicks[i]);
+            // Each pick lands before the next: the last one fills the line.
+            if (i < clicks.Count - 1) Artifacts.CaptureWhen(window, "ads-revive-picking", s => InLine(s) > i);
         }
-        Thread.Sleep(2500); // the loss animation, then the lose screen
+        game.WaitForState(StateLine.ScreenShown + "lose", timeout);
         var lost = Artifacts.Capture(window, "ads-revive-lost");
 
         ClickDesign(window, lost, LevelScreens.ReviveAdButtonRect.Center);
-        Thread.Sleep(1500); // the overlay, then the video (one is loaded since the start)
-        var video = Artifacts.Capture(window, "ads-rewarded-video");
+        // The overlay, then the video (one is loaded since the start).
         var card = SimulatedAdView.CardRect;
         var band = new Engine.RectF(card.X + 40, card.Y + 40, card.Width - 80, 60);
+        var video = Artifacts.CaptureWhen(window, "ads-rewarded-video", s => AdWindowTests.Share(s, band, SimulatedAdView.RewardedCard) > 0.5f);
         Assert.True(AdWindowTests.Share(video, band, SimulatedAdView.RewardedCard) > 0.5f, $"no rewarded video on screen\n{game.Describe()}");
 
         game.WaitForLine(@"\[AdManager\] OnRewardedVideoAdRewardedEvent", TimeSpan.FromSeconds(15));
-        Thread.Sleep(400);
-        var earned = Artifacts.Capture(window, "ads-rewarded-video-earned");
+        var earned = Artifacts.CaptureWhen(window, "ads-rewarded-video-earned",
+            s => AdWindowTests.Share(s, SimulatedAdView.CloseRect, new Engine.Color(0.92f, 0.92f, 0.92f)) > 0.4f);
         ClickDesign(window, earned, SimulatedAdView.CloseRect.Center);
-        Thread.Sleep(2000); // three tiles fly back to their boards
-
-        var revived = Artifacts.Capture(window, "ads-revived");
+        // Three tiles fly back to their boards.
+        var revived = Artifacts.CaptureWhen(window, "ads-revived", s => AdWindowTests.Share(s, band, SimulatedAdView.RewardedCard) < 0.1f
+            && CreamShare(s, 0) > 0.3f && CreamShare(s, 8) < 0.05f);
         Assert.True(AdWindowTests.Share(revived, band, SimulatedAdView.RewardedCard) < 0.1f, "the video stayed after its close control");
         Assert.True(CreamShare(revived, 0) > 0.3f, $"the line is empty after the revive\n{game.Describe()}");
         Assert.True(CreamShare(revived, 8) < 0.05f, "the line is still full after the revive");

@@ -52,9 +52,9 @@ public class ShutdownTests
 
         Assert.True(game.WaitForExit(timeout) == exitCode, $"exit code {game.ExitCode}\n{game.Describe()}");
         // A sleeping frame loop wakes for it: no waiting for the next scheduled frame (nor, for a
-        // destroyed window, for the next draw to fail on it).
-        var bound = TimeSpan.FromSeconds(how == "window destroyed" ? 0.3 : 1);
-        Assert.True(asked.Elapsed < bound, $"the game took {asked.Elapsed.TotalSeconds:0.000} s to end\n{game.Describe()}");
+        // destroyed window, for the next draw to fail on it). The margin is for a loaded machine;
+        // bench/shutdown-timing.sh measures the time itself.
+        Assert.True(asked.Elapsed < TimeSpan.FromSeconds(1), $"the game took {asked.Elapsed.TotalSeconds:0.000} s to end\n{game.Describe()}");
         var profile = SavedProfile(game);
         Assert.Contains("\"levelNumber\":7,", profile);
         Assert.Contains("\"isTutorialCompleted\":true,", profile);

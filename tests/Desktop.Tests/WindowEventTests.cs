@@ -1,3 +1,4 @@
+using Tessaloom.Engine;
 using System.Text.RegularExpressions;
 using Tessaloom.Desktop.Demo;
 
@@ -15,7 +16,7 @@ public class WindowEventTests
         using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"]);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
-        Thread.Sleep(300);
+        game.WaitForState(StateLine.SceneShown + DemoScene.Name, timeout);
 
         window.Minimize();
         var paused = Frame(game.WaitForLine(@"OnApplicationPause\(True\)", TimeSpan.FromSeconds(10)));
@@ -42,15 +43,22 @@ public class WindowEventTests
         using var game = GameProcess.Start(["--scene", "MainMenu", "--report-first-frame"], profile: GameProcess.TutorialDoneProfile);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
-        Thread.Sleep(1500); // the menu settles and the loop goes to sleep
+        game.WaitForState(StateLine.SceneShown + "MainMenu", timeout);
+        // The menu's opening moves end and the loop goes to sleep: a redraw after the restore can only come from the return.
+        Thread.Sleep(1500);
         Assert.True(LitShare(window) > 0.9f, "the menu was not drawn before the minimise");
 
         window.Minimize();
         Thread.Sleep(1000);
         window.Activate();
-        Thread.Sleep(1500); // nothing in the menu moves: only the return itself can redraw it
-
+        // Nothing in the menu moves: only the return itself can redraw it.
+        var until = DateTime.UtcNow + Artifacts.PictureTimeout;
         var lit = LitShare(window);
+        while (lit <= 0.9f && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(100);
+            lit = LitShare(window);
+        }
         Assert.True(lit > 0.9f, $"after the restore only {lit:P0} of the window shows the menu\n{game.Describe()}");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));

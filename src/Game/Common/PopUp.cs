@@ -33,7 +33,22 @@ public sealed class PopUp : Component
 
     public int SortingOrder => GetComponent<UiRect>()?.SortingOrder ?? 0;
 
-    protected override void OnEnable() => ShownIndex = ++shownCounter;
+    protected override void OnEnable()
+    {
+        ShownIndex = ++shownCounter;
+        StateLine.Write(Runtime.Log, StateLine.ScreenShown + StateName(SceneObject.Name));
+    }
+
+    protected override void OnDisable() => StateLine.Write(Runtime.Log, StateLine.ScreenClosed + StateName(SceneObject.Name));
+
+    /// <summary>The pop-up's name in the state lines: "LoseScreen" is "lose", "SettingsPanel" "settings".</summary>
+    public static string StateName(string objectName)
+    {
+        var name = objectName;
+        foreach (var suffix in new[] { "Screen", "Panel" })
+            if (name.Length > suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal)) name = name[..^suffix.Length];
+        return name.ToLowerInvariant();
+    }
 
     /// <summary>The topmost shown pop-up, or null.</summary>
     public static PopUp? Top()

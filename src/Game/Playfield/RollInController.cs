@@ -47,6 +47,7 @@ public sealed class RollInController : Component
         var level = LevelController.Instance;
         level.currentLevelState = LevelController.LevelState.Playing;
         level.CheckAllTilesStatus();
+        if (level.IsAllBoardsStoped()) StateLine.Write(Runtime.Log, StateLine.BoardsSettled);
     }
 
     private IEnumerator Watcher()
