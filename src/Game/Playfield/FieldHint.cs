@@ -55,11 +55,15 @@ public sealed class FieldHint<T> where T : class, IFieldTile<T>
                 Forced.Add(tile);
                 count++;
             }
-            found = count >= sequence;
+            // The line must have room for the picks beside the tiles already flying to it.
+            found = count >= sequence && Room(field) >= Free.Count + Forced.Count;
         }
         if (!found) Clear();
         return found;
     }
+
+    // Free slots of the line, counting the tiles still flying to it as taken.
+    private static int Room(PlayField<T> field) => field.Line.Capacity - field.Line.Tiles.Count - field.Line.Flying.Count;
 
     /// <summary>
     /// A face with <c>sequence</c> uncovered tiles (when the line has room for them); failing that,
@@ -73,7 +77,8 @@ public sealed class FieldHint<T> where T : class, IFieldTile<T>
         field.CollectBoardTiles(active, covered: false);
         active.Sort(ByFaceText);
         FirstRun(active, sequence, out var start, out var end);
-        if (field.Line.Capacity < end - start + 1 + field.Line.Tiles.Count) return false;
+        // Whichever set is played, its tiles must fit beside the tiles already flying to the line.
+        if (Room(field) < sequence) return false;
         if (start >= 0)
         {
             for (var i = start; i <= end; i++) Free.Add(active[i]);

@@ -37,6 +37,25 @@ public class HintTests
         Assert.Empty(f.Level.selectedTiles);
     }
 
+    // The line holds six tiles; more fly to it. A hint's set must fit beside them all: played
+    // anyway, the tenth tile had no slot and the ninth landing lost the level before its run met.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, A)]
+    public void A_set_that_does_not_fit_beside_the_tiles_flying_to_the_line_is_not_played(int flying, int inLine)
+    {
+        using var f = new FieldHost();
+        var t = f.Row(inLine == A ? A : 9, 3, 4, 5, 6, 7, 8, 10, 11, A, A, A).allLevelTiles;
+        f.Start();
+        for (var i = 0; i < 6; i++) f.PickAndSettle(t[i]);
+        for (var i = 0; i < flying; i++) f.Level.SelectTile(t[6 + i]);
+
+        Assert.Empty(Press(f));
+        Assert.Equal(5, Hints(f));
+        f.Settle();
+        Assert.True(f.Level.selectedTiles.Count <= f.Level.maxQueueTileCount);
+    }
+
     [Fact]
     public void A_line_A_is_completed_by_two_free_As()
     {
