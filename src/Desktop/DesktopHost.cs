@@ -111,6 +111,7 @@ public sealed class DesktopHost : IDisposable
             Version = Engine.Hosting.AppVersion.Current,
             ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
             NetworkReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable,
+            CollectGarbageOnSceneChange = true,
         });
         foreach (var (level, text) in startNotes) runtime.Log.Write(level, text);
         foreach (var w in warnings) runtime.Log.Warning(w);

@@ -19,6 +19,32 @@ public class SceneTests
         return host;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_change_collects_the_garbage_when_the_host_asks_for_it(bool collect)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessaloom-gc-" + Guid.NewGuid().ToString("N"));
+        using var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = folder, LogToFile = false, LogToConsole = false, CollectGarbageOnSceneChange = collect });
+        runtime.Scenes.Register("A", _ => new SceneObject("in A").AddComponent<Marker>());
+        runtime.Scenes.Register("B", _ => new SceneObject("in B").AddComponent<Marker>());
+        runtime.Scenes.LoadNow("A");
+        runtime.Frame(1 / 60f);
+        var old = WeakMarker(runtime);
+        var before = GC.CollectionCount(GC.MaxGeneration);
+
+        runtime.Scenes.LoadNow("B");
+        // The old scene's components are dropped at the end of a frame, and the collection follows.
+        runtime.Frame(1 / 60f);
+
+        Assert.Equal(collect, GC.CollectionCount(GC.MaxGeneration) > before);
+        if (collect) Assert.False(old.IsAlive, "the old scene's component outlived the collection");
+    }
+
+    // Out of line, so no temporary of the test method keeps the component alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakMarker(Runtime runtime) => new(runtime.Scenes.FindAll<Marker>().Single());
+
     [Fact]
     public void A_held_background_load_waits_until_activation_is_allowed()
     {

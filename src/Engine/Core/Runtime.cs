@@ -182,6 +182,7 @@ public sealed class Runtime : IDisposable
         // 11. scene switch
         Scenes.SwitchRequested();
         Components.Compact();
+        Scenes.CollectIfChanged();
     }
 
     /// <summary>Builds the frame's picture and hands it to the backend when it differs from the last one drawn.</summary>

@@ -27,6 +27,12 @@ public sealed class RuntimeOptions
     /// <summary>The program's version; the build's, stamped on the engine, unless the host gives its own.</summary>
     public string Version { get; init; } = AppVersion.Of(typeof(RuntimeOptions).Assembly);
     public string PackageIdentifier { get; init; } = "com.tessaloom.game";
+    /// <summary>
+    /// Collect the garbage once a scene has replaced another (its objects, the old scene's and the
+    /// new one's build leftovers), in the frame that is long anyway. Without it a long session's
+    /// memory keeps rising level after level until the collector gets round to it.
+    /// </summary>
+    public bool CollectGarbageOnSceneChange { get; init; }
     /// <summary>Whether the network counts as reachable (the host may replace the check).</summary>
     public Func<bool>? NetworkReachable { get; set; }
     /// <summary>Opens a URL; logs it when null.</summary>

@@ -129,7 +129,26 @@ public sealed class SceneManager
             building = null;
         }
         OnSceneLoaded.Invoke(scene);
+        collectPending = runtime.Options.CollectGarbageOnSceneChange;
     }
+
+    private bool collectPending;
+
+    /// <summary>
+    /// Frame step, once the destroyed components are dropped: after a scene change, collects what
+    /// the old scene and the new one's building left (<see cref="RuntimeOptions.CollectGarbageOnSceneChange"/>).
+    /// </summary>
+    internal void CollectIfChanged()
+    {
+        if (!collectPending) return;
+        collectPending = false;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        LastCollectionSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    /// <summary>How long the last collection after a scene change took (see <see cref="RuntimeOptions.CollectGarbageOnSceneChange"/>).</summary>
+    public double LastCollectionSeconds { get; private set; }
 
     /// <summary>All components of a type on active objects, enabled, in the loaded scenes:
     /// the active scene first, then the kept objects; roots in order, parents before children.</summary>
