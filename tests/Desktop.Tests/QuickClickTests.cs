@@ -1,7 +1,7 @@
-using Tessaloom.Engine;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tessaloom.Desktop.Demo;
+using Tessaloom.Engine;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens.Hud;
 

@@ -1,5 +1,5 @@
-using Tessaloom.Engine;
 using System.Numerics;
+using Tessaloom.Engine;
 using Tessaloom.Game.Rewards.Views;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens.Menu;

@@ -1,5 +1,5 @@
-using Tessaloom.Engine;
 using System.Numerics;
+using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Generation;

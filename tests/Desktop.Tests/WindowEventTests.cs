@@ -1,6 +1,6 @@
-using Tessaloom.Engine;
 using System.Text.RegularExpressions;
 using Tessaloom.Desktop.Demo;
+using Tessaloom.Engine;
 
 namespace Tessaloom.Desktop.Tests;
 
