@@ -61,9 +61,9 @@ public class PlayfieldWindowTests
     }
 
     // The cream of a tile's top face; the empty slot and the tray are dark blue-green.
-    private static bool Cream((byte R, byte G, byte B) p) => p.R > 215 && p.G > 200 && p.B > 160;
+    internal static bool Cream((byte R, byte G, byte B) p) => p.R > 215 && p.G > 200 && p.B > 160;
 
-    private static float CreamShare(Screenshot shot, int slot)
+    internal static float CreamShare(Screenshot shot, int slot)
     {
         var (x, y, w, h) = SlotFace(slot);
         var all = shot.Find(x, y, w, h, _ => true).Count;

@@ -53,11 +53,14 @@ public class WindowEventTests
         window.Activate();
         // Nothing in the menu moves: only the return itself can redraw it.
         var until = DateTime.UtcNow + Artifacts.PictureTimeout;
-        var lit = LitShare(window);
-        while (lit <= 0.9f && DateTime.UtcNow < until)
+        var lit = 0f;
+        while (true)
         {
+            // A window being mapped again cannot be read for a moment.
+            try { lit = LitShare(window); }
+            catch (InvalidOperationException) when (DateTime.UtcNow < until) { }
+            if (lit > 0.9f || DateTime.UtcNow > until) break;
             Thread.Sleep(100);
-            lit = LitShare(window);
         }
         Assert.True(lit > 0.9f, $"after the restore only {lit:P0} of the window shows the menu\n{game.Describe()}");
         game.Terminate();

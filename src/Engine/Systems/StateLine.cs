@@ -15,6 +15,9 @@ public static class StateLine
     /// <summary>Every board of the level has rolled in and the field takes picks.</summary>
     public const string BoardsSettled = "boards settled";
 
+    /// <summary>The first level's tutorial is over (its first match): every tile of the field takes picks.</summary>
+    public const string TutorialEnded = "tutorial ended";
+
     /// <summary>A pop-up or screen opened ("screen shown: lose").</summary>
     public const string ScreenShown = "screen shown: ";
 

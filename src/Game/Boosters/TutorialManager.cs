@@ -137,6 +137,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         pointerOnScene = null;
         firstIndex = lastIndex = -1;
         LevelController.Instance?.CheckAllTilesStatus();
+        StateLine.Write(Runtime.Log, StateLine.TutorialEnded);
     }
 
     // The pointer hides while its tile flies to the line and shows again at the next one. A
