@@ -9,7 +9,9 @@ game="$(dirname "$0")/../src/Desktop/bin/Debug/net10.0/Tessaloom"
 silent=$(mktemp -d); for l in libasound.so.2 libasound.so libpulse.so.0 libpulse.so; do : > "$silent/$l"; done
 for ((i = 1; i <= runs; i++)); do
   data=$(mktemp -d)
-  XDG_DATA_HOME=$data LD_LIBRARY_PATH=$silent "$game" "$@" > /dev/null 2>&1 &
+  # Every XDG folder of its own: one copy runs per profile, and a run must not meet the one before it.
+  XDG_DATA_HOME=$data XDG_STATE_HOME=$data/.state XDG_CONFIG_HOME=$data/.config XDG_CACHE_HOME=$data/.cache \
+    LD_LIBRARY_PATH=$silent "$game" "$@" > /dev/null 2>&1 &
   pid=$!
   sleep 3
   wid=$(xdotool search --onlyvisible --pid "$pid" | tail -1)

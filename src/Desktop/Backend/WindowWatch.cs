@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Tessaloom.Desktop.Backend.Xlib;
 
 namespace Tessaloom.Desktop.Backend;
 
@@ -114,14 +115,8 @@ public sealed partial class WindowWatch : IDisposable
 
     private const string X11 = "libX11.so.6";
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
 
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
-    [LibraryImport(X11)]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
@@ -139,15 +134,7 @@ public sealed partial class WindowWatch : IDisposable
     [LibraryImport(X11)]
     private static partial int XSelectInput(IntPtr display, nuint w, long mask);
 
-    [LibraryImport(X11)]
-    private static partial int XFlush(IntPtr display);
 
-    [LibraryImport(X11)]
-    private static partial int XConnectionNumber(IntPtr display);
 
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
 
-    [LibraryImport(X11)]
-    private static unsafe partial int XNextEvent(IntPtr display, long* ev);
 }

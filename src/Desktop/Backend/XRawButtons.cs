@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Tessaloom.Desktop.Backend.Xlib;
 
 namespace Tessaloom.Desktop.Backend;
 
@@ -153,30 +154,16 @@ public sealed partial class XRawButtons : IDisposable
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
 
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
-    [LibraryImport(X11)]
-    private static partial int XFlush(IntPtr display);
 
-    [LibraryImport(X11)]
-    private static partial int XConnectionNumber(IntPtr display);
 
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
 
-    [LibraryImport(X11)]
-    private static unsafe partial int XNextEvent(IntPtr display, long* ev);
 
     [LibraryImport(X11)]
     [return: MarshalAs(UnmanagedType.Bool)]
@@ -189,5 +176,5 @@ public sealed partial class XRawButtons : IDisposable
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
 
     [LibraryImport(Xi)]
-    private static partial int XISelectEvents(IntPtr display, IntPtr window, ref XIEventMask masks, int count);
+    private static partial int XISelectEvents(IntPtr display, nuint window, ref XIEventMask masks, int count);
 }
