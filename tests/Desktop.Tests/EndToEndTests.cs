@@ -59,6 +59,21 @@ public class EndToEndTests
     private static readonly RectF PackFaces = new(SettingsPanel.PanelRect.X + 348, SettingsPanel.PanelRect.Y + SettingsPanel.RowTop + 3 * SettingsPanel.RowStep, 318, 104);
     private static readonly RectF SoundRect = new(SettingsPanel.PanelRect.X + SettingsPanel.ToggleRect.X, SettingsPanel.PanelRect.Y + SettingsPanel.RowTop + SettingsPanel.RowStep, SettingsPanel.ToggleRect.Width, SettingsPanel.ToggleRect.Height);
 
+    // The picture that shows what is awaited, once it has stopped changing (a fade or a scroll has ended).
+    private static Screenshot Settled(XWindow window, string name, Func<Screenshot, bool> shows)
+    {
+        var last = Artifacts.CaptureWhen(window, name, shows);
+        var whole = new RectF(0, 0, 1080, 1920);
+        var until = DateTime.UtcNow + Artifacts.PictureTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            var next = Artifacts.CaptureWhen(window, name, shows);
+            if (Alike(next, last, whole) > 0.995f) return next;
+            last = next;
+        }
+        return last;
+    }
+
     // A tile's top face shows its full cream around the picture (a dimmed one does not).
     private static bool Bright(Screenshot s, Vector2 tile)
     {
@@ -100,14 +115,22 @@ public class EndToEndTests
                     if (i < plan.Tutorial.Length - 1) Artifacts.CaptureWhen(window, "e2e-tutorial-step", s => PlayfieldWindowTests.CreamShare(s, landed) > 0.3f);
                 }
                 game.WaitForState(StateLine.TutorialEnded, timeout);
-                for (var i = 0; i < plan.Rest.Length; i++) Click(window, field, plan.Rest[i], quick: i % 2 == 1);
+                for (var i = 0; i < plan.Rest.Length; i++)
+                {
+                    Click(window, field, plan.Rest[i], quick: i % 2 == 1);
+                    var tile = plan.Rest[i];
+                    // Each tile leaves its place before the next click.
+                    var after = Artifacts.CaptureWhen(window, "e2e-level-1-pick", s => !Bright(s, tile));
+                    Assert.False(Bright(after, tile), $"pick {i + 1} after the tutorial did not take its tile\n{game.Describe()}");
+                }
                 game.WaitForState(StateLine.ScreenShown + "win", timeout);
-                var won = Artifacts.Capture(window, "e2e-won");
+                // The win panel fades in over the field.
+                var won = Artifacts.CaptureWhen(window, "e2e-won", s => Alike(s, field, LevelScreens.PanelRect) < 0.5f);
 
                 Click(window, won, LevelScreens.MenuButtonRect.Center, quick: false);
                 game.WaitForState(StateLine.SceneShown + MainMenuScene.Name, timeout);
                 // The menu's fade-in ends on its play button where the win screen was.
-                menuBefore = Artifacts.CaptureWhen(window, "e2e-menu", s => Alike(s, won, MainMenuScene.PlayRect) < 0.5f && Alike(s, won, MainMenuScene.LevelRect) < 0.9f);
+                menuBefore = Settled(window, "e2e-menu", s => Alike(s, won, MainMenuScene.PlayRect) < 0.5f && Alike(s, won, MainMenuScene.LevelRect) < 0.9f);
                 Click(window, menuBefore, MainMenuScene.SettingsRect.Center, quick: false);
                 game.WaitForState(StateLine.ScreenShown + "settings", timeout);
                 var settings = Artifacts.CaptureWhen(window, "e2e-settings", s => Alike(s, menuBefore, SoundRect) < 0.5f);
@@ -149,7 +172,7 @@ public class EndToEndTests
                 var window = XWindow.Find(again, timeout);
                 // A returning player opens on the menu, which names the level reached.
                 again.WaitForState(StateLine.SceneShown + MainMenuScene.Name, timeout);
-                var menu = Artifacts.CaptureWhen(window, "e2e-second-menu", s => Alike(s, menuBefore, MainMenuScene.LevelRect) > 0.97f);
+                var menu = Settled(window, "e2e-second-menu", s => Alike(s, menuBefore, MainMenuScene.LevelRect) > 0.97f);
                 Assert.True(Alike(menu, menuBefore, MainMenuScene.LevelRect) > 0.97f, "the menu does not name the level reached");
                 Click(window, menu, MainMenuScene.SettingsRect.Center, quick: false);
                 again.WaitForState(StateLine.ScreenShown + "settings", timeout);
