@@ -2,7 +2,8 @@ using System.Globalization;
 using Tessaloom.Soak;
 
 // Usage:
-//   Soak [--levels N] [--seed S] [--data DIR]      plays N levels (1000) and prints the summary
+//   Soak [--levels N] [--seed S] [--data DIR] [--platform Android]
+//                                                  plays N levels (1000) and prints the summary
 //   Soak --kill-runs K [--seed S]                  the soak killed with SIGKILL at K random moments
 //   Soak --child --data DIR --seed S               (the kill runs' child: plays on, printing each save)
 var levels = 1000;
@@ -10,6 +11,7 @@ var seed = 20261225;
 string? data = null;
 int? killRuns = null;
 var child = false;
+var platform = "Desktop";
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -19,6 +21,7 @@ for (var i = 0; i < args.Length; i++)
         case "--data": data = args[++i]; break;
         case "--kill-runs": killRuns = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--child": child = true; break;
+        case "--platform": platform = args[++i]; break;
         default:
             Console.Error.WriteLine($"Unknown argument '{args[i]}'.");
             return 2;
@@ -44,6 +47,7 @@ try
     var wall = System.Diagnostics.Stopwatch.StartNew();
     using var run = new SoakRun(new SoakOptions(levels, seed, folder)
     {
+        Platform = platform,
         OnLevel = n =>
         {
             if (n % 100 == 0) Console.WriteLine($"{n} levels, {wall.Elapsed.TotalSeconds:0.0} s");

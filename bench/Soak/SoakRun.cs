@@ -5,6 +5,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Generation;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
@@ -21,6 +22,11 @@ public sealed record SoakOptions(int Levels, int Seed, string DataPath)
     public long ManagedBound { get; init; } = 48L << 20;
     /// <summary>Resident memory allowed above level 1's.</summary>
     public long ResidentBound { get; init; } = 96L << 20;
+    /// <summary>
+    /// The platform the game plays as: "Android" adds the simulated advertisements (interstitials
+    /// between levels, the rewarded video that revives a lost level).
+    /// </summary>
+    public string Platform { get; init; } = "Desktop";
     /// <summary>Frames one level may take before the run counts as stuck.</summary>
     public int FramesPerLevel { get; init; } = 40_000;
     /// <summary>Called after every level with the levels played so far.</summary>
@@ -30,7 +36,7 @@ public sealed record SoakOptions(int Levels, int Seed, string DataPath)
 }
 
 /// <summary>What a soak run saw.</summary>
-public sealed record SoakResult(int Won, int Lost, int Revives, int Stars, long Frames, TimeSpan Wall,
+public sealed record SoakResult(int Won, int Lost, int Revives, int AdRevives, int Stars, long Frames, TimeSpan Wall,
     IReadOnlyDictionary<int, (long Managed, long Resident)> Memory, string? Failure, int Saves, int LevelReached);
 
 /// <summary>
@@ -50,7 +56,8 @@ public sealed class SoakRun : IDisposable
     private readonly SoakChecks checks = new();
     private readonly Dictionary<int, (long, long)> memory = new();
     private string? failure;
-    private int won, lost, revives, stars, saves, played;
+    private int won, lost, revives, adRevives, stars, saves, played;
+    private bool rewardEarned;
     private long levelFrames;
     private LevelController? dealtFor;
     private PlayStyle style;
@@ -62,6 +69,11 @@ public sealed class SoakRun : IDisposable
         random = new Random(options.Seed);
         LevelLoaderController.loadFromMenu = true;
         LoadingManager.gameLevel = null;
+        if (options.Platform != "Desktop")
+        {
+            Directory.CreateDirectory(options.DataPath);
+            File.WriteAllText(Path.Combine(options.DataPath, GameSettings.FileName), $"{{\"platform\": \"{options.Platform}\", \"adSdkAppKey\": \"50a150a1\"}}");
+        }
         host = new HeadlessHost(options.Seed, options.DataPath);
         player = new SoakPlayer(host, random);
         host.Runtime.Log.OnEntry.Add(OnLog);
@@ -83,7 +95,7 @@ public sealed class SoakRun : IDisposable
             checks.Frame(played + 1);
             failure ??= checks.Breach;
         }
-        return new SoakResult(won, lost, revives, stars, host.Frames, wall.Elapsed, memory, failure, saves,
+        return new SoakResult(won, lost, revives, adRevives, stars, host.Frames, wall.Elapsed, memory, failure, saves,
             PlayerDataController.Instance.GetPlayerLevelNumber());
     }
 
@@ -139,6 +151,13 @@ public sealed class SoakRun : IDisposable
                     Press("ReviveButton");
                     return;
                 }
+                // Where advertisements show, the rewarded video revives too (when one is loaded).
+                if (random.Next(2) == 0 && Press("ReviveAdButton"))
+                {
+                    adRevives++;
+                    rewardEarned = false;
+                    return;
+                }
                 if (!ReferenceEquals(dealtFor, null)) LevelEnded(level, won: false);
                 Press(played % 5 == 0 ? "MenuButton" : "RetryButton");
                 return;
@@ -146,7 +165,9 @@ public sealed class SoakRun : IDisposable
                 Press("LaterButton");
                 return;
             default:
-                // Whatever else is on top closes through its own Escape action.
+                // A rewarded video is watched to its end; whatever else is on top closes through
+                // its own Escape action (an interstitial once its close control shows).
+                if (host.Runtime.Scenes.FindAll<SimulatedAdPresenter>() is [{ Showing: SimulatedAdKind.RewardedVideo }, ..] && !rewardEarned) return;
                 top.onEscape?.Invoke();
                 return;
         }
@@ -238,6 +259,7 @@ public sealed class SoakRun : IDisposable
         if (entry.Level == LogLevel.Error) failure ??= $"level {played + 1}: an error in the log: {entry.Message}";
         if (entry.Message.EndsWith(StateLine.Prefix + StateLine.BoardsSettled, StringComparison.Ordinal)) Dealt();
         if (entry.Message.StartsWith("[SaveController] Saved ", StringComparison.Ordinal)) CheckSaved();
+        if (entry.Message.EndsWith("OnRewardedVideoAdRewardedEvent", StringComparison.Ordinal)) rewardEarned = true;
     }
 
     // The file just written must read back as the profile in memory.

@@ -13,11 +13,15 @@ public class SoakTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan timeout = TimeSpan.FromMinutes(3);
 
-    [Fact]
-    public async Task Sixty_levels_in_a_row_keep_every_rule_the_profile_and_the_memory_bound()
+    // On Android the simulated advertisements come in: interstitials between levels and the
+    // rewarded video that revives a lost level.
+    [Theory]
+    [InlineData("Desktop", 60)]
+    [InlineData("Android", 30)]
+    public async Task Levels_in_a_row_keep_every_rule_the_profile_and_the_memory_bound(string platform, int levels)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Soak")) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--levels", "60", "--seed", "7" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--platform", platform }) start.ArgumentList.Add(a);
         using var soak = Process.Start(start)!;
         var stdoutTask = soak.StandardOutput.ReadToEndAsync();
         var stderrTask = soak.StandardError.ReadToEndAsync();
@@ -32,7 +36,7 @@ public class SoakTests(ITestOutputHelper output)
         var stderr = await stderrTask;
         output.WriteLine(stdout);
         Assert.True(soak.ExitCode == 0, $"exit code {soak.ExitCode}\n{stdout}\n{stderr}");
-        Assert.Contains("levels: 60 (", stdout);
+        Assert.Contains($"levels: {levels} (", stdout);
         Assert.Contains("result: every check held", stdout);
     }
 
