@@ -3,7 +3,6 @@ using System.Text.Json;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Playfield;
