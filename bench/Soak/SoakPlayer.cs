@@ -1,6 +1,5 @@
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Game.Boosters;
-using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Soak;
