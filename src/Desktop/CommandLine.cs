@@ -29,7 +29,7 @@ public static class CommandLine
     private static readonly Option<int> seed = Test<int>("--seed", "N", "Seed the game's random generator (the deal of the level)");
     private static readonly Option<string> frameTimes = Test<string>("--frame-times", "PATH", "Write one CSV line of times per frame");
     private static readonly Option<string> show = Test<string>("--show", "NAME", "Show one screen a moment after the scene starts (the saved profile is left as it is)")
-        .AcceptOnlyFromAmong("win", "lose", "rateus", "ad", "settings");
+        .AcceptOnlyFromAmong(["win", "lose", "rateus", "ad", "settings", .. Game.Screens.Hud.ScreenPreview.HiddenScreens.Keys]);
 
     /// <summary>
     /// The options of a run, or the exit code when the command line was answered here (help,

@@ -109,7 +109,11 @@ public sealed class FrameLoop
             }
             fromPause = false;
             lastStart = start;
-            if (options.ScreenshotPath != null && !shot && Frames + 1 >= options.ScreenshotFrame) rt.Schedule.RequestRedraw();
+            if (options.ScreenshotPath != null && !shot && Frames + 1 >= options.ScreenshotFrame)
+            {
+                rt.Schedule.RequestRedraw();
+                renderer.Text.Recording ??= new DrawnTexts();
+            }
             paced = 0;
             rt.Frame((float)Math.Clamp(dt, 0, rt.Time.MaxDeltaTime));
             var end = Now;
@@ -227,6 +231,9 @@ public sealed class FrameLoop
             var image = Raylib.LoadImageFromScreen();
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
+            // Beside it, the texts of the frame and where they stand ("NAME.png.texts").
+            renderer.Text.Recording?.Write(full + ".texts");
+            renderer.Text.Recording = null;
             if (ok) rt.Log.Info($"Screenshot written to {full}");
             else rt.Log.Error($"The screenshot could not be written to {full}");
         }

@@ -56,7 +56,7 @@ public class QuickClickTests
             Thread.Sleep(150);
         }
         game.WaitForState(StateLine.ScreenShown + "win", timeout);
-        var probe = new Vector2(LevelScreens.PanelRect.X + 60, LevelScreens.PanelRect.Bottom - 40);
+        var probe = new Vector2(LevelScreens.WinPanelRect.X + 60, LevelScreens.WinPanelRect.Bottom - 40);
         var won = Artifacts.CaptureWhen(window, "quick-click-won", s => Far(s.AtDesign(probe), field.AtDesign(probe)));
         Assert.True(Far(won.AtDesign(probe), field.AtDesign(probe)),
             $"no win screen after nine quick clicks (pixel {won.AtDesign(probe)} as on the field {field.AtDesign(probe)})\n{game.Describe()}");

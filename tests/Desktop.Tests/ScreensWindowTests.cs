@@ -56,10 +56,10 @@ public class ScreensWindowTests
         public static RectF From(Engine.RectF r) => new(r.X, r.Y, r.Width, r.Height);
     }
 
-    private static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G > 80 && p.G < 200 && p.B < 90;
+    private static bool Orange((byte R, byte G, byte B) p) => p.R > 170 && p.G > 50 && p.G < 200 && p.B < 90 && p.R > p.G + 60;
     private static bool Cream((byte R, byte G, byte B) p) => p.R > 230 && p.G > 220 && p.B > 190;
-    private static bool Green((byte R, byte G, byte B) p) => p.G > 150 && p.R < 150 && p.B < 120;
-    private static bool Blue((byte R, byte G, byte B) p) => p.B > 180 && p.R < 120;
+    private static bool Green((byte R, byte G, byte B) p) => p.G > 90 && p.G > p.R + 40 && p.G > p.B + 40;
+    private static bool Blue((byte R, byte G, byte B) p) => p.B > 150 && p.R < 120 && p.B > p.G + 30;
     private static bool Grey((byte R, byte G, byte B) p) => Math.Abs(p.R - p.B) < 25 && p.R > 110 && p.R < 220 && Math.Abs(p.G - p.R) < 20;
     private static bool StarGold((byte R, byte G, byte B) p) => p.R > 230 && p.G > 170 && p.B < 110;
 
@@ -86,17 +86,18 @@ public class ScreensWindowTests
     }
 
     [Fact]
-    public void The_settings_panel_shows_its_three_toggles_over_the_menu()
+    public void The_settings_panel_shows_its_two_toggles_over_the_menu()
     {
         var shot = ShootWithProfile("settings", 120, Returning, "--show", "settings");
-        var panel = RectF.From(SettingsPanel.PanelRect);
-        Assert.True(Share(shot, new RectF(panel.X + 40, panel.Y + 180, 300, 440), Cream) > 0.5f, "no settings card");
-        for (var row = 0; row < 3; row++)
+        // The desktop's card: no vibration row and, with no rating page configured, no rate button.
+        var panel = RectF.From(SettingsPanel.PanelRectFor(vibration: false, actions: 0));
+        Assert.True(Share(shot, new RectF(panel.X + 40, panel.Y + 180, 300, 280), Cream) > 0.5f, "no settings card");
+        for (var row = 0; row < 2; row++)
         {
             var y = panel.Y + SettingsPanel.RowTop + row * SettingsPanel.RowStep;
             var toggle = new RectF(panel.X + SettingsPanel.ToggleRect.X + 20, y + 20, SettingsPanel.ToggleRect.Width - 40, SettingsPanel.ToggleRect.Height - 50);
-            // Music and sound start on (green), vibration off (grey).
-            Assert.True(Share(shot, toggle, row < 2 ? Green : Grey) > 0.3f, $"toggle {row} shows the wrong state");
+            // Music and sound start on (green).
+            Assert.True(Share(shot, toggle, Green) > 0.3f, $"toggle {row} shows the wrong state");
         }
     }
 
@@ -112,19 +113,20 @@ public class ScreensWindowTests
     public void The_win_screen_reveals_its_stars()
     {
         var shot = ShootWithProfile("win", 150, Returning, "--scene", "MainScene", "--show", "win");
-        var p = RectF.From(LevelScreens.PanelRect);
+        var p = RectF.From(LevelScreens.WinPanelRect);
         // A fresh level's score is full: three stars.
-        Assert.True(Share(shot, new RectF(p.X + 120, p.Y + 230, p.Width - 240, 220), StarGold) > 0.15f, "no lit stars");
+        Assert.True(Share(shot, new RectF(p.X + 120, p.Y + 220, p.Width - 240, 220), StarGold) > 0.15f, "no lit stars");
         Assert.True(Share(shot, RectF.From(LevelScreens.NextButtonRect), Green) > 0.4f, "no next button");
     }
 
     [Fact]
-    public void The_lose_screen_offers_both_revives_with_the_advertisement_one_blocked()
+    public void The_lose_screen_offers_the_coin_revive_and_no_advertisement_on_the_desktop()
     {
         var shot = ShootWithProfile("lose", 120, Returning, "--scene", "MainScene", "--show", "lose");
         Assert.True(Share(shot, RectF.From(LevelScreens.ReviveButtonRect), Blue) > 0.4f, "no coin revive");
-        Assert.True(Share(shot, RectF.From(LevelScreens.ReviveAdButtonRect), Grey) > 0.4f, "the advertisement revive is not covered");
+        // Below the revive, the card ends with its last row: no advertisement revive between.
         Assert.True(Share(shot, RectF.From(LevelScreens.RetryButtonRect), Green) > 0.4f, "no retry");
+        Assert.True(Share(shot, new RectF(190, 1200, 700, 100), Cream) < 0.05f, "the lose card reaches below its last row");
     }
 
     [Fact]

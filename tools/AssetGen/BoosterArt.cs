@@ -10,8 +10,8 @@ public static class BoosterArt
 {
     public static IEnumerable<(string Name, Func<Canvas> Make, bool Opaque)> All() =>
     [
-        ("booster_button", () => Button(Rgba.Hex("#B58CFF"), Rgba.Hex("#6C3FD1"), Rgba.Hex("#3A1E80")), false),
-        ("booster_button_hover", () => Button(Rgba.Hex("#CDB0FF"), Rgba.Hex("#8357E6"), Rgba.Hex("#3A1E80")), false),
+        ("booster_button", () => Button(Rgba.Hex("#7E52D8"), Rgba.Hex("#5530B0"), Rgba.Hex("#2E1470")), false),
+        ("booster_button_hover", () => Button(Rgba.Hex("#8E62E8"), Rgba.Hex("#6440C4"), Rgba.Hex("#2E1470")), false),
         ("badge_count", CountBadge, false),
         ("badge_ad", AdBadge, false),
         ("keycap", KeyCap, false),
@@ -44,7 +44,7 @@ public static class BoosterArt
     }
 
     // A red disc with a white rim; the count is written over it.
-    static Canvas CountBadge() => Badge(Rgba.Hex("#FF6B5E"), Rgba.Hex("#D8232F"), 0.35f, null);
+    static Canvas CountBadge() => Badge(Rgba.Hex("#D93A36"), Rgba.Hex("#A8161F"), 0.2f, null);
 
     // A green disc with a white rim holding a film frame with a play triangle: "watch to earn one".
     static Canvas AdBadge() => Badge(Rgba.Hex("#7BE36A"), Rgba.Hex("#23A33A"), 0.3f, cv =>

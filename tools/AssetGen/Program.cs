@@ -43,6 +43,14 @@ var pack = Path.Combine("Tessaloom", "TilePack");
 Parallel.For(0, faces.Length, i => Faces.Render(faces[i]).SavePng(Path.Combine(res, pack, $"{i}.png")));
 count += faces.Length;
 
+// 1b. the other shipped tile packs: the same faces and ids in other looks.
+foreach (var (packName, render) in PackStyles.All)
+{
+    var folder = Path.Combine("Tessaloom", "TilePacks", packName);
+    Parallel.For(0, faces.Length, i => render(faces[i]).SavePng(Path.Combine(res, folder, $"{i}.png")));
+    count += faces.Length;
+}
+
 // 2-3. sprites
 foreach (var (name, make, opaque) in Sprites.All().Concat(Sprites.Screens()).Concat(RewardSprites.All()))
     Save(make(), Path.Combine("Sprites", name + ".png"), opaque, dither: opaque);

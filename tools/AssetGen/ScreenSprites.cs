@@ -7,7 +7,7 @@ public static partial class Sprites
 {
     public static IEnumerable<(string Name, Func<Canvas> Make, bool Opaque)> Screens() =>
     [
-        ("button_grey", () => Button(Rgba.Hex("#C9D1D9"), Rgba.Hex("#8592A0"), Rgba.Hex("#4B5661")), false),
+        ("button_grey", () => Button(Rgba.Hex("#7B8794"), Rgba.Hex("#5A6571"), Rgba.Hex("#363F48")), false),
         ("focus_ring", FocusRing, false),
         ("chest", Chest, false),
         ("map_pattern", MapPattern, false),
@@ -113,9 +113,9 @@ public static partial class Sprites
         cv.Draw(glow);
         cv.Fill(disc.Grow(7f), Rgba.Hex("#8A3A00"));
         cv.Fill(disc.Grow(4f), Rgba.Hex("#FFD04A"));
-        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#FFA43A"), Rgba.Hex("#E25A0C"), 12, 140));
+        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#E2701E"), Rgba.Hex("#B8440A"), 12, 140));
         var inner = disc.Grow(-8f);
-        cv.Fill(inner - inner.Move(0, 12f) & Below(72), Rgba.White.WithA(0.4f));
+        cv.Fill(inner - inner.Move(0, 12f) & Below(40), Rgba.White.WithA(0.3f));
         return cv;
     }
 

@@ -17,11 +17,15 @@ public static partial class Sprites
         ("slot", Slot, false),
         ("line_tray", LineTray, false),
         ("panel", Panel, false),
-        ("button", () => Button(Rgba.Hex("#8BE86F"), Rgba.Hex("#2FA83F"), Rgba.Hex("#17692A")), false),
-        ("button_blue", () => Button(Rgba.Hex("#7DCBFF"), Rgba.Hex("#2F78DE"), Rgba.Hex("#17418F")), false),
-        ("button_red", () => Button(Rgba.Hex("#FF9A8A"), Rgba.Hex("#E2363A"), Rgba.Hex("#8E1820")), false),
+        // Deep enough behind the white labels for 3:1 (large text) everywhere under them.
+        ("button", () => Button(Rgba.Hex("#2F9A3C"), Rgba.Hex("#1C7429"), Rgba.Hex("#105A1F")), false),
+        ("button_blue", () => Button(Rgba.Hex("#3782DE"), Rgba.Hex("#1D58BC"), Rgba.Hex("#123A82")), false),
+        ("button_red", () => Button(Rgba.Hex("#E8504E"), Rgba.Hex("#B8262B"), Rgba.Hex("#74131A")), false),
         ("bar_back", BarBack, false),
         ("bar_fill", BarFill, false),
+        // The chest rows' thin bars: 32 high, so a border of 16 is exactly their rounded end.
+        ("bar_thin_back", ThinBarBack, false),
+        ("bar_thin_fill", ThinBarFill, false),
         ("star_on", () => StarIcon(Rgba.Hex("#FFE86A"), Rgba.Hex("#FFA800"), Rgba.Hex("#7A3E00"), 0.55f), false),
         ("star_off", () => StarIcon(Rgba.Hex("#D5DAE0"), Rgba.Hex("#9BA4AF"), Rgba.Hex("#56606B"), 0.3f), false),
         ("particle", Particle, false),
@@ -138,7 +142,8 @@ public static partial class Sprites
         cv.Fill(s.Grow(1f), border);
         var body = s.Grow(-3.5f);
         cv.Fill(body, Canvas.VGrad(top, bottom, 6, 102));
-        cv.Fill(Box(20, 9, 340, 54, 23), Canvas.VGrad(White.WithA(0.5f), White.WithA(0.12f), 9, 54));
+        // The gloss keeps to the top rim, above the label.
+        cv.Fill(Box(24, 8, 336, 30, 12), Canvas.VGrad(White.WithA(0.28f), White.WithA(0.02f), 8, 30));
         cv.Fill(body.Band(2f) & body & Below(70) - body.Move(0, -3f), bottom.Darken(0.15f).WithA(0.6f));
         return cv;
     }
@@ -147,20 +152,35 @@ public static partial class Sprites
     {
         var cv = new Canvas(800, 48);
         var s = Box(0.5f, 0.5f, 799.5f, 47.5f, 23.5f);
-        cv.Fill(s, Rgba.Hex("#12303F", 0.62f));
+        cv.Fill(s, Rgba.Hex("#0F2A38", 0.8f));
         InnerShadow(cv, s, 0, 3, 2.5f, Rgba.Hex("#030B10", 0.55f));
         cv.Fill(s.Band(1.5f), Canvas.VGrad(Rgba.Hex("#030B10", 0.35f), White.WithA(0.35f), 8, 40));
         return cv;
     }
 
-    static Canvas BarFill()
+    static Canvas ThinBarBack()
     {
-        var cv = new Canvas(800, 48);
-        var s = Box(4, 4, 796, 44, 20);
-        cv.Fill(s, Canvas.HGrad(Rgba.Hex("#FF6A2B"), Rgba.Hex("#FFC93A"), 4, 796));
-        cv.Fill(s & Below(28), Rgba.Hex("#B8380C", 0.18f));
-        cv.Fill(Box(12, 7, 788, 22, 7), Canvas.VGrad(White.WithA(0.55f), White.WithA(0.15f), 7, 22));
-        cv.Fill(s.Band(1.5f) & s.Grow(0.75f), Rgba.Hex("#A8420F", 0.7f));
+        var cv = new Canvas(400, 32);
+        var s = Box(0.5f, 0.5f, 399.5f, 31.5f, 15.5f);
+        cv.Fill(s, Rgba.Hex("#0A1C26", 0.9f));
+        InnerShadow(cv, s, 0, 2, 2f, Rgba.Hex("#030B10", 0.55f));
+        return cv;
+    }
+
+    static Canvas BarFill() => Fill(800, 48, inset: 4, shadeFrom: 28, shine: (12, 7, 22, 7), rim: 1.5f);
+
+    static Canvas ThinBarFill() => Fill(400, 32, inset: 3, shadeFrom: 19, shine: (10, 5, 14, 4), rim: 1.2f);
+
+    // A bar's orange fill: rounded ends exactly the bar's half height, a darker lower part, a
+    // highlight along the top and a thin rim.
+    static Canvas Fill(int w, int h, float inset, float shadeFrom, (float X, float Top, float Bottom, float R) shine, float rim)
+    {
+        var cv = new Canvas(w, h);
+        var s = Box(inset, inset, w - inset, h - inset, h / 2f - inset);
+        cv.Fill(s, Canvas.HGrad(Rgba.Hex("#FF6A2B"), Rgba.Hex("#FFC93A"), inset, w - inset));
+        cv.Fill(s & Below(shadeFrom), Rgba.Hex("#B8380C", 0.18f));
+        cv.Fill(Box(shine.X, shine.Top, w - shine.X, shine.Bottom, shine.R), Canvas.VGrad(White.WithA(0.55f), White.WithA(0.15f), shine.Top, shine.Bottom));
+        cv.Fill(s.Band(rim) & s.Grow(rim / 2f), Rgba.Hex("#A8420F", 0.7f));
         return cv;
     }
 

@@ -68,6 +68,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawNow(RenderFrame frame)
     {
         Layout = CurrentLayout();
+        text.Recording?.Clear();
         foreach (var item in frame.Ui)
             if (item.Kind == UiDrawKind.Text && item.Text != null) fonts.Require(item.Text);
         fonts.BeginFrame();
@@ -220,11 +221,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             {
                 case UiDrawKind.Image when IsVeil(item):
                     DrawVeil(item);
+                    text.Recording?.Veil();
                     break;
                 case UiDrawKind.Image:
                     images.Draw(item);
+                    // A plain rectangle drawn later hides or dims the text under it (a bar over the map's
+                    // end, the tutorial's veils over the controls it is not about); pictures over text
+                    // (a focus ring round a button) frame it rather than hide it.
+                    if (text.Recording != null && item.Sprite == null && item.Color.A >= 0.5f)
+                        text.Recording.Cover(Layout.ToWindowRect(item.Rect.Intersect(clips.Peek())));
                     break;
                 case UiDrawKind.Text:
+                    if (text.Recording != null) text.Clip = clips.Peek();
                     text.Draw(Layout, item.Text ?? "", item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height,
                         item.FontSize, item.Color.ToRaylib(), item.Align, item.Bold, item.OutlineColor?.ToRaylib());
                     break;

@@ -22,6 +22,12 @@ public readonly record struct ScreenLayout(float Scale, Vector2 Offset, Vector2 
     public Vector2 ToDesign(Vector2 window) => (window - Offset) / Scale;
     public Vector2 ToWindow(Vector2 design) => design * Scale + Offset;
 
+    public RectF ToWindowRect(RectF design)
+    {
+        var a = ToWindow(design.Position);
+        return new RectF(a.X, a.Y, design.Width * Scale, design.Height * Scale);
+    }
+
     /// <summary>The design canvas in window pixels, widened to whole pixels.</summary>
     public (int X, int Y, int W, int H) CanvasPixels() => ToPixels(0, 0, DesignSize.X, DesignSize.Y);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 
 namespace Tessaloom.Desktop.Backend;
@@ -16,6 +17,11 @@ public sealed class TextPainter
     private readonly List<string> lines = new();
 
     public TextPainter(FontCache fonts) => this.fonts = fonts;
+
+    /// <summary>When set, every line drawn is noted in it (for a screenshot's contrast check).</summary>
+    public DrawnTexts? Recording { get; set; }
+    /// <summary>The clip the next text is drawn in, in design pixels (noted with it when recording).</summary>
+    public RectF Clip { get; set; }
 
     public void Draw(ScreenLayout layout, string text, float x, float y, float width, float height,
         float fontSize, Raylib_cs.Color color, TextAlign align, bool bold, Raylib_cs.Color? outline)
@@ -49,7 +55,16 @@ public sealed class TextPainter
                 }
             }
             if (color.A > 0) Raylib.DrawTextEx(font, line, pos, fontSize, 0, color);
+            if (Recording != null) Record(layout, line, pos, lineWidth, fontSize, color, outline, bold);
         }
+    }
+
+    private void Record(ScreenLayout layout, string line, Vector2 pos, float width, float fontSize, Raylib_cs.Color color, Raylib_cs.Color? outline, bool bold)
+    {
+        var box = new RectF(pos.X, pos.Y, width, fontSize).Intersect(Clip);
+        if (box.Width <= 0 || box.Height <= 0) return;
+        var a = layout.ToWindow(box.Position);
+        Recording!.Add(new DrawnTexts.Line(line, new RectF(a.X, a.Y, box.Width * layout.Scale, box.Height * layout.Scale), color, outline, fontSize * layout.Scale, bold));
     }
 
     /// <summary>The size the text takes unwrapped, in design pixels (for tests and layout checks).</summary>

@@ -4,6 +4,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 
@@ -22,8 +23,10 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     /// <summary>Where the pointer stands from the tile it points at, in world units.</summary>
     public static readonly Vector3 PointerOffset = new(0.5f, -1.5f, 0f);
 
-    /// <summary>What the text says before each of the three taps.</summary>
-    public static readonly string[] StepTexts = ["Tap the tile", "Now tap the next one", "One more makes three!"];
+    /// <summary>What the text says before each of the three picks, in the words of the platform's pointer.</summary>
+    public static string[] StepTexts => GameSettings.Current.IsMobile ? PhoneSteps : DesktopSteps;
+    public static readonly string[] PhoneSteps = ["Tap the tile", "Now tap the next one", "One more makes three!"];
+    public static readonly string[] DesktopSteps = ["Click the tile", "Now click the next one", "One more makes three!"];
 
     /// <summary>The tiles pickable when the tutorial began, in ascending order of face id.</summary>
     public List<Tile> allActiveTiles = new();

@@ -9,6 +9,10 @@ namespace Tessaloom.Game.Content;
 /// </summary>
 public static class BuiltInTilePack
 {
+    /// <summary>The packs shipped beside the classic one, read from "Tessaloom/TilePacks/NAME"; their names are kept for them in the cache.</summary>
+    public static readonly string[] ShippedPacks = ["Stickers", "Ink"];
+    public const string ShippedPacksFolder = "Tessaloom/TilePacks";
+
     /// <summary>One picture: its name in the cache and its packaged resource path.</summary>
     public readonly record struct Picture(string CacheName, string ResourcePath);
 

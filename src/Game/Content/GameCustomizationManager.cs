@@ -32,7 +32,7 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
 
     /// <summary>
     /// Makes the packs available and selects the current pack: the one the player chose in the
-    /// settings (kept in the profile), else the first. Its pictures are there when this returns:
+    /// settings (kept in the profile), else the first (the classic pack). Its pictures are there when this returns:
     /// a level deals from it next (normally they were read ahead, see <see cref="ReadAhead"/>).
     /// </summary>
     public void InitManager()
@@ -91,32 +91,54 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
             .All(t => t.tileInfo == null || t.tileInfo.id < pack.allPackSprites.Count);
 
     /// <summary>
-    /// Lists every folder of the cache as a pack (see <see cref="TilePackListing"/>); no picture is
-    /// read. The built-in pack, whose cache folder is "Temporary", comes from the game's own
-    /// resources, so it is there whatever the data folder allows. A pack whose folder this run's
-    /// feed download created is left for the next run: it may still be filling up, and a level
-    /// must not deal from half a pack.
+    /// Lists the packs (see <see cref="TilePackListing"/>); no picture of the cache is read. First
+    /// the ones the game ships, from its own resources, so they are there whatever the data folder
+    /// allows: the classic pack (its cache folder "Temporary"), then <see cref="BuiltInTilePack.ShippedPacks"/>;
+    /// then the cache's other folders. A pack whose folder this run's feed download created is
+    /// left for the next run: it may still be filling up, and a level must not deal from half a pack.
     /// </summary>
     public void LoadAllTilePacks()
     {
         allTilePacks.Clear();
         var cache = Path.Combine(Runtime.Folders.Cache, folderName);
-        var builtIn = Path.Combine(cache, TilePacksParser.BuiltInPackFolder);
+        var shipped = new List<(string Folder, string Resources)> { (Path.Combine(cache, TilePacksParser.BuiltInPackFolder), TilePacksParser.Instance.folderRecources) };
+        foreach (var name in BuiltInTilePack.ShippedPacks)
+            if (Runtime.Resources.FolderExists(BuiltInTilePack.ShippedPacksFolder + "/" + name))
+                shipped.Add((Path.Combine(cache, name), BuiltInTilePack.ShippedPacksFolder + "/" + name));
         var parser = Runtime.Scenes.FindAll<TilePacksParser>().FirstOrDefault();
-        foreach (var folder in TilePackListing.Folders(cache, builtIn, _logWarning))
+        foreach (var folder in TilePackListing.Folders(cache, [.. shipped.Select(p => p.Folder)], _logWarning))
         {
             if (parser != null && parser.IsNewThisRun(Path.GetFileName(folder)))
             {
                 _log($"{folder}/ arrived in this run; it is used from the next run on");
                 continue;
             }
-            var pack = folder == builtIn
-                ? TilePackListing.BuiltIn(folder, Runtime.Resources, TilePacksParser.Instance.folderRecources)
+            var resources = shipped.FirstOrDefault(p => p.Folder == folder).Resources;
+            var pack = resources != null
+                ? TilePackListing.BuiltIn(folder, Runtime.Resources, resources)
                 : TilePackListing.Cached(folder, _logWarning);
             if (pack == null) continue;
             _log(pack.Name + "/");
             allTilePacks.Add(pack);
         }
+    }
+
+    private readonly Dictionary<TilePackRedone, Sprite> samples = new();
+
+    /// <summary>
+    /// The picture of a pack's first face, for a picker to show beside the others: the pack's own
+    /// when its pictures are in, else that one picture read alone (and kept), so showing a pack
+    /// never costs all its pictures.
+    /// </summary>
+    public Sprite? SampleFace(TilePackRedone pack)
+    {
+        if (pack.allPackSprites.Count == 0) return null;
+        if (pack.IsRead) return pack.allPackSprites[0].tileSprite;
+        if (samples.TryGetValue(pack, out var sample)) return sample;
+        var face = TilePackFaces.Read([pack.Sources[0]], Path.Combine(Runtime.Folders.Cache, folderName))[0];
+        if (face.Warning != null) _logWarning(face.Warning);
+        samples[pack] = face.Sprite;
+        return face.Sprite;
     }
 
     /// <summary>Drops the packs the cache no longer holds (the current one stays: its pictures are in memory).</summary>

@@ -11,24 +11,28 @@ namespace Tessaloom.Game.Content;
 /// </summary>
 public static class TilePackListing
 {
-    /// <summary>The pack folders of the cache, the built-in one's included, in natural name order.</summary>
-    public static List<string> Folders(string cache, string builtIn, Action<string> warn)
+    /// <summary>
+    /// The pack folders: first the shipped ones (<paramref name="shipped"/>, in their order), then
+    /// the cache's other folders in natural name order (a cache folder named like a shipped pack is
+    /// that pack).
+    /// </summary>
+    public static List<string> Folders(string cache, IReadOnlyList<string> shipped, Action<string> warn)
     {
-        var folders = new List<string> { builtIn };
+        var others = new List<string>();
         try
         {
             if (Directory.Exists(cache))
-                folders.AddRange(Directory.GetDirectories(cache).Where(f => Path.GetFileName(f) != TilePacksParser.BuiltInPackFolder));
+                others.AddRange(Directory.GetDirectories(cache).Where(f => !shipped.Any(s => Path.GetFileName(s) == Path.GetFileName(f))));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn($"Cannot list {cache}: {e.Message}");
         }
-        folders.Sort(NaturalOrder.Instance);
-        return folders;
+        others.Sort(NaturalOrder.Instance);
+        return [.. shipped, .. others];
     }
 
-    /// <summary>The built-in pack: its pictures come from the game's resources (read now; they are small).</summary>
+    /// <summary>A pack the game ships: its pictures come from the game's resources (read now; they are small).</summary>
     public static TilePackRedone BuiltIn(string folder, ResourceStore resources, string resourceFolder)
     {
         var pictures = BuiltInTilePack.List(resources, resourceFolder);

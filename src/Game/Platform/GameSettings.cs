@@ -9,8 +9,8 @@ namespace Tessaloom.Game.Platform;
 public enum PlatformKind { Desktop, Android, IOS }
 
 /// <summary>
-/// The settings of the game: the three feed addresses, the ad SDK application key and the
-/// platform. Read once per run, at the first use, from the packaged "Settings.json", then from an optional "Settings.json"
+/// The settings of the game: the three feed addresses, the ad SDK application key, the
+/// platform and the page a desktop player is sent to to rate the game. Read once per run, at the first use, from the packaged "Settings.json", then from an optional "Settings.json"
 /// in the settings folder whose keys replace the packaged ones (a key it leaves out keeps
 /// the packaged value). A file that does not parse, or holds a key of the wrong type or an unknown
 /// platform, is ignored as a whole with a warning naming it. An empty feed address means "no feed".
@@ -21,7 +21,7 @@ public sealed class GameSettings
     public const string FileName = "Settings.json";
 
     private static readonly ConditionalWeakTable<Runtime, GameSettings> Loaded = new();
-    private static readonly string[] Keys = ["levelInfoFeedUrl", "tilePackFeedUrl", "imageListFeedUrl", "adSdkAppKey", "platform"];
+    private static readonly string[] Keys = ["levelInfoFeedUrl", "tilePackFeedUrl", "imageListFeedUrl", "adSdkAppKey", "platform", "rateUrl"];
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     // The setters are for tests and tools; the game only reads settings.
@@ -30,9 +30,21 @@ public sealed class GameSettings
     public string ImageListFeedUrl { get; set; } = "";
     public string AdSdkAppKey { get; set; } = "";
     public PlatformKind Platform { get; set; } = PlatformKind.Desktop;
+    /// <summary>
+    /// The web page where a desktop player rates the game; empty when there is none, and then the
+    /// desktop offers no rating at all (a phone rates on its store page).
+    /// </summary>
+    public string RateUrl { get; set; } = "";
 
     /// <summary>True for Android and iOS.</summary>
     public bool IsMobile => Platform != PlatformKind.Desktop;
+
+    /// <summary>Whether the game asks for a rating: always on a phone, on the desktop only with a usable <see cref="RateUrl"/>.</summary>
+    public bool OffersRating => IsMobile || IsWebLink(RateUrl);
+
+    /// <summary>An absolute http or https link, the only kind the desktop hands to its URL opener.</summary>
+    public static bool IsWebLink(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>The settings of the running runtime, read from its files at the first use.</summary>
     public static GameSettings Current => For(Runtime.Current);
@@ -102,6 +114,7 @@ public sealed class GameSettings
         if (values.TryGetValue("tilePackFeedUrl", out var tilePack)) TilePackFeedUrl = tilePack;
         if (values.TryGetValue("imageListFeedUrl", out var imageList)) ImageListFeedUrl = imageList;
         if (values.TryGetValue("adSdkAppKey", out var key)) AdSdkAppKey = key;
+        if (values.TryGetValue("rateUrl", out var rate)) RateUrl = rate;
         if (platform is { } p) Platform = p;
         return true;
     }
@@ -122,6 +135,8 @@ public sealed class GameSettings
         CheckUrl(log, "levelInfoFeedUrl", LevelInfoFeedUrl);
         CheckUrl(log, "tilePackFeedUrl", TilePackFeedUrl);
         CheckUrl(log, "imageListFeedUrl", ImageListFeedUrl);
+        if (RateUrl.Length > 0 && !IsWebLink(RateUrl))
+            log.Warning("[Settings] rateUrl is not an http or https link; the desktop offers no rating");
     }
 
     private static void CheckUrl(Log log, string key, string url)
@@ -138,5 +153,5 @@ public sealed class GameSettings
 
     public override string ToString() =>
         $"levelInfoFeedUrl='{LevelInfoFeedUrl}', tilePackFeedUrl='{TilePackFeedUrl}', imageListFeedUrl='{ImageListFeedUrl}', " +
-        $"adSdkAppKey={(AdSdkAppKey.Length > 0 ? "(set)" : "(empty)")}, platform={Platform}";
+        $"adSdkAppKey={(AdSdkAppKey.Length > 0 ? "(set)" : "(empty)")}, platform={Platform}, rateUrl='{RateUrl}'";
 }

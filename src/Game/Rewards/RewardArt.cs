@@ -18,6 +18,10 @@ public static class RewardArt
     public const string ButtonPath = "Sprites/button.png";
     public const string BarBackPath = "Sprites/bar_back.png";
     public const string BarFillPath = "Sprites/bar_fill.png";
+    /// <summary>The chest rows' bars, 32 pixels high: drawn with borders of 16 (<see cref="ThinBarBorder"/>).</summary>
+    public const string ThinBarBackPath = "Sprites/bar_thin_back.png";
+    public const string ThinBarFillPath = "Sprites/bar_thin_fill.png";
+    public const float ThinBarBorder = 16f;
 
     public static Sprite? Coin => Load(CoinPath);
 

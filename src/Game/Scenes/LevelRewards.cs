@@ -1,5 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Rewards.Chests;
+using Tessaloom.Game.Rewards.Shop;
 using Tessaloom.Game.Rewards.Simple;
 using Tessaloom.Game.Rewards.Views;
 
@@ -7,7 +8,8 @@ namespace Tessaloom.Game.Scenes;
 
 /// <summary>
 /// The rewards of the level scene: the reward table, the advertisement chest with its screen
-/// (opened by the "Reward" placement) and the reward chest manager.
+/// (opened by the "Reward" placement), the reward chest manager, and the shop's manager (the lose
+/// screen offers the shop; a manager kept from the menu stays the one, this one then leaves).
 /// </summary>
 public static class LevelRewards
 {
@@ -15,7 +17,8 @@ public static class LevelRewards
     {
         RewardTable.Ensure();
         var adChest = new SceneObject("AdChest").AddComponent<AdChest>();
-        SimpleChestView.Build(adChest, null, "Bonus chest", star: true);
+        SimpleChestView.Build(adChest, null, "Gift chest", star: true);
         new SceneObject("RewardChestManager").AddComponent<RewardChestManager>();
+        new SceneObject("ShopManager").AddComponent<InGameShopManager>();
     }
 }

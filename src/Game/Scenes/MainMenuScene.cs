@@ -4,6 +4,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Rewards.Shop;
 using Tessaloom.Game.Rewards.Simple;
@@ -35,8 +36,8 @@ public static class MainMenuScene
     /// <summary>The statistics and help buttons, down the map's right edge under the top bars.</summary>
     public static readonly RectF StatisticsRect = new(944, 344, 104, 104);
     public static readonly RectF HelpRect = new(944, 466, 104, 104);
-    public static readonly RectF StarChestRect = new(36, 196, 640, 120);
-    public static readonly RectF LevelChestRect = new(704, 196, 340, 120);
+    public static readonly RectF StarChestRect = new(36, 196, 494, 120);
+    public static readonly RectF LevelChestRect = new(550, 196, 494, 120);
     /// <summary>
     /// The opaque bar under the map, down to the bottom of the screen; its controls stay above
     /// <see cref="ControlsBottom"/> (a mobile banner takes the strip below).
@@ -59,7 +60,7 @@ public static class MainMenuScene
         var main = new SceneObject("MainMenuManager").AddComponent<MainMenuManager>();
         var menu = new SceneObject("MenuManager").AddComponent<MenuManager>();
 
-        LevelMap.Build(new LevelChestLink());
+        LevelMap.Build(new LevelChestLink()).visibleBottom = BottomBarRect.Y - 12f;
 
         var hud = UiBuild.Fill(null, "MenuHud");
         hud.SortingOrder = HudOrder;
@@ -72,12 +73,15 @@ public static class MainMenuScene
         main.coinsCount = (TextCountView)coins.countView!;
         main.coinsText = main.coinsCount.countText;
         main.levelText = UiBuild.Text(root, "LevelText", LevelRect, "LEVEL 1", 64f, Color.White, outline: UiBuild.Shadow);
-        var version = UiBuild.Text(root, "VersionText", new RectF(700, 1866, 350, 44), "", 32f, Color.White.WithAlpha(0.7f), bold: false);
+        var version = UiBuild.Text(root, "VersionText", new RectF(700, 1866, 350, 44), "", 32f, Color.White, bold: false);
         version.Align = TextAlign.Right;
         main.versionText = version;
 
-        menu.settingsPanel = SettingsPanel.Build(menu.CloseSettings,
-            new SettingsPanel.Action("RateUsButton", "Rate us", "Sprites/button_blue.png", menu.RateUs));
+        // Rating is offered only where there is a page to rate on (a phone's store, a configured rateUrl).
+        SettingsPanel.Action[] actions = GameSettings.Current.OffersRating
+            ? [new SettingsPanel.Action("RateUsButton", "Rate us", "Sprites/button_blue.png", menu.RateUs)]
+            : [];
+        menu.settingsPanel = SettingsPanel.Build(menu.CloseSettings, actions);
         UiBuild.IconButton(root, "SettingsButton", SettingsRect, "Sprites/button_blue.png", "⚙", 76f, () =>
         {
             main.PlayClickSound();
@@ -162,6 +166,6 @@ public static class MainMenuScene
 
         RewardTable.Ensure();
         var levelChest = new SceneObject("LevelChest").AddComponent<LevelChest>();
-        SimpleChestView.Build(levelChest, null, "Level chest", star: false);
+        SimpleChestView.Build(levelChest, null, "Map chest", star: false);
     }
 }

@@ -46,7 +46,8 @@ public class LargePictureFeedTests
             {
                 var themes = GameCustomizationManager.Instance;
                 themes.InitManager();
-                Assert.Equal(13, themes.allTilePacks.Count);
+                // The twelve downloaded packs after the three the game ships.
+                Assert.Equal(15, themes.allTilePacks.Count);
                 Assert.Single(themes.allTilePacks, p => p.IsRead);
                 Assert.Same(themes.allTilePacks[0], themes.currentTilePack);
 

@@ -65,15 +65,15 @@ public sealed class PublishedFeedTests : IDisposable
         Assert.Empty(c.Runtime.Log.Entries.Where(e => e.Level != LogLevel.Info && feeds.Any(e.Message.StartsWith)).Select(e => e.Message));
 
         // Packs that arrived in this run may still have been filling up: the tile themes take them
-        // from the next run on, in natural name order beside the built-in one.
+        // from the next run on, in natural name order after the packs the game ships.
         var themes = GameCustomizationManager.Instance;
         themes.LoadAllTilePacks();
-        Assert.Equal(["Temporary"], themes.allTilePacks.Select(p => Path.GetFileName(p.Name)));
+        Assert.Equal(["Temporary", "Stickers", "Ink"], themes.allTilePacks.Select(p => Path.GetFileName(p.Name)));
         using var next = new ContentHost(c.Data);
         var nextThemes = GameCustomizationManager.Instance;
         nextThemes.LoadAllTilePacks();
-        Assert.Equal(["Garden Flowers", "Sea", "Temporary"], nextThemes.allTilePacks.Select(p => Path.GetFileName(p.Name)));
-        Assert.Equal(3, nextThemes.allTilePacks[0].allPackSprites.Count);
+        Assert.Equal(["Temporary", "Stickers", "Ink", "Garden Flowers", "Sea"], nextThemes.allTilePacks.Select(p => Path.GetFileName(p.Name)));
+        Assert.Equal(3, nextThemes.allTilePacks[3].allPackSprites.Count);
     }
 
     [Fact]

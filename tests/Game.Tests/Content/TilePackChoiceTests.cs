@@ -11,7 +11,7 @@ public class TilePackChoiceTests
 {
     private static string Profile(GenerationHost g) => File.ReadAllText(Path.Combine(g.Runtime.PersistentDataPath, "PlayerData.json"));
 
-    /// <summary>Two downloaded packs beside the built-in one: "Autumn" (4 faces) sorts first, then "Sea" (40), then "Temporary".</summary>
+    /// <summary>Two downloaded packs after the three shipped ones: "Autumn" (4 faces), then "Sea" (40).</summary>
     private static void CachePacks(GenerationHost g)
     {
         foreach (var (name, count) in new[] { ("Autumn", 4), ("Sea", 40) })
@@ -34,21 +34,21 @@ public class TilePackChoiceTests
     }
 
     [Fact]
-    public void Without_a_choice_the_first_pack_is_current_and_the_profile_file_has_no_key_for_it()
+    public void Without_a_choice_the_classic_pack_is_current_and_the_profile_file_has_no_key_for_it()
     {
         using var g = new GenerationHost();
         CachePacks(g);
         _ = PlayerDataController.Instance.GetPlayerData();
         var themes = GameCustomizationManager.Instance;
         themes.InitManager();
-        Assert.Equal(["Autumn", "Sea", "Temporary"], Names(themes));
+        Assert.Equal(["Temporary", "Stickers", "Ink", "Autumn", "Sea"], Names(themes));
         Assert.Same(themes.allTilePacks[0], themes.currentTilePack);
         SaveController.Instance.SaveDataLocally();
         Assert.DoesNotContain("tilePackName", Profile(g));
     }
 
     [Fact]
-    public void A_chosen_pack_is_kept_in_the_profile_and_is_current_at_the_next_run_and_a_vanished_one_falls_back_to_the_first()
+    public void A_chosen_pack_is_kept_in_the_profile_and_is_current_at_the_next_run_and_a_vanished_one_falls_back_to_the_classic_one()
     {
         var data = Path.Combine(Path.GetTempPath(), "tessaloom-choice-" + Guid.NewGuid().ToString("N"));
         try
@@ -59,7 +59,7 @@ public class TilePackChoiceTests
                 _ = PlayerDataController.Instance.GetPlayerData();
                 var themes = GameCustomizationManager.Instance;
                 themes.InitManager();
-                themes.ChoosePack(themes.allTilePacks[1]);
+                themes.ChoosePack(themes.allTilePacks[4]);
                 Assert.Contains("\"tilePackName\":\"Sea\"", Profile(g));
             }
             using (var g = new GenerationHost(dataPath: data))
@@ -75,21 +75,20 @@ public class TilePackChoiceTests
                 _ = PlayerDataController.Instance.GetPlayerData();
                 var themes = GameCustomizationManager.Instance;
                 themes.InitManager();
-                Assert.Equal("Autumn", GameCustomizationManager.PackName(themes.currentTilePack!));
+                Assert.Equal("Temporary", GameCustomizationManager.PackName(themes.currentTilePack!));
             }
         }
         finally { Directory.Delete(data, true); }
     }
 
     [Fact]
-    public void The_picker_steps_through_the_packs_shows_their_faces_and_redraws_a_level_only_when_its_faces_fit()
+    public void The_picker_shows_one_button_per_pack_and_a_click_chooses_it_and_redraws_a_level_only_when_its_faces_fit()
     {
         using var g = new GenerationHost();
         CachePacks(g);
         _ = PlayerDataController.Instance.GetPlayerData();
         var themes = GameCustomizationManager.Instance;
         themes.InitManager();
-        themes.ChoosePack(themes.allTilePacks[2]);
         var board = g.Flat(30);
         g.Generator(Tessaloom.Game.Generation.LevelGenerationMode.Easy, 0, board).GenerateLevel(isInitial: true);
         Assert.Contains(board.allLevelTiles, t => t.tileInfo!.id >= 4);
@@ -99,26 +98,57 @@ public class TilePackChoiceTests
         var picker = panel.GetComponentsInChildren<TilePackPicker>(includeInactive: true).Single();
         panel.SetActive(true);
         g.Host.Frame();
+        // Five packs, four buttons: the first page holds three packs beside the page arrows.
+        string[] Shown() => picker.choices.Where(c => c.button!.SceneObject.ActiveInHierarchy).Select(c => c.name!.Text).ToArray();
+        Assert.Equal(["Classic", "Stickers", "Ink"], Shown());
         Assert.Equal(TilePackPicker.BuiltInPackTitle, picker.packName!.Text);
-        Assert.All(picker.faces, f => Assert.NotNull(f.Sprite));
         Assert.True(picker.nextButton!.SceneObject.ActiveInHierarchy);
-
-        // Only the pack on show has its pictures in memory.
-        Assert.Equal([false, false, true], themes.allTilePacks.Select(p => p.IsRead));
+        Assert.All(picker.choices.Where(c => c.pack >= 0), c => Assert.NotNull(c.face!.Sprite));
+        // Only the pack on show has all its pictures in memory; the others show one face each.
+        Assert.Equal([true, false, false, false, false], themes.allTilePacks.Select(p => p.IsRead));
 
         var before = board.allLevelTiles.Select(t => t.spriteCover!.Sprite).ToArray();
-        picker.Step(1); // wraps round to "Autumn": 4 faces, fewer than the level's ids, so the tiles stay
+        picker.nextButton.Click();
+        Assert.Equal(["Autumn", "Sea"], Shown());
+        Assert.Equal(TilePackPicker.BuiltInPackTitle, picker.packName.Text); // paging chooses nothing
+        picker.choices[0].button!.Click(); // "Autumn": 4 faces, fewer than the level's ids, so the tiles stay
         Assert.Equal("Autumn", picker.packName.Text);
         WaitForPictures(g, themes);
-        Assert.All(picker.faces, f => Assert.Equal(2, f.Sprite!.Texture.Width));
         Assert.Equal(before, board.allLevelTiles.Select(t => t.spriteCover!.Sprite));
-        picker.Step(1); // "Sea": 40 faces, every id fits, so the level is redrawn from it once its pictures are in
+        Assert.Equal("Autumn", PlayerDataController.Instance.Get(ProfileFields.TilePackName));
+        picker.choices[1].button!.Click(); // "Sea": 40 faces, every id fits, so the level is redrawn from it once its pictures are in
         Assert.Equal("Sea", picker.packName.Text);
         WaitForPictures(g, themes);
-        Assert.All(board.allLevelTiles, t => Assert.Same(themes.allTilePacks[1].allPackSprites[t.tileInfo!.id].tileSprite, t.spriteCover!.Sprite));
-        Assert.Equal([false, true, false], themes.allTilePacks.Select(p => p.IsRead));
+        Assert.All(board.allLevelTiles, t => Assert.Same(themes.allTilePacks[4].allPackSprites[t.tileInfo!.id].tileSprite, t.spriteCover!.Sprite));
         Assert.Equal("Sea", PlayerDataController.Instance.Get(ProfileFields.TilePackName));
-        picker.Step(-1);
-        Assert.Equal("Autumn", PlayerDataController.Instance.Get(ProfileFields.TilePackName));
+        Assert.True(picker.choices[1].plate!.ActiveInHierarchy);
+        Assert.False(picker.choices[0].plate!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_only_the_shipped_packs_every_shown_button_is_a_pack_and_no_arrows_show()
+    {
+        using var g = new GenerationHost();
+        _ = PlayerDataController.Instance.GetPlayerData();
+        GameCustomizationManager.Instance.InitManager();
+        SceneObject panel;
+        using (g.Runtime.BuildScope()) panel = SettingsPanel.Build(() => { });
+        var picker = panel.GetComponentsInChildren<TilePackPicker>(includeInactive: true).Single();
+        panel.SetActive(true);
+        g.Host.Frame();
+        var shown = picker.choices.Where(c => c.button!.SceneObject.ActiveInHierarchy).ToArray();
+        Assert.Equal(["Classic", "Stickers", "Ink"], shown.Select(c => c.name!.Text));
+        Assert.Equal([0, 1, 2], shown.Select(c => c.pack));
+        Assert.False(picker.nextButton!.SceneObject.ActiveInHierarchy);
+        shown[2].button!.Click();
+        Assert.Equal("Ink", PlayerDataController.Instance.Get(ProfileFields.TilePackName));
+        // The shipped packs are complete: as many faces as the classic one, every picture distinct.
+        var themes = GameCustomizationManager.Instance;
+        var packs = themes.allTilePacks;
+
+        Assert.All(packs, p => Assert.Equal(packs[0].allPackSprites.Count, p.allPackSprites.Count));
+        var pictures = packs.SelectMany(p => TilePackFaces.Read(p.Sources, g.Runtime.PersistentDataPath)).ToList();
+        Assert.Equal(packs.Sum(p => p.allPackSprites.Count),
+            pictures.Select(f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(f.Sprite.Texture.Pixels))).Distinct().Count());
     }
 }

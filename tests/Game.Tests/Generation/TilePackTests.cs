@@ -23,13 +23,14 @@ public class TilePackTests
     }
 
     [Fact]
-    public void A_cache_with_the_built_in_pack_only_gives_one_pack_with_a_face_per_sprite()
+    public void A_cache_with_the_built_in_pack_only_gives_the_shipped_packs_with_a_face_per_sprite()
     {
         using var g = new GenerationHost();
         TilePacksParser.Instance.LoadLocalData();
         var manager = GameCustomizationManager.Instance;
         manager.InitManager();
-        var pack = Assert.Single(manager.allTilePacks);
+        Assert.Equal(["Temporary", "Stickers", "Ink"], manager.allTilePacks.Select(p => Path.GetFileName(p.Name)));
+        var pack = manager.allTilePacks[0];
         Assert.Same(pack, manager.currentTilePack);
         Assert.Equal(Path.GetFullPath(Cache(g)), Path.GetFullPath(pack.Name));
         Assert.False(Path.EndsInDirectorySeparator(pack.Name));
@@ -90,7 +91,7 @@ public class TilePackTests
     }
 
     [Fact]
-    public void Packs_are_read_in_name_order()
+    public void The_shipped_packs_come_first_and_the_cached_ones_follow_in_name_order()
     {
         using var g = new GenerationHost();
         var picture = ImageCodec.EncodePng(Texture.Solid(2, 2, Color.White));
@@ -101,8 +102,10 @@ public class TilePackTests
         }
         var manager = GameCustomizationManager.Instance;
         manager.InitManager();
-        Assert.Equal(new[] { "Pack2", "Pack10", "Temporary" }, manager.allTilePacks.Select(p => Path.GetFileName(p.Name)));
+        // A cache folder named like a shipped pack ("Temporary") is the shipped pack, read from the resources.
+        Assert.Equal(new[] { "Temporary", "Stickers", "Ink", "Pack2", "Pack10" }, manager.allTilePacks.Select(p => Path.GetFileName(p.Name)));
         Assert.Same(manager.allTilePacks[0], manager.currentTilePack);
+        Assert.True(manager.allTilePacks[0].allPackSprites.Count >= 30);
     }
 
     [Fact]

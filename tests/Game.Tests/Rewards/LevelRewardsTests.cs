@@ -36,12 +36,13 @@ public class LevelRewardsTests
 public class WinScreenChestTests
 {
     [Fact]
-    public void The_win_screen_offers_the_level_chest_at_10_and_opens_the_star_chest_into_its_panel()
+    public void The_win_screen_offers_the_level_chest_while_one_waits_and_opens_the_star_chest_into_its_panel()
     {
         using var r = new RewardsHost();
         GameScenes.Register(r.Runtime);
         r.Profile.SetIsTutorialCompleted(true);
-        r.Profile.SetIChestLevelCount(10);
+        // The tenth played game fills the level chest: the menu's count is 10/10, and so is the win screen's.
+        r.Profile.SetPlayedGamesNumber(10);
         r.Profile.GetPlayerData().starsCount = 30;
         r.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         r.Host.RunFrames(3);

@@ -106,7 +106,7 @@ public class MenuChestAnimationTests
         var animator = MenuManager.Instance.levelChestAnimator!;
         Assert.Equal(waiting, animator.Enabled && animator.IsPlaying);
         Assert.Equal(waiting, MenuManager.Instance.levelChestOpenButton!.SceneObject.ActiveSelf);
-        Assert.Equal(!waiting, MenuManager.Instance.levelChestLabel!.ActiveSelf);
+        Assert.Equal(waiting ? "10/10" : "5/10", MenuManager.Instance.levelChestProgressText!.Text);
         // Between two wiggles nothing moves: the host has no frame to run until the next one.
         if (waiting) { r.Host.RunSeconds(1.0); Assert.False(r.Runtime.Schedule.Busy); }
     }

@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Rewards.Chests;
 using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Rewards.Simple;
@@ -161,12 +162,17 @@ public class SimpleChestTests
     }
 
     [Theory]
-    [InlineData(9, "9/10", false)]
-    [InlineData(10, "10/10", true)]
-    public void The_win_screen_counts_won_levels_out_of_10_and_offers_the_claim_at_10(int count, string text, bool claim)
+    [InlineData(9, 0, "9/10", false)]
+    [InlineData(10, 0, "10/10", true)]
+    [InlineData(12, 1, "2/10", false)]
+    [InlineData(21, 1, "10/10", true)]
+    public void The_win_screen_shows_the_level_chest_managers_count_as_the_menu_does_and_offers_the_claim_while_a_chest_waits(int played, int opened, string text, bool claim)
     {
         using var r = new RewardsHost();
-        r.Profile.SetIChestLevelCount(count);
+        r.Profile.SetPlayedGamesNumber(played);
+        r.Profile.SetLevelChestOpenedCount(opened);
+        // A count the win screen must not show: the simple chest's won levels.
+        r.Profile.SetIChestLevelCount(played - 1);
         var obj = new SceneObject("Win");
         var c = obj.AddComponent<LeveltRewardController>();
         c.chestsText = new SceneObject("Text", obj).AddComponent<UiText>();
@@ -176,7 +182,8 @@ public class SimpleChestTests
         c.claimButton.SetActive(false);
         r.Host.Frame();
         Assert.Equal(text, c.chestsText.Text);
-        Assert.Equal(count / 10f, c.chestsImage.FillAmount, 5);
+        Assert.Equal(ChestCount.Text(LevelChestManager.Instance.ShownCount().Value, LevelChestManager.Instance.ShownCount().Max), c.chestsText.Text);
+        Assert.Equal(int.Parse(text.Split('/')[0]) / 10f, c.chestsImage.FillAmount, 5);
         Assert.Equal((!claim, claim), (c.continueButton.ActiveSelf, c.claimButton.ActiveSelf));
 
         r.Runtime.Scenes.Register(LeveltRewardController.MenuScene, _ => { });

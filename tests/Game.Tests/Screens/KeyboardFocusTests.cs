@@ -21,7 +21,8 @@ public class KeyboardFocusTests
         GameScenes.Register(host.Runtime);
         PlayerDataController.Instance.SetIsTutorialCompleted(true);
         PlayerDataController.Instance.SetPlayerCoins(coins);
-        PlayerDataController.Instance.SetIChestLevelCount(levelChest);
+        // The level chest fills with the played-games number (the count the menu and the win screen show).
+        PlayerDataController.Instance.SetPlayedGamesNumber(Math.Max(1, levelChest));
         host.Runtime.Scenes.LoadNow(name);
         host.RunFrames(3);
         return host;

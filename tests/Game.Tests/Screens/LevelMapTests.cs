@@ -4,6 +4,7 @@ using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Screens.Map;
@@ -89,7 +90,8 @@ public class LevelMapTests
             }
             if (marker.level != 7)
             {
-                Assert.Equal(LevelNumberUI.TextGrey, text.Color);
+                // A locked marker's number takes the ink that reads on its area's colour.
+                Assert.Equal(marker.level < 7 ? LevelNumberUI.TextGrey : Legibility.TextOn(marker.image!.Color), text.Color);
                 Assert.False(text.Bold);
             }
         }
@@ -134,39 +136,50 @@ public class LevelMapTests
         Assert.Equal(3, m.Numbers.allTapes.Count);
     }
 
-    [Theory]
-    [InlineData(0.45f, 2)]
-    [InlineData(1.0f, 5)]
-    [InlineData(0.0f, 0)]
-    public void The_scroll_position_picks_the_band_of_its_fifth(float y, int entry)
+    private static Dictionary<int, Color> MarkerColours(Map m) => m.Numbers.allNumbers.ToDictionary(n => n.level, n => n.image!.Color);
+
+    [Fact]
+    public void A_level_keeps_its_areas_colour_wherever_the_map_is_scrolled_and_however_much_of_it_is_built()
     {
-        using var m = new Map(2, playedGames: 3, 0, "#100000", "#200000", "#300000", "#400000", "#500000", "#600000");
-        m.Numbers.AddLevels();
-        m.Numbers.ChangeColor(new Vector2(0f, y));
-        m.Host.RunSeconds(1.1);
-        Color.TryParseHex(m.Parser.levelInfos.LevelInfo[entry].Color, out var expected);
-        Assert.Equal(expected, m.MapImage.Color);
-        var locked = m.Numbers.allNumbers.First(n => n.level == 5);
-        var passed = m.Numbers.allNumbers.First(n => n.level == 1);
-        var current = m.Numbers.allNumbers.First(n => n.level == 3);
-        Assert.Equal(expected, locked.image!.Color);
-        Assert.Equal(Color.White, passed.image!.Color);
-        Assert.Equal(Color.White, current.image!.Color);
-        Assert.Equal(expected, m.Numbers.allTapes[0].GetComponent<UiImage>()!.Color);
+        string[] table = ["#112233", "#445566", "#778899"];
+        Dictionary<int, Color> small, large;
+        List<Color> tapes;
+        using (var m = new Map(4, playedGames: 3, 0, table))
+        {
+            m.Numbers.AddLevels();
+            small = MarkerColours(m);
+            foreach (var y in new[] { 0f, 0.45f, 0.99f, 0.2f })
+            {
+                m.Numbers.ChangeColor(new Vector2(0f, y));
+                m.Host.RunSeconds(1.1);
+                Assert.Equal(small, MarkerColours(m));
+            }
+            tapes = m.Numbers.allTapes.Select(t => t.GetComponent<UiImage>()!.Color).ToList();
+        }
+        // A later visit builds more of the map (as after more levels or a restart): the same levels keep their colours.
+        using (var m = new Map(6, playedGames: 3, 0, table))
+        {
+            m.Numbers.AddLevels();
+            large = MarkerColours(m);
+            Assert.Equal(tapes, m.Numbers.allTapes.Take(tapes.Count).Select(t => t.GetComponent<UiImage>()!.Color));
+        }
+        Assert.All(small, kv => Assert.Equal(kv.Value, large[kv.Key]));
+        Color.TryParseHex(table[0], out var first);
+        Color.TryParseHex(table[1], out var second);
+        Assert.Equal((Color.White, Color.White, first, first, second, second), (small[1], small[3], small[4], small[10], small[11], small[20]));
+        Assert.Equal([first, second], tapes);
     }
 
     [Fact]
-    public void A_colour_that_cannot_be_read_tints_with_the_neutral_colour_and_a_band_past_the_table_changes_nothing()
+    public void A_colour_that_cannot_be_read_and_an_area_past_the_table_take_the_neutral_colour()
     {
-        using var m = new Map(2, playedGames: 1, 0, "not a colour", "#FF0000");
+        using var m = new Map(6, playedGames: 1, 0, "not a colour", "#FF0000");
         m.Numbers.AddLevels();
-        m.Numbers.ChangeColor(new Vector2(0f, 0.1f));
-        m.Host.RunSeconds(1.1);
-        Assert.Equal(LevelNumbersController.NeutralColor, m.MapImage.Color);
-        m.Numbers.ChangeColor(new Vector2(0f, 0.9f));
-        m.Numbers.ChangeColor(new Vector2(0f, -0.1f));
-        m.Host.RunSeconds(1.1);
-        Assert.Equal(LevelNumbersController.NeutralColor, m.MapImage.Color);
+        var colours = MarkerColours(m);
+        Assert.Equal(LevelNumbersController.NeutralColor, colours[5]);
+        Assert.Equal(Color.FromBytes(0xFF, 0, 0), colours[15]);
+        Assert.Equal(LevelNumbersController.NeutralColor, colours[25]);
+        Assert.Equal(LevelNumbersController.NeutralColor, m.Numbers.allTapes[2].GetComponent<UiImage>()!.Color);
     }
 
     [Theory]

@@ -21,6 +21,8 @@ public class LevelScreenTests
     {
         using var host = new HeadlessHost();
         GameScenes.Register(host.Runtime);
+        // The pop-up asks for a rating only where there is a page to rate on.
+        GameSettings.For(host.Runtime).RateUrl = "https://tessaloom.invalid/rate";
         PlayerDataController.Instance.SetPlayedGamesNumber(playedGames);
         PlayerDataController.Instance.SetPlayerLevelNumber(1);
         PlayerDataController.Instance.SetIsTutorialCompleted(true);
@@ -41,6 +43,7 @@ public class LevelScreenTests
         var opened = new List<string>();
         using var f = new FieldHost();
         var host = f.Host;
+        GameSettings.For(host.Runtime).Platform = PlatformKind.Android;
         host.Runtime.Options.OpenUrl = opened.Add;
         using (f.Runtime.BuildScope()) LevelScreens.Build(f.Screens, f.Score);
         f.Start();
@@ -82,9 +85,11 @@ public class LevelScreenTests
     }
 
     [Fact]
-    public void On_the_desktop_the_advertisement_revive_is_covered_by_its_blocker_and_does_nothing()
+    public void On_a_phone_without_advertisements_the_advertisement_revive_is_covered_by_its_blocker_and_does_nothing()
     {
         using var f = new FieldHost();
+        GameSettings.For(f.Runtime).Platform = PlatformKind.Android;
+        f.Host.NetworkReachable = false;
         using (f.Runtime.BuildScope()) LevelScreens.Build(f.Screens, f.Score);
         f.Start();
         var lose = f.Screens.loseScreen!;
@@ -96,6 +101,34 @@ public class LevelScreenTests
         f.Screens.TryRevivePlayer(true);
         Assert.True(lose.ActiveSelf);
         Assert.False(f.Screens.adScreen!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://tessaloom.invalid/rate", true)]
+    public void The_desktop_offers_no_advertisement_revive_no_vibration_and_rates_only_with_a_rate_url(string rateUrl, bool rates)
+    {
+        var opened = new List<string>();
+        using var host = new HeadlessHost();
+        host.Runtime.Options.OpenUrl = opened.Add;
+        GameScenes.Register(host.Runtime);
+        GameSettings.For(host.Runtime).RateUrl = rateUrl;
+        PlayerDataController.Instance.SetPlayedGamesNumber(5);
+        PlayerDataController.Instance.SetIsTutorialCompleted(true);
+        host.Runtime.Scenes.LoadNow(MainScene.Name);
+        host.RunFrames(2);
+        var screens = GameScreenManager.Instance;
+        Assert.Equal(rates, screens.rateUsScreen!.ActiveSelf);
+        Assert.Null(screens.loseScreen!.FindChild("ReviveAdButton"));
+        var texts = host.Runtime.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<UiText>(includeInactive: true)).Select(t => t.Text).ToList();
+        Assert.DoesNotContain(texts, t => t.Contains("Tap", StringComparison.Ordinal) || t.Contains("No ads", StringComparison.Ordinal) || t == "Vibration");
+        Assert.Contains("Click a star to rate the game", texts);
+        if (!rates) return;
+        var rate = screens.rateUsScreen.GetComponent<RateUsController>()!;
+        rate.SetStars(5);
+        rate.RateUs();
+        Assert.Equal([rateUrl], opened);
     }
 
     [Fact]

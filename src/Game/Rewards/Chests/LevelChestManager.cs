@@ -33,6 +33,17 @@ public sealed class LevelChestManager : ChestManager<LevelChestManager>
 
     protected override void Start() => StartCore();
 
+    /// <summary>
+    /// The count every screen shows for the level chest (the menu's row and the win screen's):
+    /// the progress inside the chest being filled, or a full chest while one waits to be opened.
+    /// </summary>
+    public (int Value, int Max) ShownCount()
+    {
+        var capacity = GetMaxProgressCapacity();
+        if (ChestManagerCore is not { } chestCore) return (0, capacity);
+        return (chestCore.ChestIsWaitingToBeOpen ? capacity : chestCore.GetCurrentProgress(), capacity);
+    }
+
     protected override ChestManagerCore? BuildCoreOnDemand() => StartCore();
 
     private ChestManagerCore? StartCore()

@@ -1,22 +1,20 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
-using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Rewards.Chests;
 
 /// <summary>
-/// The win screen's level chest counter: won levels out of 10, and once 10 are reached a claim
-/// button that takes the player to the menu, where the level chest opens.
+/// The win screen's level chest counter. It is the level chest manager's count, the one the menu
+/// shows (the chest it leads to); while a chest waits, a claim button takes the place of "Next
+/// level" and takes the player to the menu, where that chest opens.
 /// </summary>
 public sealed class LeveltRewardController : Component
 {
-    /// <summary>The counter's size, fixed whatever the simple level chest's size.</summary>
-    public const int ChestSize = 10;
     public const string MenuScene = "MainMenu";
 
     public UiText? chestsText;
     public UiImage? chestsImage;
+    public UiSlider? chestsBar;
     public SceneObject? continueButton;
     public SceneObject? claimButton;
 
@@ -25,10 +23,16 @@ public sealed class LeveltRewardController : Component
     /// <summary>Shows the counter as the profile holds it now.</summary>
     public void Refresh()
     {
-        var count = PlayerDataController.Instance.GetIChestLevelCount();
-        if (chestsText != null) chestsText.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + ChestSize;
-        if (chestsImage != null) chestsImage.FillAmount = count / (float)ChestSize;
-        var full = count > ChestSize - 1;
+        var chest = LevelChestManager.Instance;
+        var (count, size) = chest.ShownCount();
+        if (chestsText != null) chestsText.Text = ChestCount.Text(count, size);
+        if (chestsImage != null) chestsImage.FillAmount = size > 0 ? count / (float)size : 0f;
+        if (chestsBar != null)
+        {
+            chestsBar.MaxValue = size;
+            chestsBar.Value = count;
+        }
+        var full = chest.ChestManagerCore is { ChestIsWaitingToBeOpen: true };
         if (full) continueButton?.SetActive(false);
         claimButton?.SetActive(full);
     }

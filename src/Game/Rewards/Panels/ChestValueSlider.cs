@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Profile;
@@ -15,6 +14,8 @@ public sealed class ChestValueSlider : Component
     public bool isLevel;
     /// <summary>The image whose fill amount shows the progress.</summary>
     public UiImage? slider;
+    /// <summary>Or a bar that shows it (a row built by <see cref="ChestRow"/>).</summary>
+    public UiSlider? bar;
     public UiText? progresText;
 
     private int shownCount = int.MinValue;
@@ -46,7 +47,12 @@ public sealed class ChestValueSlider : Component
         shownCount = count;
         shownSize = size;
         if (slider != null) slider.FillAmount = progress;
-        if (progresText != null) progresText.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture);
+        if (bar != null)
+        {
+            bar.MaxValue = Math.Max(1, size);
+            bar.Value = count;
+        }
+        if (progresText != null) progresText.Text = ChestCount.Text(count, size);
     }
 
     private static T? Find<T>() where T : SimpleChest<T>, new() => SimpleChest<T>.Find();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 
@@ -35,6 +34,6 @@ public sealed class ValueSlider : Component
 
     private void ShowText(int value, int max)
     {
-        if (valueText != null) valueText.Text = value.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        if (valueText != null) valueText.Text = ChestCount.Text(value, max);
     }
 }

@@ -62,11 +62,11 @@ public static class ShopView
             root.SetActive(false);
             onClose?.Invoke();
         }
-        RewardUi.Button(card, "CloseButton", new RectF(CardRect.Width - 150, 30, 120, 120), "X", 60f, () =>
+        CloseControl.Build(card, CardRect.Width, () =>
         {
             AudioManager.Instance.PlayClickSound();
             Close();
-        }, "Sprites/button_red.png");
+        });
         PopUp.AddTo(root, Close);
         root.SetActive(false);
         return root;
@@ -82,8 +82,8 @@ public static class ShopView
         entry.shopItem = item;
         entry.itemImage = RewardUi.Image(cell, "Picture", new RectF(30, 28, 150, 150), null);
         entry.countText = RewardUi.Text(cell, "Count", new RectF(190, 50, 200, 100), "", 84f, RewardUi.Ink);
-        RewardUi.Text(cell, "Times", new RectF(170, 50, 40, 100), "×", 60f, RewardUi.Ink.WithAlpha(0.7f));
-        RewardUi.Text(cell, "Name", new RectF(190, 130, 200, 50), Name(item.itemId), 40f, RewardUi.Ink.WithAlpha(0.75f), bold: false);
+        RewardUi.Text(cell, "Times", new RectF(170, 50, 40, 100), "×", 60f, RewardUi.Ink);
+        RewardUi.Text(cell, "Name", new RectF(190, 130, 200, 50), Name(item.itemId), 40f, RewardUi.Ink, bold: false);
         var buy = RewardUi.Button(cell, "BuyButton", new RectF(40, 200, OfferSize.X - 80, 110), "", 56f, entry.BuyItem);
         RewardUi.Image(buy.SceneObject, "Coin", new RectF(40, 16, 70, 70), RewardArt.Coin);
         var price = RewardUi.Text(buy.SceneObject, "Price", new RectF(110, 0, OfferSize.X - 80 - 150, 100), "", 56f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
@@ -133,14 +133,15 @@ public sealed class CoinBalanceLabel : Component
     }
 }
 
-/// <summary>Greys an offer's button and price while the player cannot afford it (it can still be pressed: the shop says why nothing was bought).</summary>
+/// <summary>Greys an offer's button while the player cannot afford it, its price staying white on it (it can still be pressed: the shop says why nothing was bought).</summary>
 public sealed class ShopOfferState : Component
 {
     public ShopItem? item;
     public UiText? price;
     public UiImage? button;
-    private static readonly Color Short = new(1f, 0.72f, 0.72f);
-    private static readonly Color Greyed = new(0.72f, 0.74f, 0.76f);
+    private static readonly Color Short = Color.White;
+    // A grey dark enough under the white price.
+    private static readonly Color Greyed = new(0.5f, 0.52f, 0.55f);
 
     protected override void OnEnable()
     {

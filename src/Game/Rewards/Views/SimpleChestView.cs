@@ -34,11 +34,11 @@ public static class SimpleChestView
             AudioManager.Instance.PlayClickSound();
             chest.Claim();
         });
-        RewardUi.Button(card, "CloseButton", new RectF(CardRect.Width - 150, 30, 120, 120), "X", 60f, () =>
+        CloseControl.Build(card, CardRect.Width, () =>
         {
             AudioManager.Instance.PlayClickSound();
             chest.Close();
-        }, "Sprites/button_red.png");
+        });
         PopUp.AddTo(root, chest.Close);
         chest.viewerScreen = root;
         chest.rewardsPlaceholder = row;
@@ -48,31 +48,25 @@ public static class SimpleChestView
     }
 
     /// <summary>
-    /// A simple chest's bar: its picture, the fill and "count/size" (a <see cref="ChestValueSlider"/>),
-    /// and an "Open" button shown when the chest is ready as the screen first shows (<see cref="ChestsOpeners"/>).
+    /// A simple chest's row (<see cref="ChestRow"/>): its picture and name, "count/size" (a
+    /// <see cref="ChestValueSlider"/>), and an "Open" button shown when the chest is ready as the
+    /// screen first shows (<see cref="ChestsOpeners"/>).
     /// </summary>
-    public static (ChestValueSlider Bar, UiButton Open) Bar(SceneObject parent, string name, RectF rect, bool level, Action open)
+    public static (ChestValueSlider Bar, UiButton Open) Bar(SceneObject parent, string name, RectF rect, bool level, string title, Action open)
     {
-        var pill = RewardUi.Image(parent, name, rect, RewardArt.Load(RewardArt.BarBackPath), border: 24f).SceneObject;
-        var iconSize = rect.Height + 20;
-        RewardUi.Image(pill, "Chest", new RectF(-10, -14, iconSize, iconSize), RewardArt.Chest(!level, open: false));
-        var track = new RectF(iconSize, rect.Height / 2f - 22, rect.Width - iconSize - 210, 44);
-        RewardUi.Image(pill, "Track", track, RewardArt.Load(RewardArt.BarBackPath), new Color(0.8f, 0.85f, 0.9f), border: 22f);
-        var fill = RewardUi.Image(pill, "Fill", track, RewardArt.Load(RewardArt.BarFillPath), border: 22f);
-        fill.Fill = FillMethod.Horizontal;
-        var text = RewardUi.Text(pill, "Progress", track, "0/0", 34f, Color.White, outline: RewardUi.Outline);
-        var bar = pill.AddComponent<ChestValueSlider>();
+        var row = ChestRow.Build(parent, name, rect, RewardArt.Chest(!level, open: false)!, title);
+        var bar = row.Root.AddComponent<ChestValueSlider>();
         bar.isLevel = level;
-        bar.slider = fill;
-        bar.progresText = text;
-        var button = RewardUi.Button(pill, "OpenButton", new RectF(rect.Width - 196, 8, 186, rect.Height - 16), "Open", 42f, () =>
+        bar.bar = row.Slider;
+        bar.progresText = row.Count;
+        row.Open.OnClick.Add(() =>
         {
             AudioManager.Instance.PlayClickSound();
             open();
         });
-        var opener = pill.AddComponent<ChestsOpeners>();
+        var opener = row.Root.AddComponent<ChestsOpeners>();
         opener.isLevelChest = level;
-        opener.button = button.SceneObject;
-        return (bar, button);
+        opener.button = row.Open.SceneObject;
+        return (bar, row.Open);
     }
 }

@@ -5,6 +5,7 @@ using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Generation;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Services;
@@ -132,11 +133,14 @@ public sealed partial class GameScreenManager : Singleton<GameScreenManager>
         if (level != null) level.currentLevelState = LevelController.LevelState.Paused;
     }
 
-    /// <summary>Due every <see cref="gamesToPlay"/> played games until the game has been rated.</summary>
+    /// <summary>
+    /// Due every <see cref="gamesToPlay"/> played games until the game has been rated, where the
+    /// game asks for a rating at all (a desktop without a rating page never does).
+    /// </summary>
     public bool IsPopUpReady()
     {
         var profile = PlayerDataController.Instance;
-        return profile.GetPlayedGamesNumber() % gamesToPlay == 0 && !profile.GetIsGameRated();
+        return profile.GetPlayedGamesNumber() % gamesToPlay == 0 && !profile.GetIsGameRated() && GameSettings.For(Runtime).OffersRating;
     }
 
     /// <summary>
@@ -147,7 +151,7 @@ public sealed partial class GameScreenManager : Singleton<GameScreenManager>
     public bool IfPopUpBeNext()
     {
         var profile = PlayerDataController.Instance;
-        return !profile.GetIsGameRated() && (profile.GetPlayedGamesNumber() + 1) % gamesToPlay == 0;
+        return !profile.GetIsGameRated() && GameSettings.For(Runtime).OffersRating && (profile.GetPlayedGamesNumber() + 1) % gamesToPlay == 0;
     }
 
     /// <summary>The player's choice on the rate-us pop-up is done: it closes and the level plays on.</summary>

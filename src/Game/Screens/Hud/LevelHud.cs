@@ -11,6 +11,7 @@ namespace Tessaloom.Game.Screens.Hud;
 public static class LevelHud
 {
     public static readonly RectF LabelRect = new(190, 50, 700, 90);
+    public static readonly RectF LabelBackRect = new(345, 48, 390, 94);
     public static readonly RectF BarRect = new(160, 176, 760, 48);
     public const float StarSize = 84f;
 
@@ -18,7 +19,9 @@ public static class LevelHud
     public static SceneObject Build(ScoreController score, int levelNumber)
     {
         var root = UiBuild.Fill(null, "HUD").SceneObject;
-        UiBuild.Text(root, "LevelLabel", LabelRect, "Level " + levelNumber, 64f, Color.White, outline: UiBuild.Shadow);
+        // On a dark pill: the backdrop behind it is pale at the top.
+        UiBuild.Image(root, "LevelLabelBack", LabelBackRect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
+        UiBuild.Text(root, "LevelLabel", LabelRect, "Level " + levelNumber, 60f, Color.White, outline: UiBuild.Shadow);
 
         UiBuild.Image(root, "BarBack", BarRect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
         var fill = UiBuild.Image(root, "BarFill", BarRect, GameArt.UiSprite("Sprites/bar_fill.png"), border: 24f);

@@ -50,8 +50,9 @@ public static class LevelMenu
             pausedByPanel = false;
         }
         panel = SettingsPanel.Build(Close,
-            new SettingsPanel.Action("RestartButton", "Restart", "Sprites/button_blue.png", screens.ReloadLevel),
-            new SettingsPanel.Action("MenuButton", "Menu", "Sprites/button.png", () => screens.LoadAnotherScene(SceneNames.MainMenu)));
+            // The same colours as on the win and lose screens: playing on is green, the menu blue.
+            new SettingsPanel.Action("RestartButton", "Restart", "Sprites/button.png", screens.ReloadLevel),
+            new SettingsPanel.Action("MenuButton", "Menu", UiBuild.MenuButtonSprite, () => screens.LoadAnotherScene(SceneNames.MainMenu)));
         UiBuild.IconButton(hud.SceneObject, "SettingsButton", SettingsRect, "Sprites/button_blue.png", "⚙", 68f, () =>
         {
             screens.PlayClickSound();

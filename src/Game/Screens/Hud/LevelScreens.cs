@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Rewards.Chests;
@@ -22,15 +24,26 @@ public static class LevelScreens
 {
     public const string WinTitle = "Level complete!";
     public const string LoseTitle = "Out of space!";
-    public static readonly RectF PanelRect = new(110, 440, 860, 920);
+    /// <summary>The lose card and its last row: on a phone the advertisement revive adds a row.</summary>
+    public static RectF LosePanelRectFor(bool mobile) => new(110, 440, 860, mobile ? 920 : 740);
+    public static RectF RetryButtonRectFor(bool mobile) => RetryButtonRect with { Y = RetryButtonRect.Y + (mobile ? 180 : 0) };
+    public static RectF MenuButtonRectFor(bool mobile) => MenuButtonRect with { Y = MenuButtonRect.Y + (mobile ? 180 : 0) };
+    /// <summary>The win card: taller than the lose card, for its three chest rows; it ends above the line.</summary>
+    public static readonly RectF WinPanelRect = new(110, 290, 860, 1100);
+    /// <summary>The win card's chest rows (level, star and bonus chest), in the card's pixels: one width for every bar.</summary>
+    public static readonly RectF WinChestRowRect = new(50, 510, 760, 104);
+    public const float WinChestRowStep = 118f;
     public static readonly RectF ReviveButtonRect = new(190, 780, 700, 150);
     public static readonly RectF ReviveAdButtonRect = new(190, 960, 700, 150);
-    public static readonly RectF RetryButtonRect = new(190, 1170, 430, 150);
-    public static readonly RectF NextButtonRect = new(190, 1170, 430, 150);
-    public static readonly RectF MenuButtonRect = new(650, 1170, 240, 150);
-    public static readonly RectF StarChestRect = new(190, 990, 700, 110);
-    /// <summary>The level chest's counter and the simple star chest's bar, under the win panel.</summary>
-    public static readonly RectF ChestsCardRect = new(110, 1380, 860, 250);
+    /// <summary>Beside "Not enough coins", in the coin revive's row.</summary>
+    public static readonly RectF ShopButtonRect = new(600, 785, 290, 140);
+    public const string NotEnoughCoins = "Not enough coins";
+    /// <summary>The lose card's last row on the desktop (<see cref="RetryButtonRectFor"/>).</summary>
+    public static readonly RectF RetryButtonRect = new(190, 990, 430, 150);
+    public static readonly RectF NextButtonRect = new(190, 1210, 430, 140);
+    public static readonly RectF MenuButtonRect = new(650, 990, 240, 150);
+    public static readonly RectF WinMenuButtonRect = new(650, 1210, 240, 140);
+    public const string BonusChestTitle = "Bonus chest";
     public static readonly RectF RateUsPanelRect = new(120, 620, 840, 700);
     public const int ScreensOrder = 10, RateUsOrder = 20, AdOrder = 22, CoverOrder = 50;
 
@@ -54,20 +67,21 @@ public static class LevelScreens
 
     private static SceneObject Win(GameScreenManager screens, ScoreController score)
     {
-        var (root, panel) = Frame("WinScreen", ScreensOrder);
-        UiBuild.Text(panel, "Title", new RectF(0, 60, PanelRect.Width, 100), WinTitle, UiBuild.TitleSize, UiBuild.Ink);
+        var (root, panel) = Frame("WinScreen", ScreensOrder, WinPanelRect);
+        var w = WinPanelRect.Width;
+        UiBuild.Text(panel, "Title", new RectF(0, 50, w, 100), WinTitle, UiBuild.TitleSize, UiBuild.Ink);
         var labels = root.AddComponent<ScoreParser>();
         labels.scoreController = score;
-        labels.levelText = UiBuild.Text(panel, "LevelText", new RectF(0, 160, PanelRect.Width, 60), "Level", UiBuild.BodySize, UiBuild.Ink.WithAlpha(0.75f), bold: false);
-        labels.scoreText = UiBuild.Text(panel, "ScoreText", new RectF(0, 450, PanelRect.Width, 56), "Score", 40f, UiBuild.Ink.WithAlpha(0.7f), bold: false);
+        labels.levelText = UiBuild.Text(panel, "LevelText", new RectF(0, 150, w, 60), "Level", UiBuild.BodySize, UiBuild.SoftInk, bold: false);
+        labels.scoreText = UiBuild.Text(panel, "ScoreText", new RectF(0, 438, w, 56), "Score", 40f, UiBuild.SoftInk, bold: false);
         var shown = root.AddComponent<ShowStarsController>();
         shown.scoreController = score;
         var stars = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
             var size = i == 1 ? 200f : 165f;
-            var x = PanelRect.Width / 2f + (i - 1) * 220f - size / 2f;
-            var y = i == 1 ? 235f : 270f;
+            var x = w / 2f + (i - 1) * 220f - size / 2f;
+            var y = i == 1 ? 220f : 255f;
             var off = UiBuild.Image(panel, $"Star{i + 1}Off", new RectF(x, y, size, size), GameArt.UiSprite("Sprites/star_off.png"));
             off.PreserveAspect = true;
             var on = UiBuild.Image(off.SceneObject, $"Star{i + 1}", new RectF(0, 0, size, size), GameArt.UiSprite("Sprites/star_on.png"));
@@ -77,75 +91,89 @@ public static class LevelScreens
         }
         shown.stars = stars;
 
-        var ui = new SceneObject("GameplayUIManager").AddComponent<GameplayUIManager>();
-        var bar = ChestBars.StarBar(root, "StarChest", StarChestRect);
-        ui.starChestProgressBar = ChestBars.ValueBar(bar);
-        ui.starChestOpenButton = bar.Open;
-        bar.Open.OnClick.Add(screens.PlayClickSound);
-        bar.Open.OnClick.Add(ui.OpenStarChest);
-        ui.starChestPanel = ChestBars.BindPanel(ChestBars.ChestPanel("StarChestPanel", "Star chest"), star: true);
-
         var next = ScreenButton(root, "NextButton", NextButtonRect, "Sprites/button.png", "Next level", screens, screens.LoadNextLevel);
-        var claim = WinChests(root, screens, next);
-        ScreenButton(root, "MenuButton", MenuButtonRect, "Sprites/button_blue.png", "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
+        var claim = WinChests(root, panel, screens, next);
+        ScreenButton(root, "MenuButton", WinMenuButtonRect, UiBuild.MenuButtonSprite, "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
         // Enter goes on: to the chest when it is there to open, else to the next level.
         PopUp.AddTo(root, next.Click, () => claim.SceneObject.ActiveSelf ? claim : next);
         root.SetActive(false);
         return root;
     }
 
+    private static RectF WinChestRow(int index) =>
+        new(WinChestRowRect.X, WinChestRowRect.Y + index * WinChestRowStep, WinChestRowRect.Width, WinChestRowRect.Height);
+
     /// <summary>
-    /// Under the win panel, the level chest's counter (won levels out of 10) and the simple star
-    /// chest's bar; at 10 won levels "Open chest" takes the place of "Next level" and leads to the
-    /// menu, where the level chest opens.
+    /// In the win card, one named row per chest the win fills: the level chest (the menu's count;
+    /// while a chest waits "Open chest" takes the place of "Next level" and leads to the menu,
+    /// where it opens), the star chest (opened here) and the bonus chest (the simple star chest).
     /// </summary>
-    private static UiButton WinChests(SceneObject root, GameScreenManager screens, UiButton next)
+    private static UiButton WinChests(SceneObject root, SceneObject panel, GameScreenManager screens, UiButton next)
     {
-        var card = UiBuild.Panel(root, "ChestsCard", ChestsCardRect).SceneObject;
+        var level = ChestBars.LevelBar(panel, "LevelChestCounter", WinChestRow(0));
         var counter = root.AddComponent<LeveltRewardController>();
-        var row = new RectF(24, 18, ChestsCardRect.Width - 48, 100);
-        var level = UiBuild.Image(card, "LevelChestCounter", row, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f).SceneObject;
-        UiBuild.Image(level, "Chest", new RectF(-10, -14, 130, 128), GameArt.UiSprite(RewardArt.ChestClosedPath)).PreserveAspect = true;
-        var track = new RectF(120, row.Height / 2f - 22, row.Width - 140, 44);
-        UiBuild.Image(level, "Track", track, GameArt.UiSprite("Sprites/bar_back.png"), new Color(0.8f, 0.85f, 0.9f), border: 22f);
-        var fill = UiBuild.Image(level, "Fill", track, GameArt.UiSprite("Sprites/bar_fill.png"), border: 22f);
-        fill.Fill = FillMethod.Horizontal;
-        counter.chestsImage = fill;
-        counter.chestsText = UiBuild.Text(level, "Count", track, "0/10", 34f, Color.White, outline: UiBuild.Shadow);
+        counter.chestsText = level.Count;
+        counter.chestsBar = level.Slider;
         counter.continueButton = next.SceneObject;
         var claim = ScreenButton(root, "ClaimChestButton", NextButtonRect, "Sprites/button.png", "Open chest", screens, counter.ClaimReward);
         claim.SceneObject.SetActive(false);
         counter.claimButton = claim.SceneObject;
 
+        var ui = new SceneObject("GameplayUIManager").AddComponent<GameplayUIManager>();
+        var bar = ChestBars.StarBar(panel, "StarChest", WinChestRow(1));
+        ui.starChestProgressBar = ChestBars.ValueBar(bar);
+        ui.starChestOpenButton = bar.Open;
+        bar.Open.OnClick.Add(screens.PlayClickSound);
+        bar.Open.OnClick.Add(ui.OpenStarChest);
+        ui.starChestPanel = ChestBars.BindPanel(ChestBars.ChestPanel("StarChestPanel", ChestBars.StarChestTitle), star: true);
+
         var star = StarChest.Find() ?? new SceneObject("StarChest").AddComponent<StarChest>();
-        SimpleChestView.Build(star, null, "Star chest", star: true);
-        SimpleChestView.Bar(card, "StarChestBar", new RectF(24, 132, ChestsCardRect.Width - 48, 100), level: false, star.Open);
+        SimpleChestView.Build(star, null, BonusChestTitle, star: true);
+        SimpleChestView.Bar(panel, "StarChestBar", WinChestRow(2), level: false, BonusChestTitle, star.Open);
         return claim;
     }
 
     private static SceneObject Lose(GameScreenManager screens)
     {
-        var (root, panel) = Frame("LoseScreen", ScreensOrder);
-        UiBuild.Text(panel, "Title", new RectF(0, 60, PanelRect.Width, 100), LoseTitle, UiBuild.TitleSize, UiBuild.Ink);
-        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, PanelRect.Width, 60), "The line is full", UiBuild.BodySize, UiBuild.Ink.WithAlpha(0.75f), bold: false);
-        UiBuild.Text(panel, "Hint", new RectF(40, 250, PanelRect.Width - 80, 50), "A revive sends three tiles back to their boards", 36f, UiBuild.Ink.WithAlpha(0.6f), bold: false);
+        var mobile = GameSettings.Current.IsMobile;
+        var rect = LosePanelRectFor(mobile);
+        var (root, panel) = Frame("LoseScreen", ScreensOrder, rect);
+        UiBuild.Text(panel, "Title", new RectF(0, 60, rect.Width, 100), LoseTitle, UiBuild.TitleSize, UiBuild.Ink);
+        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, rect.Width, 60), "The line is full", UiBuild.BodySize, UiBuild.SoftInk, bold: false);
+        UiBuild.Text(panel, "Hint", new RectF(40, 250, rect.Width - 80, 50), "A revive sends three tiles back to their boards", 36f, UiBuild.SoftInk, bold: false);
 
         var revive = ScreenButton(root, "ReviveButton", ReviveButtonRect, "Sprites/button_blue.png", "Revive", screens, () => screens.TryRevivePlayer());
-        root.AddComponent<ReviveOffer>().reviveButton = revive;
         revive.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-80, 0);
         UiBuild.Image(revive.SceneObject, "Coin", new RectF(ReviveButtonRect.Width - 250, 33, 76, 76), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
         UiBuild.Text(revive.SceneObject, "Price", new RectF(ReviveButtonRect.Width - 170, 0, 130, ReviveButtonRect.Height - 10),
-            GameScreenManager.coinsToRevive.ToString(), 56f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
+            GameScreenManager.coinsToRevive.ToString(CultureInfo.InvariantCulture), 56f, Color.White, outline: UiBuild.ButtonOutline);
+        // Too few coins: the revive gives way to the reason and the way to more coins' worth.
+        var shortOfCoins = UiBuild.Rect(root, "ShortOfCoins", ReviveButtonRect).SceneObject;
+        UiBuild.Text(shortOfCoins, "NotEnoughCoins", new RectF(0, 0, ShopButtonRect.X - ReviveButtonRect.X - 20, ReviveButtonRect.Height), NotEnoughCoins, 50f, UiBuild.Ink);
+        var shop = ShopView.Build(null, ShopView.Offers());
+        UiBuild.Button(shortOfCoins, "ShopButton", new RectF(ShopButtonRect.X - ReviveButtonRect.X, ShopButtonRect.Y - ReviveButtonRect.Y, ShopButtonRect.Width, ShopButtonRect.Height),
+            GameArt.UiSprite("Sprites/button_blue.png"), "Shop", UiBuild.ButtonTextSize, () =>
+            {
+                screens.PlayClickSound();
+                shop.SetActive(true);
+            });
+        var offer = root.AddComponent<ReviveOffer>();
+        offer.reviveButton = revive;
+        offer.shortOfCoins = shortOfCoins;
 
-        var ad = ScreenButton(root, "ReviveAdButton", ReviveAdButtonRect, "Sprites/button.png", "Revive: watch an ad", screens, () => screens.TryRevivePlayer(true));
-        var blocker = UiBuild.Image(ad.SceneObject, "Blocker", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height), GameArt.UiSprite("Sprites/button_grey.png"), catchesPointer: true, border: 56f);
-        UiBuild.Text(blocker.SceneObject, "Label", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height - 10), "No ads available", 50f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
-        var disabler = root.AddComponent<WinLostDisabler>();
-        disabler.tryReviveAds = ad;
-        disabler.tryReviveAdsBlocker = blocker;
+        // Advertisements are a phone's: the desktop shows no advertisement revive at all.
+        if (mobile)
+        {
+            var ad = ScreenButton(root, "ReviveAdButton", ReviveAdButtonRect, "Sprites/button.png", "Revive: watch an ad", screens, () => screens.TryRevivePlayer(true));
+            var blocker = UiBuild.Image(ad.SceneObject, "Blocker", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height), GameArt.UiSprite("Sprites/button_grey.png"), catchesPointer: true, border: 56f);
+            UiBuild.Text(blocker.SceneObject, "Label", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height - 10), "No ads available", 50f, UiBuild.Ink);
+            var disabler = root.AddComponent<WinLostDisabler>();
+            disabler.tryReviveAds = ad;
+            disabler.tryReviveAdsBlocker = blocker;
+        }
 
-        var retry = ScreenButton(root, "RetryButton", RetryButtonRect, "Sprites/button.png", "Try again", screens, screens.ReloadLevel);
-        ScreenButton(root, "MenuButton", MenuButtonRect, "Sprites/button_blue.png", "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
+        var retry = ScreenButton(root, "RetryButton", RetryButtonRectFor(mobile), "Sprites/button.png", "Try again", screens, screens.ReloadLevel);
+        ScreenButton(root, "MenuButton", MenuButtonRectFor(mobile), UiBuild.MenuButtonSprite, "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
         PopUp.AddTo(root, retry.Click);
         root.SetActive(false);
         return root;
@@ -173,7 +201,7 @@ public static class LevelScreens
         var w = RateUsPanelRect.Width;
         var panel = UiBuild.Panel(root, "Panel", RateUsPanelRect).SceneObject;
         UiBuild.Text(panel, "Title", new RectF(0, 60, w, 100), "Enjoying Tessaloom?", 70f, UiBuild.Ink);
-        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, w, 60), "Tap a star to rate the game", UiBuild.BodySize, UiBuild.Ink.WithAlpha(0.75f), bold: false);
+        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, w, 60), GameSettings.Current.IsMobile ? "Tap a star to rate the game" : "Click a star to rate the game", UiBuild.BodySize, UiBuild.SoftInk, bold: false);
         var rate = root.AddComponent<RateUsController>();
         rate.starEnable = GameArt.UiSprite("Sprites/star_on.png");
         rate.starDisable = GameArt.UiSprite("Sprites/star_off.png");
@@ -207,10 +235,10 @@ public static class LevelScreens
     }
 
     // Full screen: a dim veil that catches every press, and the panel on it.
-    private static (SceneObject Root, SceneObject Panel) Frame(string name, int order)
+    private static (SceneObject Root, SceneObject Panel) Frame(string name, int order, RectF rect)
     {
         var root = UiBuild.Modal(name, order);
-        var panel = UiBuild.Panel(root, "Panel", PanelRect);
+        var panel = UiBuild.Panel(root, "Panel", rect);
         return (root, panel.SceneObject);
     }
 

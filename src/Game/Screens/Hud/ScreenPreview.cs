@@ -6,11 +6,20 @@ namespace Tessaloom.Game.Screens.Hud;
 
 /// <summary>
 /// A developer switch for the window tests and screenshots: shows one screen of the scene a
-/// moment after it starts ("win", "lose", "rateus", "settings", "ad"), as if play had led there.
+/// moment after it starts ("win", "lose", "rateus", "settings", "ad"), as if play had led there,
+/// or one of <see cref="HiddenScreens"/> as it stands before anything fills it.
 /// </summary>
 public sealed class ScreenPreview : Component
 {
     public const float Delay = 1.2f;
+
+    /// <summary>Screens shown by the name of their root object, for the contrast check of every screen.</summary>
+    public static readonly IReadOnlyDictionary<string, string> HiddenScreens = new Dictionary<string, string>
+    {
+        ["shop"] = "ShopScreen",
+        ["star-chest"] = "StarChestPanel",
+        ["map-chest"] = "LevelChestScreen",
+    };
 
     /// <summary>The screen to show; set by the desktop's "--show" switch.</summary>
     public static string? Requested;
@@ -53,6 +62,12 @@ public sealed class ScreenPreview : Component
                 break;
             case "ad" when screens != null:
                 screens.ToggleScreen(screens.adScreen);
+                break;
+            default:
+                var name = HiddenScreens.TryGetValue(Requested ?? "", out var rootName) ? rootName : Requested;
+                var root = Runtime.Scenes.ActiveScene.Roots.FirstOrDefault(r => r.Name == name);
+                if (root == null) Runtime.Log.Warning($"[{nameof(ScreenPreview)}] No screen '{Requested}' in this scene");
+                root?.SetActive(true);
                 break;
         }
         Runtime.Log.Info($"[{nameof(ScreenPreview)}] Showing '{Requested}'");

@@ -8,7 +8,8 @@ namespace Tessaloom.Game.Screens.Map;
 /// <summary>One level's marker on the map: passed, locked or the current level, with its number.</summary>
 public sealed class LevelNumberUI : Component
 {
-    public static readonly Color TextGrey = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The number on a passed marker: a grey dark enough for 4.5:1 on its light face.</summary>
+    public static readonly Color TextGrey = new(0.36f, 0.38f, 0.4f, 1f);
 
     public Sprite? enabledState;
     public Sprite? disabledState;
@@ -46,6 +47,12 @@ public sealed class LevelNumberUI : Component
             stars?.SetActive(false);
         }
         SetText(TextGrey, bold: false);
+    }
+
+    /// <summary>A locked marker takes its area's colour; its number takes the ink that reads on it.</summary>
+    public void SetNumberColour(Color colour)
+    {
+        if (levelText != null) levelText.Color = colour;
     }
 
     public void ChangeLevelNumber(int newLevel)

@@ -10,8 +10,11 @@ namespace Tessaloom.Game.Screens.Map;
 
 /// <summary>
 /// Numbers the level map: every marker gets its level and its state (passed, current, locked),
-/// every line stretch its passed or pending look, the tapes their area names; and tints the map
-/// by the area of the scroll position.
+/// every line stretch its passed or pending look, the tapes their area names. Colours follow the
+/// areas of the level information table, entry k for blocks 2k and 2k + 1: a locked marker and a
+/// tape take their own area's colour, so a level's colour depends only on the table, never on
+/// where the map is scrolled or how much of it has been built; the map's backdrop takes the
+/// colour of the area in the middle of the view.
 /// </summary>
 [SingularBehaviour(false, false, false)]
 public sealed class LevelNumbersController : Singleton<LevelNumbersController>
@@ -26,10 +29,14 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
     public List<LevelNumberUI> allNumbers = new();
     public List<SceneObject> allTapes = new();
     public float step = 0.2f;
+    /// <summary>Where the map stops being seen (the top of the menu's bottom bar), in design pixels.</summary>
+    public float visibleBottom = float.MaxValue;
 
     private bool listening;
     private int currentLevel;
     private int shownBand = int.MinValue;
+    // The area of each marker of allNumbers, in the same order.
+    private readonly List<int> markerAreas = new();
 
     /// <summary>Every active block of the map, lowest first (the reverse of the hierarchy's depth-first order).</summary>
     public List<LevelBlockController> allLevelNumbersUI
@@ -53,6 +60,7 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
     {
         AddLevels();
         ScrollToCurrentLevel();
+        TintBackdrop();
     }
 
     /// <summary>Numbers the whole map from scratch by the profile as it is now.</summary>
@@ -60,6 +68,7 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
     {
         allNumbers = new List<LevelNumberUI>();
         allTapes = new List<SceneObject>();
+        markerAreas.Clear();
         var p = PlayerDataController.Instance.GetPlayedGamesNumber();
         currentLevel = p;
         shownBand = int.MinValue;
@@ -76,11 +85,16 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
         {
             var block = blocks[i];
             block.levelMultiplier = i + 1;
+            var area = AreaOfBlock(i);
+            var colour = AreaColour(table, area);
             if (block.tapeObject != null)
             {
                 allTapes.Add(block.tapeObject);
-                if (i / 2 < table.Count && block.tapeObject.GetComponentsInChildren<UiText>().FirstOrDefault() is { } label)
-                    label.Text = table[i / 2].Area;
+                if (area < table.Count && block.tapeObject.GetComponentsInChildren<UiText>().FirstOrDefault() is { } label)
+                    label.Text = table[area].Area;
+                if (block.tapeObject.GetComponent<UiImage>() is { } tape) Paint(tape, colour);
+                // The name in ink or white, whichever reads on the area's colour.
+                if (block.tapeObject.GetComponentsInChildren<UiText>().FirstOrDefault() is { } name) name.Color = Legibility.TextOn(colour);
             }
             var markers = block.levelNumbersUI;
             for (var j = 0; j < markers.Count; j++)
@@ -91,7 +105,13 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
                 marker.ChangeState(level < p, false);
                 if (level < p) marker.ShowStars(stars != null && level - 1 < stars.Count ? stars[level - 1] : 0);
                 if (level == p) marker.ChangeState(false, true);
+                else if (level > p && marker.image != null)
+                {
+                    Paint(marker.image, colour);
+                    marker.SetNumberColour(Legibility.TextOn(colour));
+                }
                 allNumbers.Add(marker);
+                markerAreas.Add(area);
             }
             var lines = block.lineImages;
             for (var c = 0; c < lines.Count; c++)
@@ -121,30 +141,69 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
         var markerRect = marker.GetComponent<UiRect>();
         if (markerRect == null) return;
         var v = view.ScreenRect;
+        var before = content.AnchoredPosition.Y;
         var delta = v.Y + v.Height * 0.55f - markerRect.ScreenRect.Center.Y;
-        var y = Math.Max(0f, content.AnchoredPosition.Y + delta);
+        var y = Math.Max(0f, before + delta);
+        // The tape that names the current level's area is brought into sight above the bottom
+        // bar when the marker stays in sight too (the content moves down as y grows).
+        var index = allNumbers.IndexOf(marker);
+        var area = index >= 0 ? markerAreas[index] : -1;
+        if (area >= 0 && area < allTapes.Count && allTapes[area].GetComponent<UiRect>() is { } tape)
+        {
+            var over = tape.ScreenRect.Bottom + (y - before) - visibleBottom;
+            var room = markerRect.ScreenRect.Y + (y - before) - (v.Y + 20f);
+            if (over > 0f && over <= room) y = Math.Max(0f, y - over);
+        }
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
     }
 
-    /// <summary>The area colour of the scroll position: the map, the locked markers and the tapes take it.</summary>
+    /// <summary>Entry k of the level information table covers the map's blocks 2k and 2k + 1.</summary>
+    public static int AreaOfBlock(int block) => block / 2;
+
+    /// <summary>Area <paramref name="area"/>'s colour: the neutral colour past the table's end or for a colour that cannot be read.</summary>
+    public static Color AreaColour(List<LevelInfo> table, int area) =>
+        area >= 0 && area < table.Count && HtmlColor.TryParse(table[area].Color, out var parsed) ? parsed : NeutralColor;
+
+    /// <summary>
+    /// The scroll position moved: the map's backdrop takes the colour of the area whose marker is
+    /// nearest the middle of the view (the markers and tapes keep their own).
+    /// </summary>
     public void ChangeColor(Vector2 value)
     {
-        var table = Table();
-        var index = (int)(value.Y / step);
-        if (value.Y < 0f || index < 0 || index >= table.Count) return;
-        // The same band gives the same colours: the tweens already running reach them.
-        if (index == shownBand) return;
-        shownBand = index;
-        var colour = HtmlColor.TryParse(table[index].Color, out var parsed) ? parsed : NeutralColor;
-        if (mapImage?.GetComponent<UiImage>() is { } map) Tint(map, colour);
-        foreach (var marker in allNumbers)
+        TintBackdrop();
+    }
+
+    private void TintBackdrop()
+    {
+        var area = AreaInView();
+        if (area < 0 || area == shownBand) return;
+        shownBand = area;
+        if (mapImage?.GetComponent<UiImage>() is { } map) Tint(map, AreaColour(Table(), area));
+    }
+
+    private int AreaInView()
+    {
+        var view = mapScrollView?.GetComponent<UiRect>();
+        if (view == null || allNumbers.Count == 0) return markerAreas.Count > 0 ? markerAreas[0] : -1;
+        var middle = view.ScreenRect.Center.Y;
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < allNumbers.Count; i++)
         {
-            if (marker.image == null) continue;
-            if (marker.level > currentLevel) Tint(marker.image, colour);
-            else if (marker.level < currentLevel) Tint(marker.image, Color.White);
+            if (allNumbers[i].GetComponent<UiRect>() is not { } rect) continue;
+            var distance = MathF.Abs(rect.ScreenRect.Center.Y - middle);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = markerAreas[i];
         }
-        foreach (var tape in allTapes)
-            if (tape.GetComponent<UiImage>() is { } image) Tint(image, colour);
+        return best;
+    }
+
+    // A marker's or a tape's colour is its area's: set at once, it does not move with the view.
+    private static void Paint(UiImage image, Color colour)
+    {
+        Runtime.Current.Tweens.KillTweensOf(image);
+        image.Color = colour;
     }
 
     private void Tint(UiImage image, Color colour)

@@ -4,6 +4,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Generation;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Rewards;
@@ -110,13 +111,20 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
 
     public void SetEditorMode(bool state) => LevelController.isEditor = state;
 
-    /// <summary>The game's store page; on a desktop without a handler for the link it is only logged.</summary>
+    /// <summary>The game's rating page: the store page on a phone, the configured rating page on the desktop.</summary>
     public void RateUs() => OpenStorePage();
 
+    /// <summary>
+    /// A phone opens the game's store page. The desktop has no store: it opens the settings'
+    /// rating page, if there is one (the desktop offers no rating otherwise, so nothing calls this).
+    /// </summary>
     public static void OpenStorePage()
     {
         var runtime = Runtime.Current;
-        runtime.Platform.OpenUrl(StoreLinkPrefix + runtime.Platform.PackageIdentifier);
+        var settings = GameSettings.For(runtime);
+        if (settings.IsMobile) runtime.Platform.OpenUrl(StoreLinkPrefix + runtime.Platform.PackageIdentifier);
+        else if (GameSettings.IsWebLink(settings.RateUrl)) runtime.Platform.OpenUrl(settings.RateUrl);
+        else runtime.Log.Info($"[{nameof(MainMenuManager)}] No rating page is configured (rateUrl); nothing opened");
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

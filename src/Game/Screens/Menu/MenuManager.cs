@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Rewards.Chests;
 using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Screens.Map;
@@ -24,9 +25,8 @@ public sealed class MenuManager : Singleton<MenuManager>
     public ChestPanel? starChestPanel;
     public UiButton? levelChestOpenButton;
     public ChestPanel? levelChestPanel;
-    /// <summary>The level chest's name and progress, shown where its open button is while no chest waits.</summary>
-    public SceneObject? levelChestLabel;
     public UiText? levelChestProgressText;
+    public UiSlider? levelChestBar;
     /// <summary>The level chest's picture: it wiggles while a chest waits.</summary>
     public AnimationPlayer? levelChestAnimator;
 
@@ -71,7 +71,6 @@ public sealed class MenuManager : Singleton<MenuManager>
     private void ShowLevelChestButton(bool shown)
     {
         levelChestOpenButton?.SceneObject.SetActive(shown);
-        levelChestLabel?.SetActive(!shown);
         if (levelChestAnimator == null) return;
         levelChestAnimator.Enabled = shown;
         if (!shown) return;
@@ -110,8 +109,13 @@ public sealed class MenuManager : Singleton<MenuManager>
         else
         {
             ShowLevelChestButton(levelCore.ChestIsWaitingToBeOpen);
-            if (levelChestProgressText != null)
-                levelChestProgressText.Text = levelCore.GetCurrentProgress() + "/" + level.GetMaxProgressCapacity();
+            var (value, max) = level.ShownCount();
+            if (levelChestProgressText != null) levelChestProgressText.Text = ChestCount.Text(value, max);
+            if (levelChestBar != null)
+            {
+                levelChestBar.MaxValue = max;
+                levelChestBar.Value = value;
+            }
             levelCore.OnChestBecameReadyToOpen.Add(LevelChestBecameReadyToOpen);
             levelCore.OnChestStoppedBeingReadyToOpen.Add(LevelChestStoppedBeingReadyToOpen);
             level.OnRewardsDropped += LevelChestRewardsDropped;

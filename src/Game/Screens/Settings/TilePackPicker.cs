@@ -1,29 +1,53 @@
+using System.Numerics;
 using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
+using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Screens.Settings;
 
 /// <summary>
-/// The settings panel's choice of tile pack: a few faces of the chosen pack with its name, and
-/// arrows that step through the packs of the cache. The choice is kept in the profile and deals
-/// the next level's faces; in a level whose faces all exist in the new pack the tiles are redrawn
-/// as soon as its pictures have been read.
+/// The settings panel's choice of tile pack: one button per pack (a tile showing one of its
+/// faces, with the pack's name under it), the chosen one on a dark plate and named on the row's
+/// label line. Every button shown is a pack that can be chosen: with one pack there is one button,
+/// and with more packs than fit, arrows page through them. Choosing keeps the pack in the profile
+/// and deals the next level from it; a level whose faces all exist in the new pack is redrawn as
+/// soon as its pictures have been read. A button shows its pack's first face (the same id in every
+/// pack, so the buttons compare one picture), read alone for a pack not on show.
 /// </summary>
 public sealed class TilePackPicker : Component
 {
     /// <summary>The name shown for the built-in pack (its cache folder is "Temporary").</summary>
     public const string BuiltInPackTitle = "Classic";
+    public const int PageSize = 4;
 
-    public UiImage[] faces = [];
+    public sealed class Choice
+    {
+        public UiButton? button;
+        public UiImage? face;
+        public UiText? name;
+        public SceneObject? plate;
+        /// <summary>Position in the manager's pack list of the pack this button chooses, -1 when hidden.</summary>
+        public int pack = -1;
+    }
+
+    public Choice[] choices = [];
     public UiText? packName;
     public UiButton? previousButton;
     public UiButton? nextButton;
+    public int page;
 
     protected override void OnEnable()
     {
         GameCustomizationManager.Instance.OnCurrentPackRead.Add(Shown);
+        var packs = Packs(GameCustomizationManager.Instance);
+        var current = GameCustomizationManager.Instance.currentTilePack;
+        // Open on the page of the chosen pack.
+        var index = current == null ? 0 : Math.Max(0, packs.IndexOf(current));
+        page = index / PerPage(packs.Count);
         Show();
     }
 
@@ -32,8 +56,21 @@ public sealed class TilePackPicker : Component
         if (GameCustomizationManager.HasInstance) GameCustomizationManager.Instance.OnCurrentPackRead.Remove(Shown);
     }
 
-    // A chosen pack's pictures are read on a worker: its faces appear once they are there.
+    // A chosen pack's pictures are read on a worker; the level is redrawn once they are there.
     private void Shown(TilePackRedone pack) => Show();
+
+    /// <summary>Chooses the pack at <paramref name="index"/> of the manager's list.</summary>
+    public void Choose(int index)
+    {
+        var themes = GameCustomizationManager.Instance;
+        var packs = Packs(themes);
+        if (index < 0 || index >= packs.Count) return;
+        AudioManager.Instance.PlayClickSound();
+        var pack = packs[index];
+        // The manager redraws the level from it once its pictures are in, when its faces fit.
+        if (pack != themes.currentTilePack) themes.ChoosePack(pack);
+        Show();
+    }
 
     /// <summary>Chooses the pack <paramref name="step"/> places on from the current one, wrapping around.</summary>
     public void Step(int step)
@@ -41,10 +78,19 @@ public sealed class TilePackPicker : Component
         var themes = GameCustomizationManager.Instance;
         var packs = Packs(themes);
         if (packs.Count < 2) return;
-        AudioManager.Instance.PlayClickSound();
         var index = Math.Max(0, themes.currentTilePack is { } current ? packs.IndexOf(current) : 0);
-        var pack = packs[((index + step) % packs.Count + packs.Count) % packs.Count];
-        themes.ChoosePack(pack);
+        var next = ((index + step) % packs.Count + packs.Count) % packs.Count;
+        page = next / PerPage(packs.Count);
+        Choose(next);
+    }
+
+    /// <summary>Shows the next (1) or previous (-1) page of packs, wrapping around.</summary>
+    public void Page(int step)
+    {
+        var count = Packs(GameCustomizationManager.Instance).Count;
+        var pages = Math.Max(1, (count + PerPage(count) - 1) / PerPage(count));
+        page = ((page + step) % pages + pages) % pages;
+        AudioManager.Instance.PlayClickSound();
         Show();
     }
 
@@ -53,6 +99,9 @@ public sealed class TilePackPicker : Component
         var name = GameCustomizationManager.PackName(pack);
         return name == TilePacksParser.BuiltInPackFolder ? BuiltInPackTitle : name;
     }
+
+    // With more packs than buttons, one button's room goes to the arrows.
+    private static int PerPage(int count) => count <= PageSize ? PageSize : PageSize - 1;
 
     private static List<TilePackRedone> Packs(GameCustomizationManager themes)
     {
@@ -65,17 +114,67 @@ public sealed class TilePackPicker : Component
     {
         var themes = GameCustomizationManager.Instance;
         var packs = Packs(themes);
-        var pack = themes.currentTilePack;
-        if (packName != null) packName.Text = pack == null ? "" : Title(pack);
-        var sprites = pack?.allPackSprites ?? [];
-        for (var i = 0; i < faces.Length; i++)
+        var current = themes.currentTilePack;
+        if (packName != null) packName.Text = current == null ? "" : Title(current);
+        var perPage = PerPage(packs.Count);
+        var shown = Math.Min(perPage, Math.Max(0, packs.Count - page * perPage));
+        for (var i = 0; i < choices.Length; i++)
         {
-            // Faces from across the pack rather than its first few, which tend to look alike.
-            var face = sprites.Count == 0 ? null : sprites[i * sprites.Count / faces.Length];
-            faces[i].Sprite = face?.tileSprite;
-            (faces[i].SceneObject.Parent ?? faces[i].SceneObject).SetActive(face?.tileSprite != null);
+            var c = choices[i];
+            var index = i < shown ? page * perPage + i : -1;
+            c.pack = index;
+            c.button?.SceneObject.SetActive(index >= 0);
+            if (index < 0) continue;
+            var pack = packs[index];
+            if (c.face != null) c.face.Sprite = themes.SampleFace(pack);
+            if (c.name != null) c.name.Text = Title(pack);
+            c.plate?.SetActive(pack == current);
+            // The chosen pack's name stands light on its dark plate, the others dark on the card.
+            if (c.name != null) c.name.Color = pack == current ? Color.White : UiBuild.Ink;
         }
-        previousButton?.SceneObject.SetActive(packs.Count > 1);
-        nextButton?.SceneObject.SetActive(packs.Count > 1);
+        // The shown buttons stand centred in the row.
+        var width = shown * CellWidth + Math.Max(0, shown - 1) * CellGap;
+        for (var i = 0; i < shown; i++)
+            if (choices[i].button?.GetComponent<UiRect>() is { } r)
+                r.AnchoredPosition = new Vector2((RowWidth - width) / 2f + i * (CellWidth + CellGap), r.AnchoredPosition.Y);
+        var paged = packs.Count > PageSize;
+        previousButton?.SceneObject.SetActive(paged);
+        nextButton?.SceneObject.SetActive(paged);
+    }
+
+    public const float CellWidth = 150f, CellGap = 18f, RowWidth = 800f;
+    private const float TileWidth = 116f, TileHeight = 126f, LabelHeight = 110f;
+
+    /// <summary>The row in the settings card: "Tiles" and the chosen pack's name, then the pack buttons.</summary>
+    public static TilePackPicker Build(SceneObject panel, RectF rect)
+    {
+        var row = UiBuild.Rect(panel, "TilePackPicker", rect).SceneObject;
+        var picker = row.AddComponent<TilePackPicker>();
+        UiBuild.Text(row, "TilesLabel", new RectF(80, 0, 200, LabelHeight), "Tiles", 56f, UiBuild.Ink).Align = TextAlign.Left;
+        picker.packName = UiBuild.Text(row, "PackName", new RectF(300, 0, rect.Width - 380, LabelHeight), "", 48f, UiBuild.Ink, bold: false);
+        picker.packName.Align = TextAlign.Right;
+        var top = LabelHeight + 10f;
+        var cellHeight = rect.Height - top - 10f;
+        picker.choices = new Choice[PageSize];
+        for (var i = 0; i < PageSize; i++)
+        {
+            var index = i;
+            // Show places the cells sideways, centred on the row.
+            var cell = UiBuild.Rect(row, "Pack" + i, new RectF(0, top, CellWidth, cellHeight));
+            var plate = UiBuild.Image(cell.SceneObject, "Chosen", new RectF(0, 0, CellWidth, cellHeight), GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
+            // The whole cell takes the press: an invisible picture over it.
+            UiBuild.Image(cell.SceneObject, "Hit", new RectF(0, 0, CellWidth, cellHeight), null, Color.Clear, catchesPointer: true);
+            var button = cell.SceneObject.AddComponent<UiButton>();
+            var tile = UiBuild.TileIcon(cell.SceneObject, "Tile", new RectF((CellWidth - TileWidth) / 2f, 10, TileWidth, TileHeight), 0);
+            var face = tile.SceneObject.Children.Select(c => c.GetComponent<UiImage>()).First(img => img != null)!;
+            var name = UiBuild.Text(cell.SceneObject, "Name", new RectF(0, TileHeight + 14, CellWidth, cellHeight - TileHeight - 20), "", 34f, UiBuild.Ink);
+            button.OnClick.Add(() => picker.Choose(picker.choices[index].pack));
+            picker.choices[i] = new Choice { button = button, face = face, name = name, plate = plate.SceneObject, pack = -1 };
+        }
+        const float arrow = 76f;
+        var arrowY = top + (TileHeight + 20 - arrow) / 2f;
+        picker.previousButton = UiBuild.IconButton(row, "PreviousPacks", new RectF(24, arrowY, arrow, arrow), "Sprites/button_blue.png", "‹", 52f, () => picker.Page(-1));
+        picker.nextButton = UiBuild.IconButton(row, "NextPacks", new RectF(rect.Width - 24 - arrow, arrowY, arrow, arrow), "Sprites/button_blue.png", "›", 52f, () => picker.Page(1));
+        return picker;
     }
 }

@@ -11,6 +11,8 @@ public static class UiBuild
 {
     /// <summary>The game's dark text colour on light panels.</summary>
     public static readonly Color Ink = Color.FromBytes(0x5A, 0x3A, 0x1E);
+    /// <summary>The quieter text on light cards (subtitles, scores): still well above 4.5:1 on the cream card.</summary>
+    public static readonly Color SoftInk = Color.FromBytes(0x6B, 0x50, 0x38);
     /// <summary>Outline of light text over the field.</summary>
     public static readonly Color Shadow = Color.FromBytes(0x12, 0x3A, 0x52);
 
@@ -58,6 +60,15 @@ public static class UiBuild
         button.OnClick.Add(onClick);
         return button;
     }
+
+    /// <summary>"Menu" is blue on every screen that offers it.</summary>
+    public const string MenuButtonSprite = "Sprites/button_blue.png";
+
+    /// <summary>The soft dark rim of a button's white label.</summary>
+    public static readonly Color ButtonOutline = Color.FromBytes(0, 0, 0, 70);
+
+    /// <summary>The card's close control in its top right corner (the same on every card).</summary>
+    public static UiButton CloseButton(SceneObject card, float cardWidth, Action onClick) => CloseControl.Build(card, cardWidth, onClick);
 
     /// <summary>Light text on the field and on the menu.</summary>
     public static readonly Color Light = Color.White;
