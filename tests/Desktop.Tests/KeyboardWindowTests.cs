@@ -222,17 +222,17 @@ public class KeyboardWindowTests
     public void Enter_on_the_win_screen_opens_the_full_level_chest_at_once()
     {
         using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", "3", "--show", "win", "--report-first-frame"],
-            profile: """{"isTutorialCompleted":true,"iChestLevelsCount":10}""");
+            // The win books the tenth played game: the level chest (the menu's count) is full.
+            profile: """{"isTutorialCompleted":true,"playedGamesNumber":9}""");
         game.WaitForLine("^FIRST_FRAME ", timeout);
         var window = XWindow.Find(game, timeout);
         WaitFor(game, "Pop-up on top: WinScreen");
         // Its first button, "Open chest", has the focus without a Tab.
         WaitFor(game, "Keyboard focus: ClaimChestButton");
         CaptureWhen(game, window, "win-open-chest-focused", s => PanelAt(s, new Vector2(170, 500)), "the win screen");
-        var menus = Count(game, "Pop-up on top: none");
         window.Key("Return");
         // The menu opens (its keyboard's first line) and is asked to open the level chest on arrival.
-        WaitFor(game, "Pop-up on top: none", menus + 1);
+        // The menu opens the full chest on arrival: its panel is the first pop-up on top there.
         WaitFor(game, @"\[LevelChestManager\].*on arrival|Pop-up on top: \w*Chest");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));

@@ -194,6 +194,25 @@ public class SimpleChestTests
     }
 
     [Fact]
+    public void The_win_screen_counts_the_game_the_win_just_booked_though_the_chest_read_the_profile_before()
+    {
+        using var r = new RewardsHost();
+        r.Profile.SetPlayedGamesNumber(9);
+        // The menu and the level's load read the level chest at 9 played games.
+        Assert.Equal((9, 10), LevelChestManager.Instance.ShownCount());
+        r.Profile.SetPlayedGamesNumber(10);
+        var obj = new SceneObject("Win");
+        var c = obj.AddComponent<LeveltRewardController>();
+        c.chestsText = new SceneObject("Text", obj).AddComponent<UiText>();
+        c.continueButton = new SceneObject("Continue", obj);
+        c.claimButton = new SceneObject("Claim", obj);
+        c.claimButton.SetActive(false);
+        r.Host.Frame();
+        Assert.Equal("10/10", c.chestsText.Text);
+        Assert.Equal((false, true), (c.continueButton.ActiveSelf, c.claimButton.ActiveSelf));
+    }
+
+    [Fact]
     public void Chest_bars_and_openers_follow_the_simple_chests()
     {
         using var r = new RewardsHost();

@@ -35,12 +35,16 @@ public sealed class LevelChestManager : ChestManager<LevelChestManager>
 
     /// <summary>
     /// The count every screen shows for the level chest (the menu's row and the win screen's):
-    /// the progress inside the chest being filled, or a full chest while one waits to be opened.
+    /// the progress inside the chest being filled, or a full chest while one waits to be opened,
+    /// as the profile holds it now.
     /// </summary>
     public (int Value, int Max) ShownCount()
     {
         var capacity = GetMaxProgressCapacity();
         if (ChestManagerCore is not { } chestCore) return (0, capacity);
+        // Read the played games again: a win books its game after the core last read them (at
+        // the scene's load), and the win screen must count it as the menu will.
+        chestCore.UpdateProgress();
         return (chestCore.ChestIsWaitingToBeOpen ? capacity : chestCore.GetCurrentProgress(), capacity);
     }
 

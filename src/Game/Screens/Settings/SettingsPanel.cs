@@ -33,6 +33,9 @@ public static class SettingsPanel
         return new RectF((1080f - PanelWidth) / 2f, MathF.Round((1920f - height) / 2f), PanelWidth, height);
     }
 
+    /// <summary>The tile pack row's place in the card.</summary>
+    public static RectF PackRowRect(bool vibration) => new(0, RowTop + (vibration ? 3 : 2) * RowStep, PanelWidth, PackRowHeight);
+
     /// <summary>The card as this run shows it, with <paramref name="actions"/> buttons at its foot.</summary>
     public static RectF PanelRect(int actions) => PanelRectFor(GameSettings.Current.IsMobile, actions);
 
@@ -80,8 +83,9 @@ public static class SettingsPanel
             vibration.Button.OnClick.Add(vibrationButton.ChangeValue);
         }
 
-        var packTop = RowTop + row * RowStep;
-        TilePackPicker.Build(panel, new RectF(0, packTop, rect.Width, PackRowHeight));
+        var packRow = PackRowRect(vibrationShown);
+        var packTop = packRow.Y;
+        TilePackPicker.Build(panel, packRow);
 
         var top = packTop + PackRowHeight + ActionsGap;
         var width = actions.Length > 1 ? 330f : 520f;

@@ -133,10 +133,9 @@ public sealed class TilePackPicker : Component
             if (c.name != null) c.name.Color = pack == current ? Color.White : UiBuild.Ink;
         }
         // The shown buttons stand centred in the row.
-        var width = shown * CellWidth + Math.Max(0, shown - 1) * CellGap;
         for (var i = 0; i < shown; i++)
             if (choices[i].button?.GetComponent<UiRect>() is { } r)
-                r.AnchoredPosition = new Vector2((RowWidth - width) / 2f + i * (CellWidth + CellGap), r.AnchoredPosition.Y);
+                r.AnchoredPosition = new Vector2(ChoiceRect(i, shown, 0f).X, r.AnchoredPosition.Y);
         var paged = packs.Count > PageSize;
         previousButton?.SceneObject.SetActive(paged);
         nextButton?.SceneObject.SetActive(paged);
@@ -144,6 +143,13 @@ public sealed class TilePackPicker : Component
 
     public const float CellWidth = 150f, CellGap = 18f, RowWidth = 800f;
     private const float TileWidth = 116f, TileHeight = 126f, LabelHeight = 110f;
+
+    /// <summary>Where button <paramref name="index"/> of <paramref name="shown"/> stands, in the row's pixels.</summary>
+    public static RectF ChoiceRect(int index, int shown, float rowHeight)
+    {
+        var width = shown * CellWidth + Math.Max(0, shown - 1) * CellGap;
+        return new RectF((RowWidth - width) / 2f + index * (CellWidth + CellGap), LabelHeight + 10f, CellWidth, rowHeight - LabelHeight - 20f);
+    }
 
     /// <summary>The row in the settings card: "Tiles" and the chosen pack's name, then the pack buttons.</summary>
     public static TilePackPicker Build(SceneObject panel, RectF rect)
