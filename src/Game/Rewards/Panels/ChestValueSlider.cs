@@ -14,7 +14,7 @@ public sealed class ChestValueSlider : Component
     public bool isLevel;
     /// <summary>The image whose fill amount shows the progress.</summary>
     public UiImage? slider;
-    /// <summary>Or a bar that shows it (a row built by <see cref="ChestRow"/>).</summary>
+    /// <summary>Or a bar that shows it (a chest row of the views).</summary>
     public UiSlider? bar;
     public UiText? progresText;
 

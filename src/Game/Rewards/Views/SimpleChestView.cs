@@ -1,5 +1,4 @@
 using Tessaloom.Engine;
-using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;

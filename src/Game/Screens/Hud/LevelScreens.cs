@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Tessaloom.Engine;
-using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
-using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Rewards.Chests;
 using Tessaloom.Game.Rewards.Simple;
 using Tessaloom.Game.Rewards.Views;

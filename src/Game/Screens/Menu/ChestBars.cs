@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
