@@ -50,13 +50,23 @@ public class EndToEndTests
         else window.Click((int)at.X, (int)at.Y);
     }
 
-    private static Vector2 InPanel(RectF r) => new(SettingsPanel.PanelRect.X + r.X + r.Width / 2, SettingsPanel.PanelRect.Y + r.Y + r.Height / 2);
+    // The menu's settings on the desktop: no vibration row and, with no rating page, no buttons at the foot.
+    private static readonly RectF Panel = SettingsPanel.PanelRectFor(vibration: false, actions: 0);
+    private static readonly RectF PackRow = SettingsPanel.PackRowRect(vibration: false);
 
-    // The settings' sound toggle and the picker's next arrow and pack name (panel layout).
+    private static Vector2 InPanel(RectF r) => new(Panel.X + r.X + r.Width / 2, Panel.Y + r.Y + r.Height / 2);
+
+    private static RectF Choice(int index)
+    {
+        var c = TilePackPicker.ChoiceRect(index, 3, PackRow.Height);
+        return new RectF(PackRow.X + c.X, PackRow.Y + c.Y, c.Width, c.Height);
+    }
+
+    // The settings' sound toggle, the picker's second pack and the row of pack buttons (panel layout).
     private static readonly Vector2 SoundToggle = InPanel(new RectF(SettingsPanel.ToggleRect.X, SettingsPanel.RowTop + SettingsPanel.RowStep, SettingsPanel.ToggleRect.Width, SettingsPanel.ToggleRect.Height));
-    private static readonly Vector2 NextPack = InPanel(new RectF(666, SettingsPanel.RowTop + 3 * SettingsPanel.RowStep + 14, 76, 76));
-    private static readonly RectF PackFaces = new(SettingsPanel.PanelRect.X + 348, SettingsPanel.PanelRect.Y + SettingsPanel.RowTop + 3 * SettingsPanel.RowStep, 318, 104);
-    private static readonly RectF SoundRect = new(SettingsPanel.PanelRect.X + SettingsPanel.ToggleRect.X, SettingsPanel.PanelRect.Y + SettingsPanel.RowTop + SettingsPanel.RowStep, SettingsPanel.ToggleRect.Width, SettingsPanel.ToggleRect.Height);
+    private static readonly Vector2 NextPack = InPanel(Choice(1));
+    private static readonly RectF PackFaces = new(Panel.X + Choice(0).X, Panel.Y + Choice(0).Y, Choice(2).Right - Choice(0).X, Choice(0).Height);
+    private static readonly RectF SoundRect = new(Panel.X + SettingsPanel.ToggleRect.X, Panel.Y + SettingsPanel.RowTop + SettingsPanel.RowStep, SettingsPanel.ToggleRect.Width, SettingsPanel.ToggleRect.Height);
 
     // The picture that shows what is awaited, once it has stopped changing (a fade or a scroll has ended).
     private static Screenshot Settled(XWindow window, string name, Func<Screenshot, bool> shows)
@@ -124,9 +134,9 @@ public class EndToEndTests
                 }
                 game.WaitForState(StateLine.ScreenShown + "win", timeout);
                 // The win panel fades in over the field.
-                var won = Artifacts.CaptureWhen(window, "e2e-won", s => Alike(s, field, LevelScreens.PanelRect) < 0.5f);
+                var won = Artifacts.CaptureWhen(window, "e2e-won", s => Alike(s, field, LevelScreens.WinPanelRect) < 0.5f);
 
-                Click(window, won, LevelScreens.MenuButtonRect.Center, quick: false);
+                Click(window, won, LevelScreens.WinMenuButtonRect.Center, quick: false);
                 game.WaitForState(StateLine.SceneShown + MainMenuScene.Name, timeout);
                 // The menu's fade-in ends on its play button where the win screen was.
                 menuBefore = Settled(window, "e2e-menu", s => Alike(s, won, MainMenuScene.PlayRect) < 0.5f && Alike(s, won, MainMenuScene.LevelRect) < 0.9f);
