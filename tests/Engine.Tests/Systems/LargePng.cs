@@ -24,13 +24,7 @@ public static class LargePng
             row[0] = 2;
             for (var y = 1; y < height; y++) z.Write(row);
         }
-        using var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        (header[8], header[9]) = (8, 6);
-        Chunk(png, "IHDR", header);
+        using var png = Begin(width, height);
         Chunk(png, "IDAT", compressed.ToArray());
         Chunk(png, "IEND", []);
         return png.ToArray();
@@ -39,14 +33,21 @@ public static class LargePng
     /// <summary>A PNG signature and header claiming the given size, with no pixel data: what a decompression bomb begins with.</summary>
     public static byte[] HeaderOnly(int width, int height)
     {
-        using var png = new MemoryStream();
+        using var png = Begin(width, height);
+        return png.ToArray();
+    }
+
+    // The signature and the header of an 8-bit RGBA picture.
+    private static MemoryStream Begin(int width, int height)
+    {
+        var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         (header[8], header[9]) = (8, 6);
         Chunk(png, "IHDR", header);
-        return png.ToArray();
+        return png;
     }
 
     private static void Chunk(Stream png, string type, byte[] body)
