@@ -72,7 +72,7 @@ public static class ImageCodec
         try
         {
             if (PngRows.Open(data!) is not { } rows || rows.Width != width || rows.Height != height) return null;
-            var scale = PictureScale.To(width, height, w, h);
+            using var scale = PictureScale.To(width, height, w, h);
             if (!rows.ForEachRow(scale.AddRow)) return null;
             scale.WritePixels(pixels);
             using var output = new MemoryStream();
@@ -104,7 +104,7 @@ public static class ImageCodec
             try
             {
                 if (PngRows.Open(data!) is not { } rows || rows.Width != width || rows.Height != height) return null;
-                var scale = PictureScale.To(width, height, w, h);
+                using var scale = PictureScale.To(width, height, w, h);
                 return rows.ForEachRow(scale.AddRow) ? scale.ToTexture(name) : null;
             }
             catch (Exception)

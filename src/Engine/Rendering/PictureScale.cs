@@ -6,8 +6,13 @@ namespace Tessaloom.Engine.Rendering;
 /// built), so transparent pixels do not darken the edges. The pixels can come one at a time
 /// (<see cref="AddRow"/>), so a large PNG is scaled while it is read and never held whole.
 /// </summary>
-public sealed class PictureScale
+public sealed class PictureScale : IDisposable
 {
+    // The sums of a few scalings are kept for the next ones: pictures arrive by the hundred, most
+    // of one size, and megabyte arrays left to the collector pile up until a full collection.
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<uint[]> Spare = new();
+    private const int SpareKept = 4;
+
     private readonly int sourceWidth, sourceHeight;
     /// <summary>The smallest size a picture is scaled to: it keeps the sums below within 32 bits.</summary>
     public const int Smallest = 16;
@@ -23,8 +28,34 @@ public sealed class PictureScale
         Height = height;
         // At most (4096 / 16)^2 = 65536 source pixels fall on one of ours, and 65536 x 255 x 255
         // still fits in 32 bits.
-        sums = new uint[width * height * 4];
-        counts = new uint[width * height];
+        sums = Take(width * height * 4);
+        counts = Take(width * height);
+    }
+
+    private static uint[] Take(int length)
+    {
+        for (var tries = Spare.Count; tries > 0 && Spare.TryDequeue(out var spare); tries--)
+        {
+            if (spare.Length == length)
+            {
+                Array.Clear(spare);
+                return spare;
+            }
+            Give(spare);
+        }
+        return new uint[length];
+    }
+
+    private static void Give(uint[] array)
+    {
+        if (Spare.Count < SpareKept) Spare.Enqueue(array);
+    }
+
+    /// <summary>Hands the sums on to the next scaling.</summary>
+    public void Dispose()
+    {
+        Give(sums);
+        Give(counts);
     }
 
     public int Width { get; }
@@ -109,7 +140,7 @@ public sealed class PictureScale
     public static Texture Down(Texture texture, int width, int height)
     {
         if (width == texture.Width && height == texture.Height) return texture;
-        var scale = To(texture.Width, texture.Height, width, height);
+        using var scale = To(texture.Width, texture.Height, width, height);
         var row = new byte[texture.Width * 4];
         for (var y = 0; y < texture.Height; y++)
         {
