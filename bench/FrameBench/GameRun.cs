@@ -43,7 +43,11 @@ public sealed class GameRun : IDisposable
         var start = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--report-first-frame", "--window-size", "540x960", "--frame-times", TimesPath }) start.ArgumentList.Add(a);
+        // Every XDG folder of its own: the log, settings and downloads of one run stay out of the next.
         start.Environment["XDG_DATA_HOME"] = folder;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, ".config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, ".state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(folder, ".cache");
         foreach (var kind in new[] { "CONFIG", "STATE", "CACHE" })
             start.Environment[$"XDG_{kind}_HOME"] = Path.Combine(folder, "." + kind.ToLowerInvariant());
         start.Environment["LD_LIBRARY_PATH"] = stubs;
@@ -68,6 +72,15 @@ public sealed class GameRun : IDisposable
 
     /// <summary>User and system CPU seconds of the process so far (from /proc).</summary>
     public double CpuSeconds() => ProcessCpu.Seconds(process.Id);
+
+    /// <summary>The process's resident memory now (VmRSS), in MB.</summary>
+    public double ResidentMb()
+    {
+        foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
 
     /// <summary>Ends the game through its quit path (SIGTERM) and returns its frames.</summary>
     public List<FrameRecord> Stop()

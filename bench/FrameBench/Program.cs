@@ -41,23 +41,34 @@ Console.WriteLine($"Game: {exe}");
 Console.WriteLine($"Runs: {runs}; still levels measured for {idleSeconds:0} s from 3 s after the first frame; flights: {plan.Count} clicks on level {busyLevel} (seed {seed}), 0.15 s apart, three of a face at a time");
 Console.WriteLine();
 
-var idle = new Dictionary<int, List<(double Cpu, int Frames)>> { [1] = new(), [busyLevel] = new() };
-var tutorial = new List<(double Cpu, int Frames)>();
+var idle = new Dictionary<int, List<Rest>> { [1] = new(), [busyLevel] = new() };
+var tutorial = new List<Rest>();
+var menu = new List<Rest>();
+var chest = new List<Rest>();
 var busy = new List<Busy>();
 for (var r = 1; r <= runs; r++)
 {
     foreach (var level in idle.Keys)
     {
-        idle[level].Add(AtRest(level, GameRun.TutorialDoneProfile));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {r}, level {level} at rest: {idle[level][^1].Cpu:P2} of a core, {idle[level][^1].Frames} frames after the first 3 s"));
+        idle[level].Add(AtRest(LevelArgs(level), GameRun.TutorialDoneProfile));
+        Report(r, $"level {level} at rest", $"level{level}.rest", idle[level][^1]);
     }
     // A new player's level 1: the tutorial's hand taps in bursts over a still field.
-    tutorial.Add(AtRest(1, null));
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {r}, level 1 with the tutorial's hand: {tutorial[^1].Cpu:P2} of a core, {tutorial[^1].Frames} frames after the first 3 s"));
+    tutorial.Add(AtRest(LevelArgs(1), null));
+    Report(r, "level 1 with the tutorial's hand", "tutorial.rest", tutorial[^1]);
+    // The menu of a returning player, with no chest to open and with the level chest full (it wiggles).
+    menu.Add(AtRest([], MenuProfile(7)));
+    Report(r, "menu at rest", "menu.rest", menu[^1]);
+    chest.Add(AtRest([], MenuProfile(10)));
+    Report(r, "menu with a chest waiting", "menu_chest.rest", chest[^1]);
     busy.Add(Fly());
     var b = busy[^1];
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"run {r}, level {busyLevel} flying: {b.Cpu:P0} of a core, {b.FramesPerSecond:0.0} frames/s of which {b.Fps:0.0} drawn, work p50 {b.WorkP50:0.00} ms p99 {b.WorkP99:0.00} ms, draw p50 {b.DrawP50:0.00} ms, interval p99 {b.IntervalP99:0.0} ms"));
+        $"run {r}, level {busyLevel} flying: {b.Cpu:P0} of a core, {b.FramesPerSecond:0.0} frames/s of which {b.Fps:0.0} drawn, work p50 {b.WorkP50:0.00} ms p99 {b.WorkP99:0.00} ms, draw p50 {b.DrawP50:0.00} ms, interval p99 {b.IntervalP99:0.0} ms, {b.RssMb:0.0} MB resident at the end"));
+    Figure("level104.fly.cpu_pct", b.Cpu * 100);
+    Figure("level104.fly.work_p50_ms", b.WorkP50);
+    Figure("level104.fly.work_p99_ms", b.WorkP99);
+    Figure("level104.fly.rss_mb", b.RssMb);
 }
 
 Console.WriteLine();
@@ -66,31 +77,51 @@ Console.WriteLine("| --- | ---: | ---: |");
 foreach (var (level, list) in idle)
     Row($"level {level} at rest, CPU ({idleSeconds:0} s, /proc)", $"{Median(list.Select(x => x.Cpu)):P2} of a core", "<= 1 %");
 Row($"level {busyLevel} at rest, frames run in those {idleSeconds:0} s", $"{Median(idle[busyLevel].Select(x => (double)x.Frames)):0}", "");
-Row($"level 1 of a new player (the tutorial's hand moving), CPU", $"{Median(tutorial.Select(x => x.Cpu)):P2} of a core, {Median(tutorial.Select(x => (double)x.Frames)):0} frames", "");
-Row($"level {busyLevel} flying, CPU of the process", $"{Median(busy.Select(b => b.Cpu)):P0} of a core", "<= 100 %");
+Row($"level 1 of a new player (the tutorial's hand moving), CPU", $"{Median(tutorial.Select(x => x.Cpu)):P2} of a core, {Median(tutorial.Select(x => (double)x.Frames)):0} frames", "<= 1 %");
+Row("menu at rest, CPU", $"{Median(menu.Select(x => x.Cpu)):P2} of a core", "<= 1 %");
+Row("menu with a chest waiting (wiggling), CPU", $"{Median(chest.Select(x => x.Cpu)):P2} of a core, {Median(chest.Select(x => (double)x.Frames)):0} frames", "<= 1 %");
+Row("resident memory: menu / level 104 at rest / level 104 flying", $"{Median(menu.Select(x => x.RssMb)):0} / {Median(idle[busyLevel].Select(x => x.RssMb)):0} / {Median(busy.Select(x => x.RssMb)):0} MB", "<= 150 MB");
+Row($"level {busyLevel} flying, CPU of the process", $"{Median(busy.Select(b => b.Cpu)):P0} of a core", "<= 60 %");
 Row($"level {busyLevel} flying, frames per second (all / drawn: a frame that changes nothing is not drawn)", $"{Median(busy.Select(b => b.FramesPerSecond)):0.0} / {Median(busy.Select(b => b.Fps)):0.0}", "60");
-Row($"level {busyLevel} flying, frame work (game + draw) p50", $"{Median(busy.Select(b => b.WorkP50)):0.00} ms", "");
-Row($"level {busyLevel} flying, frame work (game + draw) p99", $"{Median(busy.Select(b => b.WorkP99)):0.00} ms", "< 16.7 ms");
+Row($"level {busyLevel} flying, frame work (game + draw) p50", $"{Median(busy.Select(b => b.WorkP50)):0.00} ms", "<= 4 ms");
+Row($"level {busyLevel} flying, frame work (game + draw) p99", $"{Median(busy.Select(b => b.WorkP99)):0.00} ms", "<= 10 ms");
 Row($"level {busyLevel} flying, game part p50 / draw p50", $"{Median(busy.Select(b => b.GameP50)):0.00} / {Median(busy.Select(b => b.DrawP50)):0.00} ms", "");
 Row($"level {busyLevel} flying, interval between consecutive frames p99", $"{Median(busy.Select(b => b.IntervalP99)):0.0} ms", "");
 return 0;
 
-(double Cpu, int Frames) AtRest(int level, string? profile)
+Rest AtRest(string[] args, string? profile)
 {
-    using var game = Start(level, profile);
+    using var game = Start(args, profile);
     Thread.Sleep(3000);
     var cpu0 = game.CpuSeconds();
     var t0 = Environment.TickCount64;
     Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
     var cpu = (game.CpuSeconds() - cpu0) / ((Environment.TickCount64 - t0) / 1000.0);
+    var rss = game.ResidentMb();
     var frames = game.Stop();
     var from = frames.Count > 0 ? frames[0].StartMs : 0;
-    return (cpu, frames.Count(f => f.StartMs - from > 3000));
+    return new Rest(cpu, frames.Count(f => f.Drawn && f.StartMs - from > 3000), rss);
 }
+
+static string[] LevelArgs(int level) => ["--scene", "MainScene", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)];
+
+// A returning player who has played this many levels: ten fill the level chest.
+static string MenuProfile(int played) => $$"""{"isTutorialCompleted":true,"playedGamesNumber":{{played}},"levelNumber":{{played + 1}}}""";
+
+static void Report(int run, string what, string key, Rest rest)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run}, {what}: {rest.Cpu:P2} of a core, {rest.Frames} frames drawn after the first 3 s, {rest.RssMb:0.0} MB resident"));
+    Figure(key + ".cpu_pct", rest.Cpu * 100);
+    Figure(key + ".rss_mb", rest.RssMb);
+}
+
+// One line a figure, for bench/compare.sh.
+static void Figure(string name, double value) =>
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FIGURE {name} {value:0.###}"));
 
 Busy Fly()
 {
-    using var game = Start(busyLevel, GameRun.TutorialDoneProfile);
+    using var game = Start(LevelArgs(busyLevel), GameRun.TutorialDoneProfile);
     var window = game.WindowId();
     // The boards roll in for about a second.
     Thread.Sleep(2500);
@@ -107,6 +138,7 @@ Busy Fly()
         var spent = Environment.TickCount64 - before;
         if (spent < 150) Thread.Sleep((int)(150 - spent));
     }
+    var rss = game.ResidentMb();
     Thread.Sleep(800);
     var seconds = (Environment.TickCount64 - t0) / 1000.0;
     var cpu = (game.CpuSeconds() - cpu0) / seconds;
@@ -123,12 +155,12 @@ Busy Fly()
     return new Busy(cpu, drawn.Count / span, inside.Count / span,
         Percentile(inside.Select(f => f.WorkMs), 0.5), Percentile(inside.Select(f => f.WorkMs), 0.99),
         Percentile(inside.Select(f => f.GameMs), 0.5), Percentile(drawn.Select(f => f.DrawMs), 0.5),
-        intervals.Count > 0 ? Percentile(intervals, 0.99) : double.NaN);
+        intervals.Count > 0 ? Percentile(intervals, 0.99) : double.NaN, rss);
 }
 
-GameRun Start(int level, string? profile)
+GameRun Start(string[] args, string? profile)
 {
-    var game = new GameRun(exe!, ["--scene", "MainScene", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)], profile);
+    var game = new GameRun(exe!, args, profile);
     game.WaitForFirstFrame();
     return game;
 }
@@ -145,4 +177,6 @@ static double Percentile(IEnumerable<double> values, double p)
     return p == 0.5 && v.Length % 2 == 0 ? (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2 : v[i];
 }
 
-internal sealed record Busy(double Cpu, double Fps, double FramesPerSecond, double WorkP50, double WorkP99, double GameP50, double DrawP50, double IntervalP99);
+internal sealed record Busy(double Cpu, double Fps, double FramesPerSecond, double WorkP50, double WorkP99, double GameP50, double DrawP50, double IntervalP99, double RssMb);
+
+internal sealed record Rest(double Cpu, int Frames, double RssMb);

@@ -14,6 +14,8 @@ public sealed class BenchOptions
     public string? Scene { get; private set; }
     /// <summary>Give the game miniaudio's null sound device (as the window tests do), for machines without sound.</summary>
     public bool SilentAudio { get; private set; }
+    /// <summary>The player's profile (PlayerData.json) the game starts with; none: a new player.</summary>
+    public string? Profile { get; private set; }
 
     public static BenchOptions? Parse(string[] args)
     {
@@ -29,10 +31,11 @@ public sealed class BenchOptions
                 case "--exe" when value != null: exe = value; i++; break;
                 case "--scene" when value != null: o.Scene = value; i++; break;
                 case "--silent-audio": o.SilentAudio = true; break;
+                case "--returning": o.Profile = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7}"""; break;
                 case "--bare" when value != null: o.BareWindow = value; i++; break;
                 case "--level" when value != null: o.GameArgs.AddRange(["--level", value]); i++; break;
                 default:
-                    Console.Error.WriteLine("usage: StartupBench [--runs N] [--frames N (>= 60)] [--exe PATH] [--bare PATH] [--scene NAME] [--level N] [--silent-audio]");
+                    Console.Error.WriteLine("usage: StartupBench [--runs N] [--frames N (>= 60)] [--exe PATH] [--bare PATH] [--scene NAME] [--level N] [--silent-audio] [--returning]");
                     return null;
             }
         }

@@ -2,7 +2,8 @@ using System.Diagnostics;
 
 namespace Tessaloom.StartupBench;
 
-public sealed record RunResult(double FirstFrameMs, double ReportedMs, double RssAt5sMb, double PeakRssMb);
+/// <summary>One start; <see cref="MenuReadyMs"/> is the game's own time to the menu's first frame (NaN when it was not shown).</summary>
+public sealed record RunResult(double FirstFrameMs, double ReportedMs, double RssAt5sMb, double PeakRssMb, double MenuReadyMs = double.NaN);
 
 /// <summary>One start of the game, from process creation to its own quit.</summary>
 public static class Launch
@@ -11,6 +12,11 @@ public static class Launch
     {
         var dataHome = Path.Combine(Path.GetTempPath(), "tessaloom-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataHome);
+        if (options.Profile != null && executable == null)
+        {
+            Directory.CreateDirectory(Path.Combine(dataHome, "Tessaloom"));
+            File.WriteAllText(Path.Combine(dataHome, "Tessaloom", "PlayerData.json"), options.Profile);
+        }
         try
         {
             var start = new ProcessStartInfo(executable ?? options.Executable)
@@ -31,6 +37,9 @@ public static class Launch
             }
             // A fresh player every run: empty data, settings, state and cache folders.
             start.Environment["XDG_DATA_HOME"] = dataHome;
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataHome, ".config");
+            start.Environment["XDG_STATE_HOME"] = Path.Combine(dataHome, ".state");
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, ".cache");
             foreach (var kind in new[] { "CONFIG", "STATE", "CACHE" })
                 start.Environment[$"XDG_{kind}_HOME"] = Path.Combine(dataHome, "." + kind.ToLowerInvariant());
             if (options.SilentAudio)
@@ -51,6 +60,13 @@ public static class Launch
             {
                 if (e.Data?.StartsWith("FIRST_FRAME ", StringComparison.Ordinal) == true)
                     firstFrame.TrySetResult((clock.Elapsed.TotalMilliseconds, double.Parse(e.Data["FIRST_FRAME ".Length..])));
+            };
+            var menuReady = double.NaN;
+            p.OutputDataReceived += (_, e) =>
+            {
+                // "SCENE_SHOWN MainMenu 512": the menu's first frame, in ms since the process started.
+                var f = e.Data?.Split(' ');
+                if (f is ["SCENE_SHOWN", "MainMenu", var ms] && double.IsNaN(menuReady)) menuReady = double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture);
             };
             p.ErrorDataReceived += (_, _) => { };
             p.Start();
@@ -81,7 +97,7 @@ public static class Launch
                 return null;
             }
             var (measured, reported) = firstFrame.Task.Result;
-            return new RunResult(measured, reported, rssAt5s, peak);
+            return new RunResult(measured, reported, rssAt5s, peak, menuReady);
         }
         finally
         {

@@ -15,8 +15,8 @@ Console.WriteLine($"Game: {options.Executable}");
 Console.WriteLine($"Runs: {options.Runs}, each with --report-first-frame --quit-after-frames {options.Frames}{(options.Scene != null ? " --scene " + options.Scene : "")}{(options.SilentAudio ? ", silent sound device" : "")}");
 Console.WriteLine($"Bare window: {options.BareWindow ?? "(not built: dotnet build -c Release bench/BareWindow)"}, started after each run of the game");
 Console.WriteLine();
-Console.WriteLine("| run | first frame, measured (ms) | first frame, reported (ms) | RSS at 5 s (MB) | peak RSS (MB) | bare window, measured (ms) |");
-Console.WriteLine("| ---: | ---: | ---: | ---: | ---: | ---: |");
+Console.WriteLine("| run | first frame, measured (ms) | first frame, reported (ms) | menu shown, reported (ms) | RSS at 5 s (MB) | peak RSS (MB) | bare window, measured (ms) |");
+Console.WriteLine("| ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
 var results = new List<RunResult>();
 var bare = new List<double>();
 for (var i = 1; i <= options.Runs; i++)
@@ -27,7 +27,13 @@ for (var i = 1; i <= options.Runs; i++)
     var b = options.BareWindow != null ? Launch.Run(options, options.BareWindow) : null;
     if (b != null) bare.Add(b.FirstFrameMs);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {i} | {r.FirstFrameMs:0} | {r.ReportedMs:0} | {r.RssAt5sMb:0.0} | {r.PeakRssMb:0.0} | {(b != null ? b.FirstFrameMs.ToString("0", CultureInfo.InvariantCulture) : "-")} |"));
+        $"| {i} | {r.FirstFrameMs:0} | {r.ReportedMs:0} | {r.MenuReadyMs:0} | {r.RssAt5sMb:0.0} | {r.PeakRssMb:0.0} | {(b != null ? b.FirstFrameMs.ToString("0", CultureInfo.InvariantCulture) : "-")} |"));
+    // One line a figure, for bench/compare.sh.
+    Figure("start.first_frame_ms", r.FirstFrameMs);
+    if (!double.IsNaN(r.MenuReadyMs)) Figure("start.menu_shown_ms", r.MenuReadyMs);
+    if (b != null) Figure("start.first_frame_over_bare", r.FirstFrameMs / b.FirstFrameMs);
+    if (r.RssAt5sMb > 0) Figure("start.rss_at_5s_mb", r.RssAt5sMb);
+    Figure("start.peak_rss_mb", r.PeakRssMb);
 }
 
 var firstFrame = Median(results.Select(r => r.FirstFrameMs));
@@ -50,6 +56,9 @@ var memoryOk = peak <= 200;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame median {firstFrame:0} ms (target <= 800 ms): {(frameOk ? "met" : "MISSED")}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Peak RSS {peak:0.0} MB (target <= 200 MB): {(memoryOk ? "met" : "MISSED")}"));
 return frameOk && memoryOk && ratioOk ? 0 : 3;
+
+static void Figure(string name, double value) =>
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FIGURE {name} {value:0.###}"));
 
 static double Median(IEnumerable<double> values)
 {

@@ -31,6 +31,7 @@ public sealed class FrameLoop
     private ScreenLayout layout;
     private bool focused = true;
     private bool shot;
+    private object? shownScene;
     private double redrawUntil = double.NegativeInfinity;
     private Tessaloom.Engine.Scenes.Scene? shownScene;
 
@@ -127,6 +128,7 @@ public sealed class FrameLoop
             var draw = polled ? renderer.LastDrawSeconds : 0;
             times?.Write(Frames, start * 1000, (end - start - draw - paced) * 1000, draw * 1000, (wait + paced) * 1000, polled);
             if (Frames == 1 && options.ReportFirstFrame) ReportFirstFrame();
+            if (options.ReportFirstFrame && polled) ReportSceneShown();
             if (Frames == 1) StartupTrace.End();
             if (options.ScreenshotPath != null && !shot && Frames >= options.ScreenshotFrame && polled)
             {
@@ -213,6 +215,17 @@ public sealed class FrameLoop
     /// <summary>Still minimised, and nobody asked to quit (a quit or a restore is handled by the next frame).</summary>
     private bool StaysInBackground() =>
         Raylib.IsWindowMinimized() && signals.Received == null && !Raylib.WindowShouldClose();
+
+    // The first frame drawn of each scene, for the start-up benchmark (the menu answers input from then on).
+    private void ReportSceneShown()
+    {
+        var scene = rt.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, shownScene)) return;
+        shownScene = scene;
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine($"SCENE_SHOWN {scene.Name} {sinceStart.TotalMilliseconds:0}");
+        Console.Out.Flush();
+    }
 
     private static void ReportFirstFrame()
     {
