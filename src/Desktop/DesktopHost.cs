@@ -80,6 +80,11 @@ public sealed class DesktopHost : IDisposable
         if (placement is { FullScreen: true }) input.Windowed = placement with { FullScreen = false };
         backends.Input = input;
         backends.Renderer = renderer;
+        // For the window tests and the benchmarks: every frame in full, or each partly redrawn frame checked against one.
+        renderer.FullRedraws = Environment.GetEnvironmentVariable("TESSALOOM_FULL_REDRAWS") == "1";
+        renderer.BackBufferKept = GlDriver.KeepsBackBuffer(GlDriver.RendererName());
+        if (Environment.GetEnvironmentVariable("TESSALOOM_CHECK_REDRAWS") == "1")
+            renderer.DamageCheck = new DamageCheck(m => runtime?.Log.Warning(m), Environment.GetEnvironmentVariable("TESSALOOM_CHECK_REDRAWS_FOLDER"));
         StartupTrace.Mark("renderer and input");
         SetIcon(runtime!);
         StartupTrace.Mark("renderer and icon ready");
@@ -175,6 +180,8 @@ public sealed class DesktopHost : IDisposable
         if (!events.WaitsForEvents) rt.Log.Warning("The window's event queue cannot be watched: idle frames sleep in short steps.");
         var loop = new FrameLoop(rt, renderer!, audio!, options, signals!, events, times, watch);
         loop.Run();
+        if (renderer!.DamageCheck is { } check) rt.Log.Info(check.Summary);
+        if (Environment.GetEnvironmentVariable("TESSALOOM_MEMORY_REPORT") == "1") rt.Log.Info(MemoryReport.Describe(renderer));
         rt.Log.Info($"Quit: the quit calls ran after {loop.Frames} frames; closing the window.");
         return 0;
     }
@@ -233,6 +240,7 @@ public sealed class DesktopHost : IDisposable
         runtime?.Dispose();
         runtime = null;
         audio?.Dispose();
+        renderer?.DamageCheck?.Dispose();
         renderer?.Dispose();
         input?.Dispose();
         if (windowOpen) Raylib.CloseWindow();

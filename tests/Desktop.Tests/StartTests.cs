@@ -50,7 +50,8 @@ public class StartTests
         }
         var first = At(1);
         var second = At(2);
-        var later = At(12);
+        // The loading bar fills in four frames and the next scene follows in the sixth: frame 5 is the last one of loading.
+        var later = At(5);
         // The top of the loading screen holds nothing but the backdrop.
         var top = (int)(first.Layout.Offset.Y + 400 * first.Layout.Scale);
         var flat = 0;

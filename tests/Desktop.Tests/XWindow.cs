@@ -49,6 +49,13 @@ public sealed class XWindow
         Xdotool("click", "1");
     }
 
+    /// <summary>Moves the pointer to a window pixel and gives the game a moment (two frames) to see it there.</summary>
+    public void Move(int x, int y)
+    {
+        Xdotool("mousemove", "--window", Id.ToString(), x.ToString(), y.ToString());
+        Thread.Sleep(40);
+    }
+
     /// <summary>Turns the mouse wheel by notches at a window pixel (up when positive).</summary>
     public void Wheel(int x, int y, int notches)
     {

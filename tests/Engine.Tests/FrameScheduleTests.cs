@@ -227,6 +227,23 @@ public class FrameScheduleTests : IDisposable
     }
 
     [Fact]
+    public void A_wake_up_already_due_does_not_hide_a_later_one_asked_for_in_the_same_frame()
+    {
+        // A tap's last step was due this frame; the frame then asks to be woken for the next burst.
+        Build();
+        Settle();
+        var now = Rt.Time.TimeSinceStart;
+        Rt.Schedule.WakeAt(now + 0.5);
+        Rt.Idle(0.5);
+        Rt.Schedule.WakeAt(Rt.Time.TimeSinceStart + 8);
+        Assert.Equal(now + 8.5, Rt.Schedule.WakeTime, 6);
+
+        // A time already reached runs the next frame at once.
+        Rt.Schedule.WakeAt(Rt.Time.TimeSinceStart - 1);
+        Assert.True(Rt.Schedule.Busy);
+    }
+
+    [Fact]
     public void A_looping_clip_sleeps_through_its_rest_and_moves_on_after_it()
     {
         var s = Build();

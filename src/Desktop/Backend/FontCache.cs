@@ -123,6 +123,8 @@ public sealed class FontCache : IDisposable
     }
 
     public int AtlasCount => fonts.Count;
+    /// <summary>Bytes of the atlases on the GPU side (one byte a pixel would do; raylib keeps four).</summary>
+    public long AtlasBytes => fonts.Values.Sum(f => (long)f.Texture.Width * f.Texture.Height * 4);
 
     /// <summary>The atlas size for text that covers <paramref name="windowPixels"/> in the window.</summary>
     public static int AtlasSizeFor(float windowPixels)
@@ -144,12 +146,13 @@ public sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>Called before drawing text each frame: drops the atlases when new characters arrived.</summary>
-    public void BeginFrame()
+    /// <summary>Called before drawing text each frame: drops the atlases when new characters arrived (and says so).</summary>
+    public bool BeginFrame()
     {
-        if (!rebuildPending) return;
+        if (!rebuildPending) return false;
         rebuildPending = false;
         UnloadAll();
+        return true;
     }
 
     public Font Get(bool bold, int atlasSize)

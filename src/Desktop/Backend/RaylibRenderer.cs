@@ -13,7 +13,7 @@ namespace Tessaloom.Desktop.Backend;
 /// engine camera), then the user interface. Nothing spills onto the bars: the whole frame is
 /// scissored to the canvas, and scroll views narrow that further.
 /// </summary>
-public sealed class RaylibRenderer : IRenderBackend, IDisposable
+public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly float designWidth;
     private readonly float designHeight;
@@ -23,6 +23,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly ImagePainter images;
     private readonly Stack<RectF> clips = new();
     private readonly WorldCache still = new();
+    private readonly FrameCanvas canvas = new();
+    private ScreenLayout drawnLayout;
+    // The damaged rectangle being redrawn, in window pixels (top left origin); every scissor stays inside it.
+    private (int X, int Y, int W, int H)? limit;
     private RenderFrame? baking;
     private bool flipped;
     // The very first frame shows the background's colour and the frame after it the background's
@@ -71,28 +75,33 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         text.Recording?.Clear();
         foreach (var item in frame.Ui)
             if (item.Kind == UiDrawKind.Text && item.Text != null) fonts.Require(item.Text);
-        fonts.BeginFrame();
-
-        Raylib.BeginDrawing();
+        var atlasesRebuilt = fonts.BeginFrame();
+        var w = (int)Layout.WindowSize.X;
+        var h = (int)Layout.WindowSize.Y;
+        var kept = canvas.Ensure(w, h);
+        var whole = frame.Whole || !canvas.Holds || atlasesRebuilt || FullRedraws || Layout != drawnLayout;
         try
         {
-            baking = frame;
-            var fromPicture = still.Prepare(frame, Layout, Bake);
-            if (fromPicture >= 0) still.Draw();
-            else Raylib.ClearBackground(Raylib_cs.Color.Black);
-            BeginCanvas();
-            if (fromPicture < 0) DrawBackground(frame);
-            if (frame.Camera != null) DrawWorld(frame, Math.Max(0, fromPicture));
-            StartupTrace.Mark("draw: background and world");
-            DrawUi(frame.Ui);
-            if (StartupTrace.Active)
+            if (!kept) DrawToWindow(frame);
+            else
             {
-                StartupTrace.Mark("draw: texts and images given");
-                Rlgl.DrawRenderBatchActive();
-                StartupTrace.Mark("draw: drawn");
+                if (whole) DrawWhole(frame);
+                else DrawDamage(frame);
+                Raylib.BeginDrawing();
+                if (whole || !BackBufferKept) FrameCanvas.Copy(canvas.Target);
+                else CopyDamage(frame);
+                if (DamageCheck != null && !whole)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    DamageCheck.Compare(this, frame, canvas.Target);
+                }
             }
-            Raylib.EndScissorMode();
-            Raylib.EndMode2D();
+        }
+        catch
+        {
+            // A frame drawn in part is no base for the next.
+            canvas.Forget();
+            throw;
         }
         finally
         {
@@ -101,9 +110,82 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             StartupTrace.Mark("draw: presented");
             textures.EndFrame();
             WantsAnotherFrame = backgroundHeld;
-            if (backgroundHeld) still.Forget();
+            if (backgroundHeld)
+            {
+                still.Forget();
+                canvas.Forget();
+            }
             firstFrame = backgroundHeld = false;
+            drawnLayout = Layout;
         }
+    }
+
+    // The frame in full into the kept picture: the still world's picture, then what moves and the UI.
+    private void DrawWhole(RenderFrame frame)
+    {
+        baking = frame;
+        var fromPicture = still.Prepare(frame, Layout, Bake);
+        canvas.Begin();
+        flipped = true;
+        try
+        {
+            if (fromPicture >= 0) still.Draw();
+            else Raylib.ClearBackground(Raylib_cs.Color.Black);
+            DrawLayers(frame, fromPicture < 0, Math.Max(0, fromPicture), null);
+        }
+        finally
+        {
+            flipped = false;
+            canvas.End();
+        }
+        WholeFrames++;
+    }
+
+    // Only the damaged rectangles: each scissored, the background and every item that reaches into it.
+    /// <summary>The frame in full into another picture, the plain way: background, every item, the UI.</summary>
+    internal void DrawReference(FrameCanvas into, RenderFrame frame)
+    {
+        into.Begin();
+        flipped = true;
+        try
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            DrawLayers(frame, true, 0, null);
+        }
+        finally
+        {
+            flipped = false;
+            into.End();
+        }
+    }
+
+    // Without a kept picture (it could not be made): straight into the window, in full.
+    private void DrawToWindow(RenderFrame frame)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawLayers(frame, true, 0, null);
+    }
+
+    /// <summary>
+    /// The background (when asked), the world from item <paramref name="from"/> and the user
+    /// interface, all of it or only what reaches into <paramref name="only"/> (design pixels).
+    /// </summary>
+    internal void DrawLayers(RenderFrame frame, bool background, int from, RectF? only)
+    {
+        BeginCanvas();
+        if (background) DrawBackground(frame);
+        if (frame.Camera != null) DrawWorld(frame, from, int.MaxValue, only);
+        StartupTrace.Mark("draw: background and world");
+        DrawUi(frame.Ui, only);
+        if (StartupTrace.Active)
+        {
+            StartupTrace.Mark("draw: texts and images given");
+            Rlgl.DrawRenderBatchActive();
+            StartupTrace.Mark("draw: drawn");
+        }
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
     }
 
     // The design canvas: the scaling camera and the scissor around the canvas.
@@ -119,21 +201,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     // Draws the still picture: what the window shows of the background and the first items.
     // The picture is drawn upside down, rows in the order the window keeps them, so that the
     // rasteriser meets every edge the way it does in the window and the pixels come out the same.
-    private void Bake(int count)
+    private void Bake(int count, RectF? only)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Layout.WindowSize.X, 0, Layout.WindowSize.Y, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.DisableBackfaceCulling();
+        if (only == null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        FrameCanvas.UpsideDown(Layout.WindowSize.X, Layout.WindowSize.Y);
         flipped = true;
+        if (only is { } r) limit = PixelsAround(r);
         try
         {
+            var area = limit is { } l ? DesignOf(l) : (RectF?)null;
             BeginCanvas();
             DrawBackground(baking!);
-            DrawWorld(baking!, 0, count);
+            DrawWorld(baking!, 0, count, area);
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
         }
@@ -142,6 +221,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             flipped = false;
+            limit = null;
         }
     }
 
@@ -150,7 +230,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     // shows the game's backdrop instead of black bars.
     private void DrawBackground(RenderFrame frame)
     {
-        Raylib.EndScissorMode();
+        Unclipped();
         var view = WindowView();
         var colour = frame.Camera != null ? frame.Background.ToRaylib() : Raylib_cs.Color.Black;
         Raylib.DrawRectangleRec(view, colour with { A = 255 });
@@ -181,8 +261,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Scissor(clips.Peek());
     }
 
-    private void DrawWorld(RenderFrame frame, int from, int to = int.MaxValue)
+    private void DrawWorld(RenderFrame frame, int from, int to, RectF? only)
     {
+        var bounds = new DrawBounds(frame, new Vector2(designWidth, designHeight));
         // Design pixels per world unit: the camera shows 2 * OrthographicSize units over the design height.
         var ppu = designHeight / (2f * MathF.Max(frame.CameraSize, 1e-4f));
         var eye = frame.CameraPosition;
@@ -203,6 +284,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             // Off the canvas even when turned: skip it.
             var reach = aw + ah;
             if (at.X + reach < 0 || at.Y + reach < 0 || at.X - reach > designWidth || at.Y - reach > designHeight) continue;
+            if (only is { } o && !DrawBounds.Overlap(bounds.Of(item), o)) continue;
             var sprite = item.Sprite;
             var r = sprite.Rect;
             // A negative size mirrors the picture: raylib mirrors on a negative source extent.
@@ -213,10 +295,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawUi(List<UiDrawItem> items)
+    private void DrawUi(List<UiDrawItem> items, RectF? only)
     {
         foreach (var item in items)
         {
+            if (only is { } o && item.Kind is UiDrawKind.Image or UiDrawKind.Text && !DrawBounds.Overlap(DrawBounds.Of(item), o)) continue;
             switch (item.Kind)
             {
                 case UiDrawKind.Image when IsVeil(item):
@@ -267,24 +350,60 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         var tint = item.Color.ToRaylib();
         if (tint.A == 0) return;
-        Raylib.EndScissorMode();
+        Unclipped();
         Raylib.DrawRectangleRec(WindowView(), tint);
         Scissor(clips.Peek());
     }
 
-    private void Scissor(RectF design)
+    private void Scissor(RectF design) => ScissorPixels(Layout.ToPixels(design));
+
+    // The whole window, or the damaged rectangle being redrawn.
+    private void Unclipped()
+    {
+        if (limit is { } l) ScissorPixels(l);
+        else Raylib.EndScissorMode();
+    }
+
+    private void ScissorPixels((int X, int Y, int W, int H) px)
     {
         Raylib.EndScissorMode();
-        var (x, y, w, h) = Layout.ToPixels(design);
+        var (x, y, w, h) = px;
+        if (limit is { } l)
+        {
+            var x1 = Math.Min(x + w, l.X + l.W);
+            var y1 = Math.Min(y + h, l.Y + l.H);
+            x = Math.Max(x, l.X);
+            y = Math.Max(y, l.Y);
+            w = Math.Max(0, x1 - x);
+            h = Math.Max(0, y1 - y);
+        }
         if (flipped) y = (int)Layout.WindowSize.Y - y - h;
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
+    /// <summary>Bytes of the kept window picture and the still world's picture (colour and depth).</summary>
+    public long PictureBytes => 2L * 8 * (long)Layout.WindowSize.X * (long)Layout.WindowSize.Y;
+
     /// <summary>Pictures of the still world made so far.</summary>
     public long StillPictures => still.Bakes;
+    /// <summary>Frames drawn in full and frames of which only the damaged rectangles were drawn.</summary>
+    public long WholeFrames { get; private set; }
+    public long PartialFrames { get; private set; }
+
+    /// <summary>
+    /// The window's back buffer still holds the last frame when the next one begins, so a partly
+    /// drawn frame copies only its damaged rectangles to it (else the whole kept picture).
+    /// </summary>
+    public bool BackBufferKept { get; set; }
+
+    /// <summary>Every frame drawn in full (to compare against, or where the kept picture is suspect).</summary>
+    public bool FullRedraws { get; set; }
+    /// <summary>When set, every partly drawn frame is compared with the same frame drawn in full.</summary>
+    public DamageCheck? DamageCheck { get; set; }
 
     public void Dispose()
     {
+        canvas.Dispose();
         still.Dispose();
         fonts.Dispose();
         textures.Dispose();

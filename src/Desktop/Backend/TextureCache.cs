@@ -27,6 +27,19 @@ public sealed class TextureCache : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>Bytes of the uploaded textures (with their mipmaps), and of the engine's pixels still held for them.</summary>
+    public (long Gpu, long Cpu) Bytes()
+    {
+        long gpu = 0, cpu = 0;
+        foreach (var (owner, t) in uploaded)
+        {
+            long b = (long)t.Width * t.Height * 4;
+            gpu += t.Mipmaps > 1 ? b * 4 / 3 : b;
+            if (owner.TryGetTarget(out var e)) cpu += e.Pixels.Length;
+        }
+        return (gpu, cpu);
+    }
+
     /// <summary>Whether the texture is on the GPU already (its next draw costs no upload).</summary>
     public static bool IsUploaded(EngineTexture texture) => texture.BackendHandle is GpuTexture;
 

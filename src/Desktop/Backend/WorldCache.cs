@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
 
 namespace Tessaloom.Desktop.Backend;
 
@@ -22,6 +23,7 @@ public sealed class WorldCache : IDisposable
 
     private readonly List<WorldDrawItem> previous = new();
     private readonly List<WorldDrawItem> baked = new();
+    private readonly List<RectF> damage = new();
     private readonly double[] lastChange = new double[MaxLayers];
     private readonly bool[] changed = new bool[MaxLayers];
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
@@ -35,8 +37,9 @@ public sealed class WorldCache : IDisposable
         Array.Fill(lastChange, double.NegativeInfinity);
     }
 
-    /// <summary>Pictures made since the start (for the benchmarks and tests).</summary>
+    /// <summary>Pictures made (or brought up to date in place, <see cref="Patches"/>) since the start.</summary>
     public long Bakes { get; private set; }
+    public long Patches { get; private set; }
 
     /// <summary>The camera, background and window a picture was made for.</summary>
     private readonly record struct View(System.Numerics.Vector3 Camera, float Size, Tessaloom.Engine.Color Background, Sprite? BackgroundSprite, ScreenLayout Layout);
@@ -44,10 +47,11 @@ public sealed class WorldCache : IDisposable
     /// <summary>
     /// How many leading world items of the frame the picture holds (they are not to be drawn
     /// again), making a new picture first when needed through <paramref name="bake"/> (which draws
-    /// the background and the given number of items into the current target); -1 when this frame
-    /// has no picture and draws everything itself.
+    /// the background and the given number of items into the current target, all of it or only a
+    /// damaged rectangle when few of them changed); -1 when this frame has no picture and draws
+    /// everything itself.
     /// </summary>
-    public int Prepare(RenderFrame frame, ScreenLayout layout, Action<int> bake)
+    public int Prepare(RenderFrame frame, ScreenLayout layout, Action<int, RectF?> bake)
     {
         var items = CollectionsMarshal.AsSpan(frame.World);
         var now = clock.Elapsed.TotalSeconds;
@@ -66,9 +70,17 @@ public sealed class WorldCache : IDisposable
             return -1;
         }
         if (!EnsureTarget(layout)) return -1;
+        // The same view and a few items changed: only their rectangles are drawn again.
+        var patch = hasPicture && view == bakedView &&
+            FrameDamage.BetweenWorld(CollectionsMarshal.AsSpan(baked), items[..count], new DrawBounds(frame, layout.DesignSize), layout.DesignSize, damage);
         Raylib.BeginTextureMode(target);
-        try { bake(count); }
+        try
+        {
+            if (!patch) bake(count, null);
+            else foreach (var r in damage) bake(count, r);
+        }
         finally { Raylib.EndTextureMode(); }
+        if (patch) Patches++;
         baked.Clear();
         for (var i = 0; i < count; i++) baked.Add(items[i]);
         bakedView = view;
@@ -78,14 +90,7 @@ public sealed class WorldCache : IDisposable
     }
 
     /// <summary>Copies the picture into the current target as it is (no blending); it was drawn upside down.</summary>
-    public void Draw()
-    {
-        Rlgl.SetBlendFactors(1, 0, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        var t = target.Texture;
-        Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, t.Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
-    }
+    public void Draw() => FrameCanvas.Copy(target);
 
     // Which layers are moving: those that differ from the last frame drawn (compared run by run;
     // the items come sorted by layer) and either changed a moment ago as well or are the topmost

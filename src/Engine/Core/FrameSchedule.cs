@@ -44,7 +44,10 @@ public sealed class FrameSchedule
     public void WakeAt(double gameTime)
     {
         if (double.IsNaN(gameTime)) return;
-        if (gameTime < wakeAt) wakeAt = gameTime;
+        var now = runtime.Time.TimeSinceStart;
+        // A time already reached asks for the next frame; one already due must not hide a later one.
+        if (gameTime <= now) active = true;
+        else if (gameTime < wakeAt || wakeAt <= now) wakeAt = gameTime;
     }
 
     /// <summary>Wakes the host from any thread (a worker finished something the next frame hands over).</summary>

@@ -192,8 +192,10 @@ public sealed class Runtime : IDisposable
         Ui.BuildDrawItems(frame.Ui);
         var changed = Rendering.DiffersFromDrawn();
         if (changed) Schedule.Touch();
-        LastFrameDrawn = Schedule.ConsumeRedraw() || changed;
+        var forced = Schedule.ConsumeRedraw();
+        LastFrameDrawn = forced || changed;
         if (!LastFrameDrawn) return;
+        Rendering.MeasureDamage(forced || FramesDrawn == 0);
         Rendering.MarkDrawn();
         FramesDrawn++;
         try { renderBackend.Draw(frame); }

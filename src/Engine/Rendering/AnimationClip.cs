@@ -37,13 +37,33 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>Poses a second the clip is sampled at; zero samples it every frame.</summary>
+    public int StepsPerSecond { get; private set; }
+
+    /// <summary>
+    /// Samples the clip only this many times a second, holding each pose until the next: for a
+    /// small movement that draws the eye (a chest's wiggle) where a few poses fewer go unseen and
+    /// every frame left out is one the host need not draw.
+    /// </summary>
+    public AnimationClip Steps(int perSecond)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(perSecond);
+        StepsPerSecond = perSecond;
+        return this;
+    }
+
     /// <summary>The end of the rest that time <paramref name="t"/> lies in, or null when the clip moves at that time.</summary>
     internal float? RestEnd(float t)
     {
         foreach (var (from, to) in rests)
             if (t >= from && t < to) return to;
+        // Between two steps the pose holds.
+        if (StepsPerSecond > 0 && t < Length) return MathF.Min(Length, (MathF.Floor(t * StepsPerSecond) + 1f) / StepsPerSecond);
         return null;
     }
+
+    /// <summary>The time whose pose is shown at <paramref name="t"/>: the last step (the end itself at the end).</summary>
+    internal float StepOf(float t) => StepsPerSecond > 0 && t < Length ? MathF.Floor(t * StepsPerSecond) / StepsPerSecond : t;
 
     /// <summary>Poses the object for time <paramref name="t"/> (seconds, 0..Length).</summary>
     public void Sample(SceneObject target, float t) => sample?.Invoke(target, t);

@@ -136,7 +136,7 @@ public sealed class AnimationPlayer : Component
     private void SampleCurrent(float t)
     {
         var clip = current!;
-        try { clip.Sample(SceneObject, t); }
+        try { clip.Sample(SceneObject, clip.StepOf(t)); }
         catch (Exception e) { Runtime.ReportException(this, $"clip '{clip.Name}'", e); }
     }
 

@@ -21,9 +21,18 @@ public sealed class RenderFrame
     public List<WorldDrawItem> World { get; } = new();
     /// <summary>The user interface in drawing order, with clip pushes and pops around scroll views.</summary>
     public List<UiDrawItem> Ui { get; } = new();
+    /// <summary>
+    /// Where this frame differs from the one drawn before it, in design pixels; only meaningful
+    /// while <see cref="Whole"/> is false. A backend that keeps its last picture may redraw just these.
+    /// </summary>
+    public List<RectF> Damage { get; } = new();
+    /// <summary>The whole picture must be drawn: the first frame, a forced redraw, or a change too wide to bound.</summary>
+    public bool Whole { get; internal set; } = true;
 
     internal void Clear()
     {
+        Whole = true;
+        Damage.Clear();
         SetCamera(null);
         World.Clear();
         Ui.Clear();

@@ -73,6 +73,14 @@ public sealed class RenderWorld
     /// <summary>Whether the frame just built would draw anything different from the last one drawn.</summary>
     internal bool DiffersFromDrawn() => !frame.SameAs(drawn);
 
+    /// <summary>Finds where the frame just built differs from the one on screen (all of it when forced).</summary>
+    internal void MeasureDamage(bool forced)
+    {
+        var design = new Vector2(runtime.Options.DesignWidth, runtime.Options.DesignHeight);
+        frame.Whole = forced || !FrameDamage.Between(drawn, frame, design, frame.Damage);
+        if (frame.Whole) frame.Damage.Clear();
+    }
+
     /// <summary>The frame just built is the one on screen now.</summary>
     internal void MarkDrawn()
     {

@@ -16,6 +16,8 @@ public sealed class TutorialPointer : Component
     public const int Taps = 2;
     /// <summary>From the start of one burst to the start of the next, in seconds.</summary>
     public const float Period = 8f;
+    /// <summary>Poses a second while it taps: the tap reads as well as at the full frame rate and draws half the frames.</summary>
+    public const int Steps = 30;
     /// <summary>How far the hand travels, in world units.</summary>
     public const float Reach = 0.3f;
     /// <summary>The finger's direction: up and a little to the left.</summary>
@@ -48,6 +50,10 @@ public sealed class TutorialPointer : Component
             Runtime.Schedule.WakeAt(started + (cycle + 1) * Period);
             return;
         }
+        // One pose a step; the host sleeps until the next.
+        var step = MathF.Floor(inCycle * Steps);
+        Runtime.Schedule.WakeAt(started + cycle * Period + (step + 1) / Steps);
+        inCycle = step / Steps;
         // Toward the tile quickly and back slowly, like a finger tapping.
         var phase = inCycle % TapSeconds / TapSeconds;
         var push = phase < 0.3f ? phase / 0.3f : 1f - (phase - 0.3f) / 0.7f;

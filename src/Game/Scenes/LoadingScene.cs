@@ -46,7 +46,7 @@ public static class LoadingScene
 
         var manager = new SceneObject("LoadingManager").AddComponent<LoadingManager>();
         manager.fillImage = fill;
-        manager.fillAmount = 0.04f;
+        manager.fillAmount = 0.25f;
         manager.nextSceneName = MainMenuScene.Name;
         manager.mainSceneName = MainScene.Name;
     }

@@ -13,12 +13,14 @@ public static class ChestAnimation
 {
     public const string Wiggle = "Wiggle", Open = "Open", OpenParameter = "openChest";
     public const float WiggleSeconds = 0.6f, Period = 2.5f;
+    /// <summary>Poses a second of the wiggle: a small shake to catch the eye, not a movement to follow.</summary>
+    public const int WiggleSteps = 20;
 
     public static AnimationPlayer AddTo(SceneObject chest)
     {
         var player = chest.AddComponent<AnimationPlayer>();
-        // Still between wiggles: the host may sleep through the rest of each period.
-        player.DefaultClip = new AnimationClip(Wiggle, Period, SampleWiggle, loop: true).Rest(WiggleSeconds, Period);
+        // Still between wiggles, and between the wiggle's steps: the host may sleep through both.
+        player.DefaultClip = new AnimationClip(Wiggle, Period, SampleWiggle, loop: true).Rest(WiggleSeconds, Period).Steps(WiggleSteps);
         player.AddClip(new AnimationClip(Open, 0.35f, (o, t) => SetScale(o, 1f + 0.25f * MathF.Sin(MathF.PI * t / 0.35f))));
         player.PlayWhenTrue(OpenParameter, Open);
         player.PlayOnStart = true;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
+
+namespace Tessaloom.Desktop.Backend;
+
+// A frame redrawn only where it changed: each damaged rectangle under a scissor, into the kept
+// picture and then onto the window.
+public sealed partial class RaylibRenderer
+{
+    // The still world's picture is left alone: a damaged rectangle holds few items, and bringing
+    // the picture up to date (a pick uncovers tiles) would cost more than drawing them.
+    private void DrawDamage(RenderFrame frame)
+    {
+        canvas.Begin();
+        flipped = true;
+        try
+        {
+            foreach (var r in frame.Damage)
+            {
+                limit = PixelsAround(r);
+                if (limit.Value.W <= 0 || limit.Value.H <= 0) continue;
+                DrawLayers(frame, true, 0, DesignOf(limit.Value));
+            }
+        }
+        finally
+        {
+            limit = null;
+            flipped = false;
+            canvas.End();
+        }
+        PartialFrames++;
+    }
+
+    // The window still shows the frame before: only the damaged rectangles are copied to it.
+    private void CopyDamage(RenderFrame frame)
+    {
+        foreach (var r in frame.Damage)
+        {
+            var (x, y, w, h) = PixelsAround(r);
+            if (w <= 0 || h <= 0) continue;
+            Raylib.BeginScissorMode(x, y, w, h);
+            FrameCanvas.Copy(canvas.Target);
+            Raylib.EndScissorMode();
+        }
+    }
+
+    // A damaged design rectangle in whole window pixels, a pixel wider on every side.
+    private (int X, int Y, int W, int H) PixelsAround(RectF r)
+    {
+        var a = Layout.ToWindow(r.Position);
+        var b = Layout.ToWindow(new Vector2(r.Right, r.Bottom));
+        var x0 = Math.Clamp((int)MathF.Floor(a.X) - 1, 0, (int)Layout.WindowSize.X);
+        var y0 = Math.Clamp((int)MathF.Floor(a.Y) - 1, 0, (int)Layout.WindowSize.Y);
+        var x1 = Math.Clamp((int)MathF.Ceiling(b.X) + 1, 0, (int)Layout.WindowSize.X);
+        var y1 = Math.Clamp((int)MathF.Ceiling(b.Y) + 1, 0, (int)Layout.WindowSize.Y);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // The window pixels back in design pixels, with a window pixel to spare for items that only
+    // graze the edge: an item left out must not touch a pixel inside.
+    private RectF DesignOf((int X, int Y, int W, int H) px)
+    {
+        var s = Math.Max(Layout.Scale, 1e-4f);
+        var a = Layout.ToDesign(new Vector2(px.X - 1, px.Y - 1));
+        return new RectF(a.X, a.Y, (px.W + 2) / s, (px.H + 2) / s);
+    }
+}
