@@ -15,5 +15,13 @@ Raylib.EndDrawing();
 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
 Console.Out.WriteLine($"FIRST_FRAME {sinceStart.TotalMilliseconds:0}");
 Console.Out.Flush();
+// BARE_WINDOW_HOLD=S keeps the window open S seconds (its memory is the yardstick of the game's).
+if (double.TryParse(Environment.GetEnvironmentVariable("BARE_WINDOW_HOLD"), System.Globalization.CultureInfo.InvariantCulture, out var hold))
+    for (var t = Stopwatch.StartNew(); t.Elapsed.TotalSeconds < hold && !Raylib.WindowShouldClose();)
+    {
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
+        Raylib.WaitTime(0.1);
+    }
 Raylib.CloseWindow();
 return 0;

@@ -11,7 +11,8 @@ namespace Tessaloom.Desktop.Backend;
 public sealed class FontCache : IDisposable
 {
     private static readonly int[] atlasSizes = [16, 24, 32, 48, 64, 96, 128];
-    // Besides ASCII: the Latin-1 letters and the few symbols a score, a price or a timer shows.
+    // Besides ASCII: the few symbols a score, a price or a timer shows. Any other character (another
+    // language's letters) is added to the atlases when a text first needs it.
     private const string ExtraCharacters = "×✓✔★☆°…€£–—‘’“”•·←→↑↓♪♫✕⏸▶";
 
     private readonly string regularPath;
@@ -37,7 +38,6 @@ public sealed class FontCache : IDisposable
     private static IEnumerable<int> UsualCodepoints()
     {
         for (var c = 32; c <= 126; c++) yield return c;
-        for (var c = 0xA0; c <= 0xFF; c++) yield return c;
         foreach (var r in ExtraCharacters.EnumerateRunes()) yield return r.Value;
     }
 
@@ -74,14 +74,20 @@ public sealed class FontCache : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
-        // As raylib's loader leaves them: each glyph's picture cut from the atlas.
-        for (var i = 0; i < cps.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-        }
+        DropGlyphPictures(glyphs, cps.Length);
         if (StartupTrace.Active) StartupTrace.Took($"font atlas {Path.GetFileNameWithoutExtension(path)} {size} px rasterised", started);
         return new Rasterised(glyphs, recs, atlas, cps.Length);
+    }
+
+    // Each glyph's own picture, which raylib's loader keeps beside the atlas: drawing and measuring
+    // only read the atlas and the glyphs' metrics, so the pictures are freed.
+    private static unsafe void DropGlyphPictures(GlyphInfo* glyphs, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     // raylib's padding around each glyph of a TrueType atlas.
@@ -123,8 +129,8 @@ public sealed class FontCache : IDisposable
     }
 
     public int AtlasCount => fonts.Count;
-    /// <summary>Bytes of the atlases on the GPU side (one byte a pixel would do; raylib keeps four).</summary>
-    public long AtlasBytes => fonts.Values.Sum(f => (long)f.Texture.Width * f.Texture.Height * 4);
+    /// <summary>Bytes of the atlases on the GPU side (grey and alpha: two a pixel).</summary>
+    public long AtlasBytes => fonts.Values.Sum(f => (long)f.Texture.Width * f.Texture.Height * 2);
 
     /// <summary>The atlas size for text that covers <paramref name="windowPixels"/> in the window.</summary>
     public static int AtlasSizeFor(float windowPixels)
@@ -169,6 +175,10 @@ public sealed class FontCache : IDisposable
             var cps = codepoints.ToArray();
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             font = Raylib.LoadFontEx(path, atlasSize, cps, cps.Length);
+            unsafe
+            {
+                if (font.Glyphs != null) DropGlyphPictures(font.Glyphs, font.GlyphCount);
+            }
             if (StartupTrace.Active) StartupTrace.Took($"font atlas {(bold ? "bold" : "regular")} {atlasSize} px", started);
         }
         if (!Raylib.IsFontValid(font))

@@ -35,7 +35,7 @@ public sealed class TextureCache : IDisposable
         {
             long b = (long)t.Width * t.Height * 4;
             gpu += t.Mipmaps > 1 ? b * 4 / 3 : b;
-            if (owner.TryGetTarget(out var e)) cpu += e.Pixels.Length;
+            if (owner.TryGetTarget(out var e) && e.HoldsPixels) cpu += b;
         }
         return (gpu, cpu);
     }
@@ -51,6 +51,7 @@ public sealed class TextureCache : IDisposable
         if (StartupTrace.Active && texture.Width * texture.Height >= 256 * 256) StartupTrace.Took($"upload {texture.Width} x {texture.Height}", started);
         texture.BackendHandle = new GpuTexture(gpu);
         uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
+        texture.ReleasePixels();
         return gpu;
     }
 

@@ -2,7 +2,9 @@ namespace Tessaloom.Engine.Rendering;
 
 /// <summary>
 /// Pixels in memory (RGBA, 8 bits a channel, rows from the top). A backend uploads a texture the
-/// first time it draws it and keeps its own handle in <see cref="BackendHandle"/>.
+/// first time it draws it and keeps its own handle in <see cref="BackendHandle"/>. A texture that
+/// can read its pixels again (<see cref="Reload"/>: a picture from a file) lets the backend drop
+/// them once uploaded; reading <see cref="Pixels"/> later decodes them anew.
 /// </summary>
 public sealed class Texture
 {
@@ -12,13 +14,36 @@ public sealed class Texture
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
         Width = width;
         Height = height;
-        Pixels = rgba;
+        pixels = rgba;
         Name = name;
     }
 
+    private byte[]? pixels;
+
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (pixels != null) return pixels;
+            var again = Reload!();
+            // The file changed size or went: transparent rather than a picture of the wrong shape.
+            return pixels = again != null && again.Length == Width * Height * 4 ? again : new byte[Width * Height * 4];
+        }
+    }
+
+    /// <summary>Reads the pixels again from where they came from; null when they cannot be.</summary>
+    public Func<byte[]?>? Reload { get; set; }
+
+    /// <summary>The pixels are in memory now.</summary>
+    public bool HoldsPixels => pixels != null;
+
+    /// <summary>Drops the pixels when they can be read again (the backend has its own copy).</summary>
+    public void ReleasePixels()
+    {
+        if (Reload != null) pixels = null;
+    }
     public string Name { get; }
     /// <summary>Drawn smaller than its pixels: the backend builds mipmaps.</summary>
     public bool UseMipmaps { get; set; } = true;

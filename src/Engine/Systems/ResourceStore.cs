@@ -144,6 +144,9 @@ public sealed class ResourceStore
             Warn($"Resource '{path}' is not a PNG or JPEG image");
             return null;
         }
+        // Once a backend holds the picture, its pixels may go: the file has them.
+        var name = Path.GetFileNameWithoutExtension(file);
+        texture.Reload = () => File.Exists(file) ? ImageCodec.DecodeImage(File.ReadAllBytes(file), name)?.Pixels : null;
         textures[file] = texture;
         return texture;
     }
