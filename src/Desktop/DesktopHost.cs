@@ -83,6 +83,7 @@ public sealed class DesktopHost : IDisposable
         // For the window tests and the benchmarks: every frame in full, or each partly redrawn frame checked against one.
         renderer.FullRedraws = Environment.GetEnvironmentVariable("TESSALOOM_FULL_REDRAWS") == "1";
         renderer.BackBufferKept = GlDriver.KeepsBackBuffer(GlDriver.RendererName());
+        runtime!.Rendering.MeasuresDamage = true;
         if (Environment.GetEnvironmentVariable("TESSALOOM_CHECK_REDRAWS") == "1")
             renderer.DamageCheck = new DamageCheck(m => runtime?.Log.Warning(m), Environment.GetEnvironmentVariable("TESSALOOM_CHECK_REDRAWS_FOLDER"));
         StartupTrace.Mark("renderer and input");

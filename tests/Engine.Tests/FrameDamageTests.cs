@@ -18,6 +18,7 @@ public class FrameDamageTests : IDisposable
 
     public FrameDamageTests()
     {
+        host.Runtime.Rendering.MeasuresDamage = true;
         new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
     }
 

@@ -13,8 +13,10 @@ namespace Tessaloom.Engine.Rendering;
 /// </summary>
 public static class FrameDamage
 {
-    /// <summary>More rectangles than this are joined into their bounding box.</summary>
+    /// <summary>More rectangles than this are joined, the two that waste least area first.</summary>
     public const int MaxRects = 8;
+    // Beyond this many (a spray of particles) the joining would cost more than it saves: one box holds them all.
+    private const int ManyRects = 32;
     /// <summary>Damage over more than this share of the canvas is drawn whole: it costs the same.</summary>
     public const float WholeShare = 0.5f;
     // How far the diff looks ahead for an item that appeared or went before calling it a change in place.
@@ -146,6 +148,13 @@ public static class FrameDamage
             var r = rects[i].Intersect(canvas);
             if (r.Width <= 0 || r.Height <= 0) rects.RemoveAt(i);
             else rects[i] = r;
+        }
+        if (rects.Count > ManyRects)
+        {
+            var all = rects[0];
+            foreach (var r in rects) all = DrawBounds.Union(all, r);
+            rects.Clear();
+            rects.Add(all);
         }
         // Too many: join the two that waste the least area when joined, until few enough are left.
         while (rects.Count > MaxRects)

@@ -73,9 +73,20 @@ public sealed class RenderWorld
     /// <summary>Whether the frame just built would draw anything different from the last one drawn.</summary>
     internal bool DiffersFromDrawn() => !frame.SameAs(drawn);
 
+    /// <summary>
+    /// Whether each drawn frame gets its damaged rectangles (<see cref="RenderFrame.Damage"/>): set by a
+    /// backend that redraws only what changed; without it every frame is whole and nothing is measured.
+    /// </summary>
+    public bool MeasuresDamage { get; set; }
+
     /// <summary>Finds where the frame just built differs from the one on screen (all of it when forced).</summary>
     internal void MeasureDamage(bool forced)
     {
+        if (!MeasuresDamage)
+        {
+            frame.Whole = true;
+            return;
+        }
         var design = new Vector2(runtime.Options.DesignWidth, runtime.Options.DesignHeight);
         frame.Whole = forced || !FrameDamage.Between(drawn, frame, design, frame.Damage);
         if (frame.Whole) frame.Damage.Clear();

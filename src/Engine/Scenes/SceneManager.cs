@@ -115,6 +115,7 @@ public sealed class SceneManager
         var scene = new Scene(name);
         ActiveScene = scene;
         building = scene;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             using (runtime.Components.HoldAwake())
@@ -128,7 +129,10 @@ public sealed class SceneManager
         {
             building = null;
         }
+        var built = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         OnSceneLoaded.Invoke(scene);
+        runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Scene '{name}' built in {built:0.0} ms (objects and Awake), its loaded callbacks {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - built:0.0} ms."));
         collectPending = runtime.Options.CollectGarbageOnSceneChange;
     }
 
