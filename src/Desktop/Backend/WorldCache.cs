@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
-using Tessaloom.Engine.Ui;
 
 namespace Tessaloom.Desktop.Backend;
 

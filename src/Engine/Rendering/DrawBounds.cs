@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessaloom.Engine.Ui;
 
 namespace Tessaloom.Engine.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Tessaloom.Engine.Ui;
 
 namespace Tessaloom.Engine.Rendering;
 
