@@ -195,7 +195,7 @@ public sealed class Runtime : IDisposable
         var forced = Schedule.ConsumeRedraw();
         LastFrameDrawn = forced || changed;
         if (!LastFrameDrawn) return;
-        Rendering.MeasureDamage(forced || FramesDrawn == 0);
+        Rendering.MeasureDamage(forced || FramesDrawn == 0, new System.Numerics.Vector2(Options.DesignWidth, Options.DesignHeight));
         Rendering.MarkDrawn();
         FramesDrawn++;
         try { renderBackend.Draw(frame); }

@@ -80,14 +80,13 @@ public sealed class RenderWorld
     public bool MeasuresDamage { get; set; }
 
     /// <summary>Finds where the frame just built differs from the one on screen (all of it when forced).</summary>
-    internal void MeasureDamage(bool forced)
+    internal void MeasureDamage(bool forced, Vector2 design)
     {
         if (!MeasuresDamage)
         {
             frame.Whole = true;
             return;
         }
-        var design = new Vector2(runtime.Options.DesignWidth, runtime.Options.DesignHeight);
         frame.Whole = forced || !FrameDamage.Between(drawn, frame, design, frame.Damage);
         if (frame.Whole) frame.Damage.Clear();
     }
