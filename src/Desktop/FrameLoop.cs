@@ -31,7 +31,7 @@ public sealed class FrameLoop
     private ScreenLayout layout;
     private bool focused = true;
     private bool shot;
-    private object? shownScene;
+    private object? reportedScene;
     private double redrawUntil = double.NegativeInfinity;
     private Tessaloom.Engine.Scenes.Scene? shownScene;
 
@@ -220,8 +220,8 @@ public sealed class FrameLoop
     private void ReportSceneShown()
     {
         var scene = rt.Scenes.ActiveScene;
-        if (ReferenceEquals(scene, shownScene)) return;
-        shownScene = scene;
+        if (ReferenceEquals(scene, reportedScene)) return;
+        reportedScene = scene;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.Out.WriteLine($"SCENE_SHOWN {scene.Name} {sinceStart.TotalMilliseconds:0}");
         Console.Out.Flush();
