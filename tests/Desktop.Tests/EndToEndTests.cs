@@ -185,6 +185,9 @@ public class EndToEndTests
                 Assert.True(Alike(menu, menuBefore, MainMenuScene.LevelRect) > 0.97f, "the menu does not name the level reached");
                 Click(window, menu, MainMenuScene.SettingsRect.Center, quick: false);
                 again.WaitForState(StateLine.ScreenShown + "settings", timeout);
+                // The pointer rests on the pack chosen in the first run, as it did when that run's picture was taken.
+                var onPack = menu.Layout.ToWindow(NextPack);
+                window.Move((int)onPack.X, (int)onPack.Y);
                 var settings = Artifacts.CaptureWhen(window, "e2e-second-settings",
                     s => Alike(s, settingsChosen, SoundRect) > 0.97f && Alike(s, settingsChosen, PackFaces) > 0.97f);
                 Assert.True(Alike(settings, settingsChosen, SoundRect) > 0.97f, "the sound is not shown muted");

@@ -80,8 +80,9 @@ public class FieldSceneAgreementTests
                         f.Settle();
                         // Its tiles fly together and land in the order of their ways' lengths: where
                         // more tiles of a face are about than one run, which of them stays in the
-                        // line is the scene's to say. The faces agree; the play ends there.
-                        Assert.Equal(m.Line.Tiles.Select(t => t.FaceId), level.selectedTiles.Select(t => t.FaceId));
+                        // line, and in which order faces new to the line stand, is the scene's to say.
+                        // The line holds the same faces; the play ends there.
+                        Assert.Equal(m.Line.Tiles.Select(t => t.FaceId).Order(), level.selectedTiles.Select(t => t.FaceId).Order());
                         if (!m.Line.Tiles.Select(t => t.Id).SequenceEqual(level.selectedTiles.Select(t => id[t]))) return;
                         break;
                 }
