@@ -1,13 +1,20 @@
 #!/usr/bin/env bash
-# Checks the formatting, builds the solution once and runs every test project; the last line is
-# the total.
-# The window tests run under Xvfb when no display is set, with a silent sound device.
+# Checks the formatting, builds the solution once and runs the three test projects side by side;
+# each project's output is printed when all have ended, and the last line is the total.
+# The window tests start Xvfb servers of their own (one per test collection running at the time)
+# and play through a silent sound device.
+# TESSALOOM_TEST_RESULTS=DIR keeps the trx files and each project's output in DIR.
 set -uo pipefail
 cd "$(dirname "$0")"
 
 config=Debug
-results=$(mktemp -d "${TMPDIR:-/tmp}/tessaloom-tests.XXXXXX")
-trap 'rm -rf "$results"' EXIT
+if [[ -n ${TESSALOOM_TEST_RESULTS:-} ]]; then
+  results=$(mkdir -p "$TESSALOOM_TEST_RESULTS" && cd "$TESSALOOM_TEST_RESULTS" && pwd)
+  trap 'kill $(jobs -p) 2>/dev/null' EXIT
+else
+  results=$(mktemp -d "${TMPDIR:-/tmp}/tessaloom-tests.XXXXXX")
+  trap 'kill $(jobs -p) 2>/dev/null; rm -rf "$results"' EXIT
+fi
 
 passed=0
 failed=0
@@ -59,13 +66,27 @@ count() {
   echo "$name: ${p:-0} passed, $(( ${f:-0} + ${errors:-0} )) failed"
 }
 
-run_project() {
+# Starts one project's tests in the background; its output waits in its own file.
+start_project() {
   local name=$1
   shift
-  local before=$failed rc=0
-  "$@" dotnet test "tests/$name" -c "$config" --no-build -nologo \
-    --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=normal" --results-directory "$results" || rc=$?
+  rm -f "$results/$name.trx" "$results/$name.rc"
+  (
+    started=$SECONDS
+    "$@" dotnet test "tests/$name" -c "$config" --no-build -nologo \
+      --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=normal" --results-directory "$results" \
+      >"$results/$name.log" 2>&1
+    echo "$? $((SECONDS - started))" >"$results/$name.rc"
+  ) &
+}
+
+# Prints a finished project's output and adds up its results.
+finish_project() {
+  local name=$1 before=$failed rc=1 seconds=?
+  cat "$results/$name.log"
+  if [[ -f $results/$name.rc ]]; then read -r rc seconds <"$results/$name.rc"; fi
   count "$name"
+  echo "$name: ran for $seconds s"
   # A test host that crashed or was aborted can leave results that count no failure: the run
   # itself failed, so it counts as one.
   if (( rc != 0 )); then
@@ -77,14 +98,20 @@ run_project() {
   fi
 }
 
-run_project Engine.Tests env
-run_project Game.Tests env
-
-desktop=(env "LD_LIBRARY_PATH=$silent_audio${LD_LIBRARY_PATH:+:$LD_LIBRARY_PATH}")
-if [[ -z ${DISPLAY:-} ]]; then
-  desktop+=(xvfb-run -a -s "-screen 0 1280x1024x24")
+if ! command -v Xvfb >/dev/null 2>&1; then
+  echo "The window tests need Xvfb (Debian package xvfb)."
+  failed=$((failed + 1))
+  summary
+  exit 1
 fi
-run_project Desktop.Tests "${desktop[@]}"
+
+# The engine's and the game's tests are headless; the window tests give every process they start
+# a display of their own, and the test host none, so that nothing draws on another test's screen.
+start_project Engine.Tests env
+start_project Game.Tests env
+start_project Desktop.Tests env -u DISPLAY -u WAYLAND_DISPLAY "LD_LIBRARY_PATH=$silent_audio${LD_LIBRARY_PATH:+:$LD_LIBRARY_PATH}"
+wait
+for name in Engine.Tests Game.Tests Desktop.Tests; do finish_project "$name"; done
 
 if (( failed > 0 )); then status=1; fi
 summary

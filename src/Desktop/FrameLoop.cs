@@ -34,6 +34,7 @@ public sealed class FrameLoop
     private object? reportedScene;
     private double redrawUntil = double.NegativeInfinity;
     private Tessaloom.Engine.Scenes.Scene? shownScene;
+    private int restNoted = -1;
 
     /// <summary>
     /// How long the picture is redrawn every frame after the window comes back (restored or
@@ -41,6 +42,12 @@ public sealed class FrameLoop
     /// is lost, which would leave a black window on a still screen.
     /// </summary>
     private const double RedrawAfterReturn = 0.5;
+
+    /// <summary>
+    /// How far off the game's next wake-up is when the loop counts as at rest: whatever moves asks
+    /// for frames far more often, while a timer due in half a minute (an idle hint) is no motion.
+    /// </summary>
+    private const double RestAhead = 1.0;
 
     public FrameLoop(Runtime rt, RaylibRenderer renderer, RaylibAudioDevice audio, DesktopOptions options, QuitSignals signals, EventWait events, FrameTimes? times, WindowWatch? watch)
     {
@@ -148,6 +155,17 @@ public sealed class FrameLoop
         StateLine.Write(rt.Log, StateLine.SceneShown + scene.Name);
     }
 
+    /// <summary>
+    /// The loop is about to sleep with nothing of the game's own to wake it soon: the first time
+    /// after a state line, the log says so, and a test waits for what that state set moving to end.
+    /// </summary>
+    private void NoteAtRest()
+    {
+        if (StateLine.Written == restNoted) return;
+        StateLine.Write(rt.Log, StateLine.FramesAtRest);
+        restNoted = StateLine.Written;
+    }
+
     /// <summary>Another program destroyed the window: nothing can be drawn again, so save and end now.</summary>
     private void EndIfWindowDestroyed()
     {
@@ -162,6 +180,7 @@ public sealed class FrameLoop
             EventWait.Sleep(lastStart + Slot - Now);
             return false;
         }
+        if (rt.Schedule.WakeTime - rt.Time.TimeSinceStart >= RestAhead) NoteAtRest();
         var due = DueTime();
         while (true)
         {

@@ -40,7 +40,7 @@ public class AdWindowTests
         Assert.True(Share(banner, strip, SimulatedAdView.BannerColor) > 0.5f, $"no banner at the bottom ({Share(banner, strip, SimulatedAdView.BannerColor):P0})\n{game.Describe()}");
 
         window.Minimize();
-        Thread.Sleep(800);
+        game.WaitForState(StateLine.ApplicationPaused, timeout);
         window.Activate();
         game.WaitForLine(@"\[AdManager\] Fired", timeout);
         var card = SimulatedAdView.CardRect;
@@ -70,11 +70,12 @@ public class AdWindowTests
             prepareDataHome: OnAndroid, profile: GameProcess.TutorialDoneProfile);
         game.WaitForLine("^FIRST_FRAME ", timeout);
         game.WaitForLine(@"\[AdManager\] Interstitial is ready to show", timeout);
-        game.WaitForState(StateLine.BoardsSettled, timeout);
-        Thread.Sleep(1500); // the banner and the rewarded video load, the last frames of the arrival run out
+        game.WaitForStates(timeout, StateLine.BoardsSettled, StateLine.BannerShown, StateLine.RewardedVideoLoaded);
+        game.WaitForState(StateLine.FramesAtRest, timeout);
         var cpu0 = ProcessCpu.Seconds(game.Id);
         var wall0 = DateTime.UtcNow;
-        Thread.Sleep(4000);
+        // The span measured at rest: long enough that frames running on would show many times over.
+        Thread.Sleep(2000);
         var share = (ProcessCpu.Seconds(game.Id) - cpu0) / (DateTime.UtcNow - wall0).TotalSeconds;
         var window = XWindow.Find(game, timeout);
         var shot = Artifacts.Capture(window, "ads-level-at-rest");

@@ -1,2 +1,3 @@
-// Every test drives the one running engine; tests in this assembly run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test collection (a test class) has an X server of its own (TestDisplay): collections run
+// side by side, the tests of one collection one after another.
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]

@@ -84,7 +84,10 @@ public class ClickTests
         var layout = Screenshot.LayoutOf(DesktopHost.DefaultWindowWidth, DesktopHost.DefaultWindowHeight);
         var away = layout.ToWindow(new Vector2(540, 300));
         window.Wheel((int)away.X, (int)away.Y, -2);
-        Thread.Sleep(300);
+        // A click after the wheel: once the game has taken the click, it has taken the wheel before it.
+        var button = layout.ToWindow(DemoUi.ButtonRect.Center);
+        window.Click((int)button.X, (int)button.Y);
+        game.WaitForLine(System.Text.RegularExpressions.Regex.Escape(DemoUi.ClickedLogLine), TimeSpan.FromSeconds(10));
         Assert.DoesNotContain(DemoUi.ScrolledLogLine, game.Output);
 
         var list = layout.ToWindow(DemoUi.ListRect.Center);

@@ -81,6 +81,8 @@ public sealed class GameProcess : IDisposable
         if (verbose) start.ArgumentList.Add("--verbose");
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (variable, folder) in Homes(dataHome)) start.Environment[variable] = folder;
+        // The collection's own display, unless the test sets DISPLAY itself (to none, or to one that is not there).
+        if (environment?.ContainsKey("DISPLAY") != true) TestDisplay.Apply(start);
         if (environment != null)
             foreach (var (key, value) in environment)
             {
@@ -178,6 +180,39 @@ public sealed class GameProcess : IDisposable
             }
             if (DateTime.UtcNow > deadline || process.HasExited)
                 throw new TimeoutException($"No state line '{state}' within {timeout.TotalSeconds:0.#} s.\n{Describe()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>
+    /// Waits until each of the states has its line after the one the previous wait returned on,
+    /// in whatever order they come (a banner and a video that load side by side); the next wait
+    /// looks after the last of them.
+    /// </summary>
+    public void WaitForStates(TimeSpan timeout, params string[] states)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var lines = ReadLog().Split('\n');
+            var last = -1;
+            var missing = new List<string>();
+            foreach (var state in states)
+            {
+                var wanted = StateLine.Prefix + state;
+                // The last piece has no newline yet: it waits for the next read.
+                var at = Array.FindIndex(lines, stateCursor, Math.Max(0, lines.Length - 1 - stateCursor),
+                    l => l.TrimEnd('\r').EndsWith(wanted, StringComparison.Ordinal));
+                if (at < 0) missing.Add(state);
+                last = Math.Max(last, at);
+            }
+            if (missing.Count == 0)
+            {
+                stateCursor = last + 1;
+                return;
+            }
+            if (DateTime.UtcNow > deadline || process.HasExited)
+                throw new TimeoutException($"No state line '{string.Join("', '", missing)}' within {timeout.TotalSeconds:0.#} s.\n{Describe()}");
             Thread.Sleep(50);
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessaloom.Engine;
 using Tessaloom.Shared;
 
 namespace Tessaloom.Desktop.Tests;
@@ -19,11 +20,12 @@ public class IdleTests
             using var game = GameProcess.Start(["--scene", "MainScene", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "3",
                 "--report-first-frame", "--frame-times", times], profile: GameProcess.TutorialDoneProfile);
             game.WaitForLine("^FIRST_FRAME ", timeout);
-            // The boards roll in for about a second.
-            Thread.Sleep(2500);
+            game.WaitForState(StateLine.BoardsSettled, timeout);
+            game.WaitForState(StateLine.FramesAtRest, timeout);
             var cpu0 = ProcessCpu.Seconds(game.Id);
             var wall0 = DateTime.UtcNow;
-            Thread.Sleep(4000);
+            // The span measured at rest: long enough that frames running on would show many times over.
+            Thread.Sleep(2000);
             var cpu = ProcessCpu.Seconds(game.Id) - cpu0;
             var wall = (DateTime.UtcNow - wall0).TotalSeconds;
             game.Terminate();

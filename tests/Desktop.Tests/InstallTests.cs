@@ -58,7 +58,7 @@ public sealed class InstallTests : IClassFixture<InstallTests.Build>
             // No dotnet on the PATH, no DOTNET_ROOT: the build carries its runtime.
             var emptyBin = Path.Combine(root, "bin");
             Directory.CreateDirectory(emptyBin);
-            var start = new Dictionary<string, string?>(env) { ["PATH"] = emptyBin, ["DOTNET_ROOT"] = null };
+            var start = new Dictionary<string, string?>(env) { ["PATH"] = emptyBin, ["DOTNET_ROOT"] = null, ["DISPLAY"] = TestDisplay.Name };
             var game = Run(Path.Combine(local, "bin/tessaloom"), ["--report-first-frame", "--quit-after-frames", "60"], start, timeout);
             Assert.True(game.Code == 0 && game.Output.Contains("FIRST_FRAME ", StringComparison.Ordinal), game.Output);
             var version = Run(Path.Combine(local, "bin/tessaloom"), ["--version"], start, timeout);

@@ -248,6 +248,7 @@ public class KeyboardWindowTests
         {
             var start = new ProcessStartInfo("xmessage") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { "-geometry", "300x120+20+20", "Another window" }) start.ArgumentList.Add(a);
+            TestDisplay.Apply(start);
             return new OtherWindow(Process.Start(start) ?? throw new InvalidOperationException("xmessage did not start."));
         }
 
@@ -257,12 +258,16 @@ public class KeyboardWindowTests
             while (clock.Elapsed < timeout)
             {
                 // xmessage names no process id on its window: it is found by its class.
-                var search = Process.Start(new ProcessStartInfo("xdotool", "search --onlyvisible --class xmessage") { RedirectStandardOutput = true })!;
+                var find = new ProcessStartInfo("xdotool", "search --onlyvisible --class xmessage") { RedirectStandardOutput = true };
+                TestDisplay.Apply(find);
+                var search = Process.Start(find)!;
                 var ids = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
                 search.WaitForExit();
                 if (ids.Length > 0)
                 {
-                    Process.Start("xdotool", $"windowactivate {ids[^1].Trim()}")!.WaitForExit();
+                    var activate = new ProcessStartInfo("xdotool", $"windowactivate {ids[^1].Trim()}");
+                    TestDisplay.Apply(activate);
+                    Process.Start(activate)!.WaitForExit();
                     return;
                 }
                 Thread.Sleep(100);

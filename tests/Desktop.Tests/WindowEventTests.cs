@@ -20,7 +20,8 @@ public class WindowEventTests
 
         window.Minimize();
         var paused = Frame(game.WaitForLine(@"OnApplicationPause\(True\)", TimeSpan.FromSeconds(10)));
-        Thread.Sleep(1500); // ninety frames' worth
+        // The span measured in the background: thirty frames' worth that must not run.
+        Thread.Sleep(500);
         window.Activate();
         var resumed = Frame(game.WaitForLine(@"OnApplicationPause\(False\)", TimeSpan.FromSeconds(10)));
         game.WaitForLine(@"OnApplicationFocus\(True\)", TimeSpan.FromSeconds(10));
@@ -45,11 +46,11 @@ public class WindowEventTests
         var window = XWindow.Find(game, timeout);
         game.WaitForState(StateLine.SceneShown + "MainMenu", timeout);
         // The menu's opening moves end and the loop goes to sleep: a redraw after the restore can only come from the return.
-        Thread.Sleep(1500);
+        game.WaitForState(StateLine.FramesAtRest, timeout);
         Assert.True(LitShare(window) > 0.9f, "the menu was not drawn before the minimise");
 
         window.Minimize();
-        Thread.Sleep(1000);
+        game.WaitForState(StateLine.ApplicationPaused, timeout);
         window.Activate();
         // Nothing in the menu moves: only the return itself can redraw it.
         var until = DateTime.UtcNow + Artifacts.PictureTimeout;

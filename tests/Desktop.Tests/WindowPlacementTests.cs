@@ -14,6 +14,7 @@ public class WindowPlacementTests
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "getwindowgeometry", "--shell", window.Id.ToString() }) start.ArgumentList.Add(a);
+        TestDisplay.Apply(start);
         using var p = Process.Start(start)!;
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -62,7 +63,9 @@ public class WindowPlacementTests
         {
             var window = XWindow.Find(first, timeout);
             window.Resize(600, 900);
-            Process.Start("xdotool", $"windowmove {window.Id} 100 50")!.WaitForExit();
+            var move = new ProcessStartInfo("xdotool", $"windowmove {window.Id} 100 50");
+            TestDisplay.Apply(move);
+            Process.Start(move)!.WaitForExit();
             Assert.Equal((100, 50, 600, 900), WaitForGeometry(window, g => g == (100, 50, 600, 900)));
             saved = Quit(first);
         }

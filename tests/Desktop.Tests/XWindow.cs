@@ -98,7 +98,7 @@ public sealed class XWindow
     /// <summary>What the window manager's close button sends: WM_DELETE_WINDOW.</summary>
     public void RequestClose()
     {
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(TestDisplay.Name);
         if (display == IntPtr.Zero) throw new InvalidOperationException("Cannot open the X display.");
         try
         {
@@ -139,6 +139,7 @@ public sealed class XWindow
     {
         var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
+        TestDisplay.Apply(start);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

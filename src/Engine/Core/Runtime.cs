@@ -209,10 +209,12 @@ public sealed class Runtime : IDisposable
             case WindowEvent.Paused when !paused:
                 paused = true;
                 Components.ForEachAwake(c => Guard(c, "OnApplicationPause", () => c.OnApplicationPause(true)));
+                StateLine.Write(Log, StateLine.ApplicationPaused);
                 break;
             case WindowEvent.Resumed when paused:
                 paused = false;
                 Components.ForEachAwake(c => Guard(c, "OnApplicationPause", () => c.OnApplicationPause(false)));
+                StateLine.Write(Log, StateLine.ApplicationResumed);
                 break;
             case WindowEvent.FocusGained when !focused:
                 focused = true;

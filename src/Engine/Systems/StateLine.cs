@@ -24,5 +24,32 @@ public static class StateLine
     /// <summary>A pop-up or screen closed ("screen closed: settings").</summary>
     public const string ScreenClosed = "screen closed: ";
 
-    public static void Write(Log log, string state) => log.Info(Prefix + state);
+    /// <summary>The game went to the background (minimised) and its pause calls have run.</summary>
+    public const string ApplicationPaused = "application paused";
+
+    /// <summary>The game came back from the background and its resume calls have run.</summary>
+    public const string ApplicationResumed = "application resumed";
+
+    /// <summary>
+    /// After a state line, the first time the frame loop has nothing left to do: no motion, no
+    /// wake-up due within a second, input awaited. What the state change set moving has come to rest.
+    /// </summary>
+    public const string FramesAtRest = "frames at rest";
+
+    /// <summary>An advertisement banner is on screen.</summary>
+    public const string BannerShown = "banner shown";
+
+    /// <summary>A rewarded video has loaded and can be shown.</summary>
+    public const string RewardedVideoLoaded = "rewarded video loaded";
+
+    private static int written;
+
+    /// <summary>How many state lines this process has written (the frame loop notes one rest after each).</summary>
+    public static int Written => Volatile.Read(ref written);
+
+    public static void Write(Log log, string state)
+    {
+        log.Info(Prefix + state);
+        Interlocked.Increment(ref written);
+    }
 }

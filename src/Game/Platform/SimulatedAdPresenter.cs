@@ -38,6 +38,7 @@ public sealed class SimulatedAdPresenter : Component
     {
         if (BannerShown) return;
         banner = SimulatedAdView.BuildBanner(SceneObject);
+        StateLine.Write(Runtime.Log, StateLine.BannerShown);
     }
 
     public void HideBanner()

@@ -161,6 +161,7 @@ public sealed class SimulatedAdSdk : IAdMediationSdk
         {
             rewardedLoading = false;
             rewardedLoaded = true;
+            StateLine.Write(runtime.Log, StateLine.RewardedVideoLoaded);
             Events.RewardedVideoAvailabilityChanged.Invoke(true);
         }, _ =>
         {

@@ -1,0 +1,70 @@
+using System.Reflection;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+[assembly: TestFramework("Tessaloom.Desktop.Tests.DisplayTestFramework", "Tessaloom.Desktop.Tests")]
+
+namespace Tessaloom.Desktop.Tests;
+
+/// <summary>
+/// xUnit as it is, except that each test collection runs with an X display of its own
+/// (<see cref="TestDisplay"/>) and the collections that take longest start first: one with a
+/// class fixture (a publish, say) before the others, then those with the most test cases, so that
+/// no long collection is left to start when the others are done.
+/// </summary>
+public sealed class DisplayTestFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
+{
+    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
+        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
+
+    private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformationProvider, IMessageSink diagnosticMessageSink)
+        : XunitTestFrameworkExecutor(assemblyName, sourceInformationProvider, diagnosticMessageSink)
+    {
+        protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
+        {
+            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
+            await runner.RunAsync();
+        }
+    }
+
+    private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink,
+        IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
+        : XunitTestAssemblyRunner(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
+    {
+        protected override async Task AfterTestAssemblyStartingAsync()
+        {
+            await base.AfterTestAssemblyStartingAsync();
+            TestCollectionOrderer = new LongestFirst(TestCases);
+        }
+
+        protected override async Task BeforeTestAssemblyFinishedAsync()
+        {
+            TestDisplay.StopAll();
+            await base.BeforeTestAssemblyFinishedAsync();
+        }
+
+        protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
+            IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
+        {
+            // Set here, the display flows to everything the collection runs: its fixtures, test classes and tests.
+            using var display = TestDisplay.Begin();
+            return await base.RunTestCollectionAsync(messageBus, testCollection, testCases, cancellationTokenSource);
+        }
+    }
+
+    private sealed class LongestFirst(IEnumerable<IXunitTestCase> testCases) : ITestCollectionOrderer
+    {
+        public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
+        {
+            var cases = testCases.GroupBy(c => c.TestMethod.TestClass.TestCollection.UniqueID).ToDictionary(g => g.Key, g => g.ToList());
+            return testCollections
+                .OrderByDescending(c => cases.TryGetValue(c.UniqueID, out var list) && list.Any(HasClassFixture))
+                .ThenByDescending(c => cases.TryGetValue(c.UniqueID, out var list) ? list.Count : 0)
+                .ThenBy(c => c.DisplayName, StringComparer.Ordinal);
+        }
+
+        private static bool HasClassFixture(IXunitTestCase testCase) =>
+            testCase.TestMethod.TestClass.Class.ToRuntimeType()?.GetInterfaces()
+                .Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IClassFixture<>)) == true;
+    }
+}
