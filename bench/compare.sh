@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
 # Compares two commits of the game in one run, builds alternated, so that a change in speed or
 # memory shows against the machine's noise. Each commit is exported (git archive) into a folder of
-# its own and published as a player gets it (Release, ReadyToRun); the bench programs of the
+# its own and published as a player gets it (as packaging/install.sh does: Release, self-contained,
+# ReadyToRun); the bench programs of the
 # current tree drive both. Every round runs the frame benchmark (levels and menu at rest, the
 # tutorial, level 104 with tiles flying) and the start-up benchmark (first frame against a bare
-# window, the menu of a returning player) once for each build, the order swapped every round.
+# window, the menu of a returning player, and both again with Mesa's shader cache kept as a
+# player's cache folder keeps it: the figures ending "_warm") once for each build, the order
+# swapped every round.
 #
 # Usage (from the repository, a display or xvfb-run is started when none is set):
 #   bench/compare.sh BASE HEAD [ROUNDS]        e.g. bench/compare.sh main HEAD 5
@@ -31,7 +34,7 @@ build() { # side commit
   mkdir -p "$dir/src"
   git archive "$commit" | tar -x -C "$dir/src"
   echo "$side = $(git rev-parse --short "$commit") $(git log -1 --format=%s "$commit" | cut -c1-70)"
-  dotnet publish "$dir/src/src/Desktop" -c Release -r linux-x64 --self-contained false -o "$dir/publish" -nologo -v q >"$dir/build.log" 2>&1 ||
+  dotnet publish "$dir/src/src/Desktop" -c Release -r linux-x64 --self-contained true -o "$dir/publish" -nologo -v q >"$dir/build.log" 2>&1 ||
     { cat "$dir/build.log"; exit 1; }
 }
 
@@ -51,6 +54,7 @@ for r in $(seq 1 "$rounds"); do
       dotnet bench/FrameBench/bin/Release/net10.0/FrameBench.dll --runs 1 --exe "$exe" || true
       dotnet bench/StartupBench/bin/Release/net10.0/StartupBench.dll --silent-audio --runs 1 --frames 120 --exe "$exe" --bare "$work/bare/BareWindow" || true
       dotnet bench/StartupBench/bin/Release/net10.0/StartupBench.dll --silent-audio --runs 1 --frames 120 --exe "$exe" --returning || true
+      dotnet bench/StartupBench/bin/Release/net10.0/StartupBench.dll --silent-audio --runs 1 --frames 120 --exe "$exe" --returning --warm-shaders --bare "$work/bare/BareWindow" || true
     } 2>&1 | awk -v s="$side" '$1 == "FIGURE" { print s "\t" $2 "\t" $3 }' >>"$results"
     cut -d' ' -f1-3 /proc/loadavg | awk -v s="$side" '{ print s "\tmachine.load_1min\t" $1 }' >>"$results"
   done

@@ -9,6 +9,7 @@ using Tessaloom.Shared;
 var runs = 5;
 var idleSeconds = 10.0;
 string? exe = null;
+var screens = false;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -17,8 +18,10 @@ for (var i = 0; i < args.Length; i++)
         case "--runs" when int.TryParse(value, out var n) && n > 0: runs = n; i++; break;
         case "--idle-seconds" when double.TryParse(value, CultureInfo.InvariantCulture, out var s) && s > 0: idleSeconds = s; i++; break;
         case "--exe" when value != null: exe = value; i++; break;
+        // Every screen that can be left at rest, one by one (RestingScreens), instead of the frames.
+        case "--screens": screens = true; break;
         default:
-            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH]");
+            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH] [--screens]");
             return 1;
     }
 }
@@ -33,6 +36,8 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     Console.Error.WriteLine("No display: run this under xvfb-run.");
     return 2;
 }
+
+if (screens) return RestingScreens.Run(exe, runs, idleSeconds);
 
 const int seed = 3;
 const int busyLevel = 104;

@@ -16,6 +16,11 @@ public sealed class BenchOptions
     public bool SilentAudio { get; private set; }
     /// <summary>The player's profile (PlayerData.json) the game starts with; none: a new player.</summary>
     public string? Profile { get; private set; }
+    /// <summary>
+    /// Mesa's shader cache kept from run to run, as a player's own cache folder keeps it (one start
+    /// before the measured ones fills it); without it every run compiles its shaders afresh.
+    /// </summary>
+    public string? ShaderCache { get; private set; }
 
     public static BenchOptions? Parse(string[] args)
     {
@@ -32,10 +37,11 @@ public sealed class BenchOptions
                 case "--scene" when value != null: o.Scene = value; i++; break;
                 case "--silent-audio": o.SilentAudio = true; break;
                 case "--returning": o.Profile = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7}"""; break;
+                case "--warm-shaders": o.ShaderCache = Path.Combine(Path.GetTempPath(), "tessaloom-shaders-" + Guid.NewGuid().ToString("N")); break;
                 case "--bare" when value != null: o.BareWindow = value; i++; break;
                 case "--level" when value != null: o.GameArgs.AddRange(["--level", value]); i++; break;
                 default:
-                    Console.Error.WriteLine("usage: StartupBench [--runs N] [--frames N (>= 60)] [--exe PATH] [--bare PATH] [--scene NAME] [--level N] [--silent-audio] [--returning]");
+                    Console.Error.WriteLine("usage: StartupBench [--runs N] [--frames N (>= 60)] [--exe PATH] [--bare PATH] [--scene NAME] [--level N] [--silent-audio] [--returning] [--warm-shaders]");
                     return null;
             }
         }

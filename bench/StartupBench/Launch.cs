@@ -42,6 +42,7 @@ public static class Launch
             start.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, ".cache");
             foreach (var kind in new[] { "CONFIG", "STATE", "CACHE" })
                 start.Environment[$"XDG_{kind}_HOME"] = Path.Combine(dataHome, "." + kind.ToLowerInvariant());
+            if (options.ShaderCache != null) start.Environment["MESA_SHADER_CACHE_DIR"] = options.ShaderCache;
             if (options.SilentAudio)
             {
                 // Empty stand-ins for ALSA and PulseAudio make miniaudio open its own null device.

@@ -15,6 +15,14 @@ Console.WriteLine($"Game: {options.Executable}");
 Console.WriteLine($"Runs: {options.Runs}, each with --report-first-frame --quit-after-frames {options.Frames}{(options.Scene != null ? " --scene " + options.Scene : "")}{(options.SilentAudio ? ", silent sound device" : "")}");
 Console.WriteLine($"Bare window: {options.BareWindow ?? "(not built: dotnet build -c Release bench/BareWindow)"}, started after each run of the game");
 Console.WriteLine();
+if (options.ShaderCache != null)
+{
+    // The warming starts of both programs are not counted.
+    if (Launch.Run(options) == null) return 1;
+    if (options.BareWindow != null) Launch.Run(options, options.BareWindow);
+    Console.WriteLine("Shaders: Mesa's cache kept across the runs, filled by one start of each program first");
+    Console.WriteLine();
+}
 Console.WriteLine("| run | first frame, measured (ms) | first frame, reported (ms) | menu shown, reported (ms) | RSS at 5 s (MB) | peak RSS (MB) | bare window, measured (ms) |");
 Console.WriteLine("| ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
 var results = new List<RunResult>();
@@ -55,10 +63,15 @@ var frameOk = firstFrame <= 800;
 var memoryOk = peak <= 200;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame median {firstFrame:0} ms (target <= 800 ms): {(frameOk ? "met" : "MISSED")}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Peak RSS {peak:0.0} MB (target <= 200 MB): {(memoryOk ? "met" : "MISSED")}"));
+if (options.ShaderCache != null)
+{
+    try { Directory.Delete(options.ShaderCache, true); }
+    catch (IOException) { }
+}
 return frameOk && memoryOk && ratioOk ? 0 : 3;
 
-static void Figure(string name, double value) =>
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FIGURE {name} {value:0.###}"));
+void Figure(string name, double value) =>
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FIGURE {name}{(options.ShaderCache != null ? "_warm" : "")} {value:0.###}"));
 
 static double Median(IEnumerable<double> values)
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Raylib_cs;
 
 namespace Tessaloom.Desktop;
@@ -17,8 +18,6 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public const int MinWidth = 360, MinHeight = 640;
     private const int MaxSide = 16384;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     /// <summary>The placement in <paramref name="folder"/>, or null when there is none that can be used.</summary>
     public static WindowPlacement? Read(string folder, Action<string> warn)
     {
@@ -26,7 +25,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         if (!File.Exists(path)) return null;
         try
         {
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var p = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
             if (p is { Width: >= MinWidth and <= MaxSide, Height: >= MinHeight and <= MaxSide }) return p;
             warn($"{FileName} holds a window size the game does not use; the window opens at its usual size.");
         }
@@ -44,7 +43,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, FileName);
             var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -83,3 +82,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
     }
 }
+
+/// <summary>The placement's reader and writer, made when the game is compiled: the start reads the file, and the reflection-based reader learns a type the first time it meets it (the level table's took 25 to 35 ms).</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;

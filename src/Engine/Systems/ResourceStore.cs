@@ -14,10 +14,11 @@ namespace Tessaloom.Engine.Systems;
 /// </para>
 /// <para>
 /// A missing resource gives an empty result (null, an empty list) and a warning, never an
-/// exception. Textures and sprites are decoded once and cached by path. Use from the main thread.
+/// exception. Textures and sprites are decoded once and cached by path. Use from the main thread
+/// (<see cref="DecodeAhead"/> hands pictures to a worker).
 /// </para>
 /// </summary>
-public sealed class ResourceStore
+public sealed partial class ResourceStore
 {
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
     private readonly Runtime runtime;
@@ -136,6 +137,15 @@ public sealed class ResourceStore
     private Texture? TextureAt(string file, string path)
     {
         if (textures.TryGetValue(file, out var cached)) return cached;
+        var texture = TryTakeDecodedAhead(file, out var ahead) ? ahead : Decode(file, path);
+        if (texture == null) return null;
+        textures[file] = texture;
+        return texture;
+    }
+
+    // Reads and decodes one picture file; it touches no cache, so a worker may call it.
+    private Texture? Decode(string file, string path)
+    {
         var bytes = ReadFile(file, path);
         if (bytes == null) return null;
         var texture = ImageCodec.DecodeImage(bytes, Path.GetFileNameWithoutExtension(file));
@@ -147,7 +157,6 @@ public sealed class ResourceStore
         // Once a backend holds the picture, its pixels may go: the file has them.
         var name = Path.GetFileNameWithoutExtension(file);
         texture.Reload = () => File.Exists(file) ? ImageCodec.DecodeImage(File.ReadAllBytes(file), name)?.Pixels : null;
-        textures[file] = texture;
         return texture;
     }
 

@@ -12,13 +12,6 @@ public sealed class Levels
 {
     public List<LevelInfo> LevelInfo { get; set; } = new();
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        WriteIndented = true,
-    };
-
     /// <summary>
     /// Reads a table; null (and why) when the text is not JSON, not an object, has no
     /// "LevelInfo" array (the map needs one) or a field of the wrong type.
@@ -35,14 +28,15 @@ public sealed class Levels
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var root = document.RootElement;
+            var entries = default(JsonElement);
             if (root.ValueKind != JsonValueKind.Object) problem = "it is not a JSON object";
-            else if (!root.TryGetProperty(nameof(LevelInfo), out var entries) || entries.ValueKind != JsonValueKind.Array)
+            else if (!root.TryGetProperty(nameof(LevelInfo), out entries) || entries.ValueKind != JsonValueKind.Array)
                 problem = "it has no \"LevelInfo\" array";
             else if (entries.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Object))
                 problem = "an entry of \"LevelInfo\" is not an object";
             if (problem.Length > 0) return null;
-            var table = root.Deserialize<Levels>(Options)!;
-            foreach (var entry in table.LevelInfo) entry.Normalise();
+            var table = new Levels();
+            foreach (var entry in entries.EnumerateArray()) table.LevelInfo.Add(LevelsJson.ReadEntry(entry));
             return table;
         }
         catch (JsonException e)
@@ -52,7 +46,7 @@ public sealed class Levels
         }
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => LevelsJson.Write(this);
 
     public override string ToString() => $"{LevelInfo.Count} level information entries";
 }
@@ -70,12 +64,5 @@ public sealed class LevelInfo
 
     /// <summary>The band colour; false (and white) when <see cref="Color"/> is not a colour.</summary>
     public bool TryGetColor(out Color color) => Engine.Color.TryParseHex(Color, out color);
-
-    internal void Normalise()
-    {
-        Area ??= "";
-        ImagePack ??= "";
-        Color ??= "";
-        ModelName ??= "";
-    }
 }
+

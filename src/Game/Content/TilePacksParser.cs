@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Systems;
 using Tessaloom.Engine.Tasks;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
@@ -43,14 +44,19 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
 
     protected override void Start() => StartTask(Refresh());
 
-    // The copy takes tens of milliseconds and nothing on screen needs it: it waits for a frame
-    // after the first, so the first scene shows at once (the first level reads the cache much later).
-    // Then the cache is brought within its limit and the current pack's pictures are read ahead on
-    // a worker, before the feed's downloads begin.
+    // The copy takes tens of milliseconds and nothing on screen needs it: it starts a frame after
+    // the first and runs on a worker, so neither the first scene nor the one it opens waits for it
+    // (the first level reads the cache much later). Then the cache is brought within its limit and
+    // the current pack's pictures are read ahead on a worker, before the feed's downloads begin.
     private IEnumerator Refresh()
     {
         yield return null;
-        LoadLocalData();
+        if (PrepareCopy() is { } copy)
+        {
+            var job = BackgroundJob<string?>.Run(copy);
+            yield return job;
+            if ((job.Error?.Message ?? job.Result) is { } warning) _logWarning(warning);
+        }
         yield return Trim();
         GameCustomizationManager.Instance.ReadAhead();
         yield return GetJson();
@@ -89,12 +95,25 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
     /// </summary>
     public void LoadLocalData()
     {
+        if (PrepareCopy()?.Invoke() is { } warning) _logWarning(warning);
+    }
+
+    // Makes the pack's cache folder and lists its pictures; the copy it returns touches only files
+    // (a worker may run it) and gives the warning to log when it failed.
+    private Func<string?>? PrepareCopy()
+    {
         var resources = Runtime.Resources;
         var directory = "/" + folderName + "/" + BuiltInPackFolder + "/";
-        if (!BeSureDirectoryExists(directory)) return;
+        if (!BeSureDirectoryExists(directory)) return null;
         var target = Runtime.Folders.Cache + directory;
+        var pictures = BuiltInTilePack.List(resources, folderRecources);
+        return () => CopyPictures(resources, pictures, target);
+    }
+
+    private static string? CopyPictures(ResourceStore resources, IReadOnlyList<BuiltInTilePack.Picture> pictures, string target)
+    {
         var written = new List<string>();
-        foreach (var picture in BuiltInTilePack.List(resources, folderRecources))
+        foreach (var picture in pictures)
         {
             var bytes = resources.LoadBytes(picture.ResourcePath);
             if (bytes == null) continue;
@@ -111,11 +130,11 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 foreach (var done in written) ReplacingFile.TryDelete(done);
-                _logWarning($"Could not copy the built-in tile pack into {target} ({path}: {e.Message}); " +
-                            "the game reads it from its own resources");
-                return;
+                return $"Could not copy the built-in tile pack into {target} ({path}: {e.Message}); " +
+                       "the game reads it from its own resources";
             }
         }
+        return null;
     }
 
     /// <summary>

@@ -49,6 +49,8 @@ public static class LoadingScene
         manager.fillAmount = 0.25f;
         manager.nextSceneName = MainMenuScene.Name;
         manager.mainSceneName = MainScene.Name;
+        manager.nextScenePictures = ScenePictures.MainMenu;
+        manager.mainScenePictures = ScenePictures.MainScene;
     }
 }
 

@@ -149,4 +149,35 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Warning, "'Mixed/fake.png' is not a PNG or JPEG image"));
         Assert.Equal("text in disguise", Store.LoadText("Mixed/fake.png"));
     }
+
+    [Fact]
+    public void A_picture_decoded_ahead_is_the_one_loaded_later_and_is_kept_once()
+    {
+        Store.DecodeAhead(["Pack/a", "Pack/b.png", "Pack/a.png"]);
+        Assert.Equal(2, Store.WaitingAhead);
+
+        var a = Store.LoadTexture("Pack/a.png");
+        Assert.Equal(Texture.Solid(4, 2, Color.White).Pixels, a!.Pixels);
+        Assert.Equal("a", a.Name);
+        Assert.Same(a, Store.LoadTexture("Pack/a"));
+        Assert.Equal(1, Store.WaitingAhead);
+        Assert.NotNull(Store.LoadSprite("Pack/b"));
+        Assert.Equal(0, Store.WaitingAhead);
+        // Already loaded: nothing more to decode.
+        Store.DecodeAhead(["Pack/a.png"]);
+        Assert.Equal(0, Store.WaitingAhead);
+    }
+
+    [Fact]
+    public void Decoding_ahead_warns_of_nothing_and_leaves_each_fault_to_the_load_that_meets_it()
+    {
+        Store.DecodeAhead(["Pack/missing.png", "../secret.txt", "Mixed/fake.png"]);
+        Assert.Equal(1, Store.WaitingAhead);
+        Assert.Null(Store.LoadTexture("Mixed/fake.png"));
+        Assert.Null(Store.LoadTexture("Pack/missing.png"));
+        var warnings = Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, m => m.Contains("'Mixed/fake.png' is not a PNG or JPEG image"));
+        Assert.Contains(warnings, m => m.Contains("'Pack/missing.png' not found"));
+    }
 }

@@ -19,6 +19,9 @@ public sealed class ScreenPreview : Component
         ["shop"] = "ShopScreen",
         ["star-chest"] = "StarChestPanel",
         ["map-chest"] = "LevelChestScreen",
+        ["help"] = "HelpScreen",
+        ["statistics"] = "StatisticsPanel",
+        ["about"] = "AboutScreen",
     };
 
     /// <summary>The screen to show; set by the desktop's "--show" switch.</summary>

@@ -26,6 +26,9 @@ public sealed class LoadingManager : Component
     public string nextSceneName = SceneNames.MainMenu;
     /// <summary>Opened when the tutorial is not completed.</summary>
     public string mainSceneName = SceneNames.MainScene;
+    /// <summary>The pictures the scene opened next builds with, decoded on a worker while the bar fills.</summary>
+    public IReadOnlyList<string> nextScenePictures = [];
+    public IReadOnlyList<string> mainScenePictures = [];
 
     /// <summary>Starts loading "MainScene" in the background, held until activation is allowed.</summary>
     public static void LoadMainScene() =>
@@ -41,7 +44,9 @@ public sealed class LoadingManager : Component
 
     private IEnumerator Loading()
     {
-        var target = PlayerDataController.Instance.GetIsTutorialCompleted() ? nextSceneName : mainSceneName;
+        var completed = PlayerDataController.Instance.GetIsTutorialCompleted();
+        var target = completed ? nextSceneName : mainSceneName;
+        Runtime.Resources.DecodeAhead(completed ? nextScenePictures : mainScenePictures);
         var load = Runtime.Scenes.LoadSceneAsync(target, allowActivation: false);
         // The bar shows a fixed pace, not the load's progress: it is full after 1 / fillAmount frames.
         while (fillImage != null && fillImage.FillAmount < 1f && fillAmount > 0f)
