@@ -105,6 +105,28 @@ if ! command -v Xvfb >/dev/null 2>&1; then
   exit 1
 fi
 
+# Test runs from several checkouts on one machine take turns, TESSALOOM_TEST_SLOTS at a time (2 by
+# default): the window tests read CPU use at rest, frame times and the time to answer a signal,
+# which a machine crowded with other runs' windows makes miss. The wait is for the slot only.
+take_slot() {
+  local slots=${TESSALOOM_TEST_SLOTS:-2} lock_dir=${TESSALOOM_TEST_LOCK_DIR:-/tmp} i said=0 holder
+  local ready="$results/slot-taken"
+  while :; do
+    for ((i = 0; i < slots; i++)); do
+      # A small holder process keeps the lock while this script lives, so that no test process
+      # inherits it and keeps it after the run.
+      flock -n "$lock_dir/tessaloom-tests.slot$i.lock" \
+        -c ": >'$ready'; while kill -0 $$ 2>/dev/null; do sleep 1; done" &
+      holder=$!
+      while kill -0 "$holder" 2>/dev/null && [[ ! -e $ready ]]; do sleep 0.1; done
+      if [[ -e $ready ]]; then return; fi
+    done
+    if (( !said )); then echo "Waiting for another test run on this machine to end..."; said=1; fi
+    sleep 2
+  done
+}
+take_slot
+
 # The engine's and the game's tests are headless; the window tests give every process they start
 # a display of their own, and the test host none, so that nothing draws on another test's screen.
 start_project Engine.Tests env
