@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Checks the formatting, builds the solution once and runs the three test projects side by side;
-# each project's output is printed when all have ended, and the last line is the total.
+# Builds the solution once, then checks the formatting and runs the three test projects side by
+# side; each one's output is printed when all have ended, and the last line is the total.
 # The window tests start Xvfb servers of their own (one per test collection running at the time)
 # and play through a silent sound device.
 # TESSALOOM_TEST_RESULTS=DIR keeps the trx files and each project's output in DIR.
@@ -23,16 +23,6 @@ status=0
 summary() {
   echo "tests: $passed passed, $failed failed"
 }
-
-# The code's layout is part of the build: a file that dotnet format would change fails the run
-# before anything is built. The fix is to run the formatter and commit what it changed.
-if ! dotnet format Tessaloom.slnx --verify-no-changes -v quiet; then
-  echo "The formatting check failed: the files named above are not as dotnet format writes them."
-  echo "Run 'dotnet format Tessaloom.slnx' and commit the result."
-  failed=$((failed + 1))
-  summary
-  exit 1
-fi
 
 if ! dotnet build Tessaloom.slnx -c "$config" -nologo -v minimal; then
   echo "The build failed."
@@ -66,6 +56,9 @@ count() {
   echo "$name: ${p:-0} passed, $(( ${f:-0} + ${errors:-0} )) failed"
 }
 
+# The background jobs the run waits for (not the slot's holder, which lives as long as the script).
+jobs_started=()
+
 # Starts one project's tests in the background; its output waits in its own file.
 start_project() {
   local name=$1
@@ -78,6 +71,7 @@ start_project() {
       >"$results/$name.log" 2>&1
     echo "$? $((SECONDS - started))" >"$results/$name.rc"
   ) &
+  jobs_started+=($!)
 }
 
 # Prints a finished project's output and adds up its results.
@@ -127,13 +121,33 @@ take_slot() {
 }
 take_slot
 
+# The code's layout is part of the build: a file that dotnet format would change fails the run.
+# The check reads the projects the build has just brought up to date, beside the tests.
+rm -f "$results/format.rc"
+(
+  started=$SECONDS
+  dotnet format Tessaloom.slnx --verify-no-changes --no-restore -v quiet >"$results/format.log" 2>&1
+  echo "$? $((SECONDS - started))" >"$results/format.rc"
+) &
+jobs_started+=($!)
+
 # The engine's and the game's tests are headless; the window tests give every process they start
 # a display of their own, and the test host none, so that nothing draws on another test's screen.
 start_project Engine.Tests env
 start_project Game.Tests env
 start_project Desktop.Tests env -u DISPLAY -u WAYLAND_DISPLAY "LD_LIBRARY_PATH=$silent_audio${LD_LIBRARY_PATH:+:$LD_LIBRARY_PATH}"
-wait
+wait "${jobs_started[@]}"
 for name in Engine.Tests Game.Tests Desktop.Tests; do finish_project "$name"; done
+
+format_rc=1 format_seconds=?
+if [[ -f $results/format.rc ]]; then read -r format_rc format_seconds <"$results/format.rc"; fi
+cat "$results/format.log"
+echo "formatting check: ran for $format_seconds s"
+if (( format_rc != 0 )); then
+  echo "The formatting check failed: the files named above are not as dotnet format writes them."
+  echo "Run 'dotnet format Tessaloom.slnx' and commit the result."
+  failed=$((failed + 1))
+fi
 
 if (( failed > 0 )); then status=1; fi
 summary

@@ -1,2 +1,3 @@
-// Every test drives the one running engine; tests in this assembly run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The tests drive the one running engine of this process and run one after another in one
+// collection; the classes marked RunsApart (child processes, sources) run beside them.
+[assembly: CollectionBehavior("Tessaloom.Game.Tests.Common.EngineCollections", "Tessaloom.Game.Tests")]

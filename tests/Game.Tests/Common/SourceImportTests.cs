@@ -8,6 +8,7 @@ namespace Tessaloom.Game.Tests.Common;
 /// <c>using</c>, a <c>const</c> copied in, a <c>nameof</c>) still counts as a use, so a folder
 /// cannot lean on one above it even in name.
 /// </summary>
+[RunsApart]
 public class SourceImportTests
 {
     private const string Fix =

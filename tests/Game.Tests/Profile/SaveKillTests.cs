@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Tessaloom.Engine;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Tests.Common;
 using Tessaloom.ProfileSaveLoop;
 using Xunit.Abstractions;
 
@@ -11,6 +12,7 @@ namespace Tessaloom.Game.Tests.Profile;
 /// A process that saves the profile over and over is killed outright at random moments; whatever
 /// moment the kill lands on, the file left behind must be one whole profile.
 /// </summary>
+[RunsApart]
 public class SaveKillTests(ITestOutputHelper output)
 {
     private const int Lanes = 4;

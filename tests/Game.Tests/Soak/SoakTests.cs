@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tessaloom.Game.Tests.Common;
 using Tessaloom.Soak;
 using Xunit.Abstractions;
 
@@ -9,6 +10,7 @@ namespace Tessaloom.Game.Tests.Soak;
 /// and the soak killed outright at random moments. The soak runs as a child process, so its
 /// memory and the game's run-wide state are its own.
 /// </summary>
+[RunsApart]
 public class SoakTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan timeout = TimeSpan.FromMinutes(3);
