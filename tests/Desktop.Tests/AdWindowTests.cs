@@ -72,6 +72,7 @@ public class AdWindowTests
         game.WaitForLine(@"\[AdManager\] Interstitial is ready to show", timeout);
         game.WaitForStates(timeout, StateLine.BoardsSettled, StateLine.BannerShown, StateLine.RewardedVideoLoaded);
         game.WaitForState(StateLine.FramesAtRest, timeout);
+        game.WaitForQuietCpu(timeout);
         var cpu0 = ProcessCpu.Seconds(game.Id);
         var wall0 = DateTime.UtcNow;
         // The span measured at rest: long enough that frames running on would show many times over.

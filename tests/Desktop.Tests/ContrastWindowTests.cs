@@ -5,6 +5,7 @@ namespace Tessaloom.Desktop.Tests;
 /// screenshot shows behind it by WCAG AA's ratios (4.5:1, 3:1 for large text). The screenshots and
 /// the game's note of its texts are kept in artifacts/contrast.
 /// </summary>
+[CasesSideBySide(Parts = 3)]
 public class ContrastWindowTests
 {
     private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);

@@ -8,7 +8,8 @@ namespace Tessaloom.Desktop.Tests;
 
 /// <summary>
 /// xUnit as it is, except that each test collection runs with an X display of its own
-/// (<see cref="TestDisplay"/>) and the collections that take longest start first: one with a
+/// (<see cref="TestDisplay"/>), a class marked <see cref="CasesSideBySideAttribute"/> is split
+/// into collections of its own that run side by side, and the collections that take longest start first: one with a
 /// class fixture (a publish, say) before the others, then those with the most test cases, so that
 /// no long collection is left to start when the others are done.
 /// </summary>
@@ -17,9 +18,14 @@ public sealed class DisplayTestFramework(IMessageSink messageSink) : XunitTestFr
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
 
+    protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
+        new Discoverer(assemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
+
     private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformationProvider, IMessageSink diagnosticMessageSink)
         : XunitTestFrameworkExecutor(assemblyName, sourceInformationProvider, diagnosticMessageSink)
     {
+        protected override ITestFrameworkDiscoverer CreateDiscoverer() => new Discoverer(AssemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
+
         protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         {
             using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
@@ -50,6 +56,39 @@ public sealed class DisplayTestFramework(IMessageSink messageSink) : XunitTestFr
             using var display = TestDisplay.Begin();
             return await base.RunTestCollectionAsync(messageBus, testCollection, testCases, cancellationTokenSource);
         }
+    }
+
+    /// <summary>
+    /// Finds the tests as xUnit does; a class marked <see cref="CasesSideBySideAttribute"/> is
+    /// found once per part, each time in a collection of its own that keeps every part-th case.
+    /// </summary>
+    private sealed class Discoverer(IAssemblyInfo assemblyInfo, ISourceInformationProvider sourceProvider, IMessageSink diagnosticMessageSink)
+        : XunitTestFrameworkDiscoverer(assemblyInfo, sourceProvider, diagnosticMessageSink)
+    {
+        protected override bool FindTestsForType(ITestClass testClass, bool includeSourceInformation, IMessageBus messageBus, ITestFrameworkDiscoveryOptions discoveryOptions)
+        {
+            var parts = testClass.Class.GetCustomAttributes(typeof(CasesSideBySideAttribute)).FirstOrDefault()?.GetNamedArgument<int>(nameof(CasesSideBySideAttribute.Parts)) ?? 1;
+            if (parts <= 1) return base.FindTestsForType(testClass, includeSourceInformation, messageBus, discoveryOptions);
+            for (var part = 0; part < parts; part++)
+            {
+                var collection = new TestCollection(testClass.TestCollection.TestAssembly, null, $"{testClass.Class.Name} ({part + 1} of {parts})");
+                using var bus = new PartBus(messageBus, part, parts);
+                if (!base.FindTestsForType(new TestClass(collection, testClass.Class), includeSourceInformation, bus, discoveryOptions)) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Passes on every message but the test cases of the other parts.</summary>
+    private sealed class PartBus(IMessageBus inner, int part, int parts) : IMessageBus
+    {
+        private int found;
+
+        public bool QueueMessage(IMessageSinkMessage message) =>
+            message is not ITestCaseDiscoveryMessage || found++ % parts == part ? inner.QueueMessage(message) : true;
+
+        // The bus it passes to belongs to the caller.
+        public void Dispose() { }
     }
 
     private sealed class LongestFirst(IEnumerable<IXunitTestCase> testCases) : ITestCollectionOrderer

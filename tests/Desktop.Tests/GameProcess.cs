@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Tessaloom.Engine;
+using Tessaloom.Shared;
 
 namespace Tessaloom.Desktop.Tests;
 
@@ -214,6 +215,27 @@ public sealed class GameProcess : IDisposable
             if (DateTime.UtcNow > deadline || process.HasExited)
                 throw new TimeoutException($"No state line '{string.Join("', '", missing)}' within {timeout.TotalSeconds:0.#} s.\n{Describe()}");
             Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>
+    /// Waits until the game uses almost no CPU over a short window (at most one clock tick in
+    /// 300 ms). Right after its frames come to rest the runtime may still finish work of its own
+    /// (the JIT compiling hot methods again, slowly on a loaded machine), which is not what a
+    /// screen at rest costs; a game that keeps working never gets there and the wait fails.
+    /// </summary>
+    public void WaitForQuietCpu(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        var before = ProcessCpu.Seconds(Id);
+        while (true)
+        {
+            Thread.Sleep(300); // the window sampled
+            var now = ProcessCpu.Seconds(Id);
+            if (now - before <= 0.011) return;
+            if (DateTime.UtcNow > deadline || process.HasExited)
+                throw new TimeoutException($"The game did not go quiet within {timeout.TotalSeconds:0.#} s (its last 300 ms used {now - before:0.00} s of CPU).\n{Describe()}");
+            before = now;
         }
     }
 

@@ -22,6 +22,7 @@ public class IdleTests
             game.WaitForLine("^FIRST_FRAME ", timeout);
             game.WaitForState(StateLine.BoardsSettled, timeout);
             game.WaitForState(StateLine.FramesAtRest, timeout);
+            game.WaitForQuietCpu(timeout);
             var cpu0 = ProcessCpu.Seconds(game.Id);
             var wall0 = DateTime.UtcNow;
             // The span measured at rest: long enough that frames running on would show many times over.
