@@ -37,6 +37,8 @@ public sealed class DisplayTestFramework(IMessageSink messageSink) : XunitTestFr
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         : XunitTestAssemblyRunner(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
     {
+        private readonly SemaphoreSlim running = new(SideBySide());
+
         protected override async Task AfterTestAssemblyStartingAsync()
         {
             await base.AfterTestAssemblyStartingAsync();
@@ -52,9 +54,14 @@ public sealed class DisplayTestFramework(IMessageSink messageSink) : XunitTestFr
         protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
             IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
         {
-            // Set here, the display flows to everything the collection runs: its fixtures, test classes and tests.
-            using var display = TestDisplay.Begin();
-            return await base.RunTestCollectionAsync(messageBus, testCollection, testCases, cancellationTokenSource);
+            await running.WaitAsync();
+            try
+            {
+                // Set here, the display flows to everything the collection runs: its fixtures, test classes and tests.
+                using var display = TestDisplay.Begin();
+                return await base.RunTestCollectionAsync(messageBus, testCollection, testCases, cancellationTokenSource);
+            }
+            finally { running.Release(); }
         }
     }
 
@@ -89,6 +96,20 @@ public sealed class DisplayTestFramework(IMessageSink messageSink) : XunitTestFr
 
         // The bus it passes to belongs to the caller.
         public void Dispose() { }
+    }
+
+    /// <summary>
+    /// How many collections run at once: <c>TESSALOOM_TEST_PARALLEL</c> when set, else one for every
+    /// two cores the machine leaves idle (its cores less its load), at least two and at most six:
+    /// a shared machine that is busy already is not made busier than its timed tests can bear.
+    /// </summary>
+    internal static int SideBySide()
+    {
+        if (int.TryParse(Environment.GetEnvironmentVariable("TESSALOOM_TEST_PARALLEL"), out var set) && set > 0) return set;
+        var load = 0.0;
+        try { load = double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture); }
+        catch (IOException) { }
+        return Math.Clamp((int)((Environment.ProcessorCount - load) / 2), 2, 6);
     }
 
     private sealed class LongestFirst(IEnumerable<IXunitTestCase> testCases) : ITestCollectionOrderer
