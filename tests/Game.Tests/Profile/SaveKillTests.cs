@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using Tessaloom.Engine;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Tests.Common;
 using Tessaloom.ProfileSaveLoop;
 using Xunit.Abstractions;
 
@@ -12,7 +11,6 @@ namespace Tessaloom.Game.Tests.Profile;
 /// A process that saves the profile over and over is killed outright at random moments; whatever
 /// moment the kill lands on, the file left behind must be one whole profile.
 /// </summary>
-[RunsApart]
 public class SaveKillTests(ITestOutputHelper output)
 {
     private const int Lanes = 4;
