@@ -109,7 +109,7 @@ take_slot() {
     for ((i = 0; i < slots; i++)); do
       # A small holder process keeps the lock while this script lives, so that no test process
       # inherits it and keeps it after the run.
-      flock -n "$lock_dir/tessaloom-tests.slot$i.lock" \
+      flock -n "$lock_dir/tessaloom-test-run.slot$i.lock" \
         -c ": >'$ready'; while kill -0 $$ 2>/dev/null; do sleep 1; done" &
       holder=$!
       while kill -0 "$holder" 2>/dev/null && [[ ! -e $ready ]]; do sleep 0.1; done
