@@ -22,6 +22,7 @@ public class BoosterWindowTests
 
     private static TutorialLayout Tutorial(int seed)
     {
+        using var turn = HeadlessEngine.Take();
         using var host = new HeadlessHost(seed);
         GameScenes.Register(host.Runtime);
         host.Runtime.Scenes.LoadNow(MainScene.Name);

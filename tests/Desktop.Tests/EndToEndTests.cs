@@ -29,6 +29,7 @@ public class EndToEndTests
 
     private static Plan Replay()
     {
+        using var turn = HeadlessEngine.Take();
         using var host = new HeadlessHost(Seed);
         GameScenes.Register(host.Runtime);
         host.Runtime.Scenes.LoadNow(LoadingScene.Name);

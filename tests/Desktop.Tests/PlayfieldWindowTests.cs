@@ -22,6 +22,7 @@ public class PlayfieldWindowTests
     // The free tiles of the level scene's deal for a seed, as design-screen points.
     internal static List<FreeTile> Deal(int seed)
     {
+        using var turn = HeadlessEngine.Take();
         using var host = new HeadlessHost(seed);
         PlayerDataController.Instance.SetIsTutorialCompleted(true);
         GameScenes.Register(host.Runtime);

@@ -23,6 +23,7 @@ public class RewardedReviveWindowTests
     // than two in the line, learnt by playing the same level and seed on the headless host.
     private static List<Vector2> LosingClicks()
     {
+        using var turn = HeadlessEngine.Take();
         using var host = new HeadlessHost(Seed);
         GameScenes.Register(host.Runtime);
         LevelSelection.Select(Level);
