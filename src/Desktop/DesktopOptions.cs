@@ -26,11 +26,18 @@ public sealed class DesktopOptions
     public string? FrameTimesPath { get; init; }
     /// <summary>Shows one screen a moment after the scene starts ("win", "lose", "rateus", "settings", "ad").</summary>
     public string? Show { get; init; }
+    /// <summary>
+    /// How many times as fast as the wall clock the game's clock runs (1 for a player): a test of
+    /// what half a minute of play does waits a few seconds. Everything timed runs faster alike
+    /// (score clock, pauses, tasks, animations); frame counts stay the wall clock's.
+    /// </summary>
+    public int TimeScale { get; init; } = 1;
 
     /// <summary>
     /// A level or a screen picked on the command line changes the profile in memory (the level
-    /// number, the games played, a won level's count): such a run reads the profile and never
-    /// writes it, so the player's saved progress stays what play made it.
+    /// number, the games played, a won level's count), and a faster clock changes what timed
+    /// play earns: such a run reads the profile and never writes it, so the player's saved
+    /// progress stays what play made it.
     /// </summary>
-    public bool IsTrialRun => Level != null || Show != null;
+    public bool IsTrialRun => Level != null || Show != null || TimeScale != 1;
 }

@@ -65,6 +65,8 @@ public sealed class FrameLoop
     public long Frames { get; private set; }
 
     private double Now => clock.Elapsed.TotalSeconds;
+    // Game seconds per wall second (the test switch --time-scale; 1 for a player).
+    private double Scale => options.TimeScale;
     private double Slot => 1.0 / frameRate;
 
     public void Run()
@@ -110,7 +112,7 @@ public sealed class FrameLoop
                     // that ends the sleep is an ordinary one.
                     dt = Math.Min(elapsed, Slot);
                     var slept = elapsed - dt;
-                    rt.Idle(slept);
+                    rt.Idle(slept * Scale);
                     Frames += (long)Math.Floor(slept * frameRate + 1e-3);
                 }
                 else dt = elapsed;
@@ -123,7 +125,7 @@ public sealed class FrameLoop
                 renderer.Text.Recording ??= new DrawnTexts();
             }
             paced = 0;
-            rt.Frame((float)Math.Clamp(dt, 0, rt.Time.MaxDeltaTime));
+            rt.Frame((float)Math.Clamp(dt * Scale, 0, rt.Time.MaxDeltaTime));
             var end = Now;
             if (Frames == 0) StartupTrace.Mark($"first frame: game {(end - start - renderer.LastDrawSeconds) * 1000:0.0} ms, draw and present {renderer.LastDrawSeconds * 1000:0.0} ms");
             if (rt.QuitRequested) break;
@@ -196,7 +198,7 @@ public sealed class FrameLoop
     {
         var due = double.PositiveInfinity;
         var wake = rt.Schedule.WakeTime;
-        if (!double.IsInfinity(wake)) due = lastStart + (wake - rt.Time.TimeSinceStart);
+        if (!double.IsInfinity(wake)) due = lastStart + (wake - rt.Time.TimeSinceStart) / Scale;
         // The switches count frame slots: their frames come when those slots do.
         if (options.ScreenshotPath != null && !shot) due = Math.Min(due, lastStart + (options.ScreenshotFrame - Frames) * Slot);
         if (options.QuitAfterFrames is { } n && n > Frames) due = Math.Min(due, lastStart + (n - Frames) * Slot);

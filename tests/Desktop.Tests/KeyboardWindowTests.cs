@@ -129,11 +129,16 @@ public class KeyboardWindowTests
         return Enumerable.Range(0, 60).Select(i => shot.AtDesign(new Vector2(r.X + 20 + i * (r.Width - 40) / 60f, r.Y + r.Height / 2f))).ToList();
     }
 
+    private const int TimeScale = 10;
+    // The score clock ticks every five seconds of play.
+    private const int HalfAMinuteOfTicks = 30 / 5;
+
     [Fact]
     public void The_score_bar_stands_still_while_the_window_is_in_the_background_and_while_paused()
     {
         using var wm = WindowManager.Start();
-        var (game, window) = Launch(GameProcess.TutorialDoneProfile, "--scene", MainScene.Name, "--seed", "3");
+        // The game's clock runs ten times as fast: half a minute of play passes in three seconds.
+        var (game, window) = Launch(GameProcess.TutorialDoneProfile, "--scene", MainScene.Name, "--seed", "3", "--time-scale", TimeScale.ToString());
         using var _ = game;
         window.Activate();
         // A hint makes the level's first match, which starts the score's clock (the hint waits
@@ -150,9 +155,9 @@ public class KeyboardWindowTests
         other.Activate();
         WaitFor(game, @"Level paused \(the window lost the focus\)");
         var first = CaptureWhen(game, window, "pause-background-first", s => PanelAt(s, new Vector2(540, 760)), "the pause overlay");
-        // Two ticks of the clock (ten seconds of play) pass; the bar does not move.
+        // Six ticks of the clock (thirty seconds of play) pass; the bar does not move.
         var ticks = Count(game, "Score clock: a tick passed while the level was paused");
-        WaitFor(game, "Score clock: a tick passed while the level was paused", ticks + 2);
+        WaitFor(game, "Score clock: a tick passed while the level was paused", ticks + HalfAMinuteOfTicks);
         var later = Artifacts.Capture(window, "pause-background-later");
         Assert.Equal(Bar(first), Bar(later));
         Assert.True(PanelAt(later, new Vector2(540, 760)), "the pause overlay is not shown");
@@ -163,7 +168,7 @@ public class KeyboardWindowTests
         Press(game, window, "p", "Level paused$");
         var paused = CaptureWhen(game, window, "pause-by-key", s => PanelAt(s, new Vector2(540, 760)), "the pause overlay");
         ticks = Count(game, "Score clock: a tick passed while the level was paused");
-        WaitFor(game, "Score clock: a tick passed while the level was paused", ticks + 2);
+        WaitFor(game, "Score clock: a tick passed while the level was paused", ticks + HalfAMinuteOfTicks);
         Assert.Equal(Bar(paused), Bar(Artifacts.Capture(window, "pause-by-key-later")));
 
         game.Terminate();
@@ -199,6 +204,33 @@ public class KeyboardWindowTests
         Assert.True(Count(game, "Keyboard focus: StatisticsButton") > 0, game.ReadLog());
         Press(game, window, "Return", "Pop-up on top: StatisticsPanel");
         CaptureWhen(game, window, "statistics-by-key", s => PanelAt(s, new Vector2(540, 300)), "the statistics panel");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    /// <summary>
+    /// The Return key and the keypad's Enter pick the focused tile, as Space does (a script that
+    /// sends xdotool's unknown name "Enter" presses nothing at all: <see cref="XWindow.Key"/> refuses it).
+    /// </summary>
+    [Fact]
+    public void Return_and_the_keypad_Enter_pick_the_focused_tile()
+    {
+        var (game, window) = Launch(GameProcess.TutorialDoneProfile, "--scene", MainScene.Name, "--level", "2", "--seed", "3");
+        using var _ = game;
+        game.WaitForState(Tessaloom.Engine.StateLine.BoardsSettled, timeout);
+        // Keys go to the window under the pointer when no window manager gives the focus.
+        var field = Artifacts.Capture(window, "keys-pick-before");
+        var rest = field.Layout.ToWindow(new Vector2(540, 1890));
+        window.Move((int)rest.X, (int)rest.Y);
+        Assert.Throws<ArgumentException>(() => window.Key("Enter"));
+        string[] keys = ["Return", "KP_Enter"];
+        for (var slot = 0; slot < keys.Length; slot++)
+        {
+            window.Key("Right");
+            window.Key(keys[slot]);
+            var s = slot;
+            CaptureWhen(game, window, "keys-pick-" + keys[slot], shot => PlayfieldWindowTests.CreamShare(shot, s) > 0.3f, $"a tile in slot {slot} after {keys[slot]}");
+        }
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));
     }

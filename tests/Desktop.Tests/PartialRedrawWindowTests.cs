@@ -56,6 +56,28 @@ public class PartialRedrawWindowTests
     }
 
     [Fact]
+    public void A_shuffle_s_faces_turning_over_redrawn_in_part_match_a_full_redraw()
+    {
+        using var game = Start(["--scene", "MainScene", "--level", "3", "--seed", "3"], GameProcess.TutorialDoneProfile);
+        var window = XWindow.Find(game, timeout);
+        game.WaitForState(Tessaloom.Engine.StateLine.BoardsSettled, timeout);
+        // Keys go to the window under the pointer; below the boosters nothing grows under it.
+        window.Move(270, 945);
+        var compared = new Regex(@"redraw check: (\d+) partial frames compared");
+        int Compared() => compared.Matches(game.ReadLog()).LastOrDefault() is { } m ? int.Parse(m.Groups[1].Value) : 0;
+        var before = Compared();
+        // Each press turns the faces over again (five shuffles are in the bag).
+        for (var i = 0; i < 4 && Compared() < before + 20; i++)
+        {
+            window.Key("s");
+            var wait = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+            var at = Compared();
+            while (Compared() < at + 5 && DateTime.UtcNow < wait) Thread.Sleep(50);
+        }
+        Assert.Equal(0, DifferingAfter(game, before + 20));
+    }
+
+    [Fact]
     public void A_tile_growing_under_the_pointer_and_shrinking_again_matches_a_full_redraw()
     {
         using var game = Start(["--scene", "MainScene", "--level", "30", "--seed", "5"], GameProcess.TutorialDoneProfile);

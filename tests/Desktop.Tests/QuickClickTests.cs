@@ -32,6 +32,37 @@ public class QuickClickTests
     }
 
     /// <summary>
+    /// The pointer flicked off a button the moment its button is released still clicks it (the
+    /// release happened over the button); a pointer slid off while still held does not.
+    /// </summary>
+    [Fact]
+    public void A_click_counts_where_it_was_released_though_the_pointer_leaves_at_once_and_a_slide_off_cancels()
+    {
+        using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"]);
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        var layout = Capture(window, "click-move-away-demo.png").Layout;
+        var at = layout.ToWindow(DemoUi.ButtonRect.Center);
+        var away = layout.ToWindow(new Vector2(540, 900));
+        int Clicks() => game.Output.Split('\n').Count(l => l.Contains(DemoUi.ClickedLogLine, StringComparison.Ordinal));
+
+        // Slid off while held: the press is cancelled. The click that follows shows the slide was read.
+        window.PressAndSlideOff((int)at.X, (int)at.Y, (int)away.X, (int)away.Y);
+        window.ClickAndMoveAway((int)at.X, (int)at.Y, (int)away.X, (int)away.Y);
+        game.WaitForLine(Regex.Escape(DemoUi.ClickedLogLine), TimeSpan.FromSeconds(10));
+        for (var i = 0; i < 2; i++)
+        {
+            var before = Clicks();
+            window.ClickAndMoveAway((int)at.X, (int)at.Y, (int)away.X, (int)away.Y);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Clicks() == before && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+        }
+        Assert.True(Clicks() == 3, $"three clicks flicked away and one slide-off gave {Clicks()} clicks\n{game.Describe()}");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(timeout));
+    }
+
+    /// <summary>
     /// Nine quick clicks clear the first level (every one must count), and a quick click on the win
     /// screen's "Next level" button opens the next level.
     /// </summary>

@@ -68,8 +68,37 @@ public sealed class XWindow
         }
     }
 
-    /// <summary>A key press and release (xdotool's key names, e.g. "h") sent to the window with the focus.</summary>
-    public void Key(string key) => Xdotool("key", key);
+    /// <summary>
+    /// A key press and release (xdotool's key names, e.g. "h", "Return", "KP_Enter") sent to the
+    /// window with the focus. xdotool ignores a name it does not know ("Enter") with exit code 0,
+    /// which would leave a test pressing nothing: such a name fails here.
+    /// </summary>
+    public void Key(string key)
+    {
+        var output = Xdotool("key", key);
+        if (output.Contains("No such key name", StringComparison.Ordinal))
+            throw new ArgumentException($"xdotool knows no key named '{key}': {output.Trim()}", nameof(key));
+    }
+
+    /// <summary>
+    /// A click held for <paramref name="holdMs"/> and the pointer moved to another window pixel the
+    /// moment the button is up, all in one request, as a hand flicking the mouse away does.
+    /// </summary>
+    public void ClickAndMoveAway(int x, int y, int toX, int toY, int holdMs = 120)
+    {
+        Xdotool("mousemove", "--window", Id.ToString(), x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Xdotool("mousedown", "1", "sleep", (holdMs / 1000.0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "mouseup", "1", "mousemove", "--window", Id.ToString(), toX.ToString(), toY.ToString());
+    }
+
+    /// <summary>A press, the pointer slid to another window pixel while held, then the release there.</summary>
+    public void PressAndSlideOff(int x, int y, int toX, int toY)
+    {
+        Xdotool("mousemove", "--window", Id.ToString(), x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Xdotool("mousedown", "1", "sleep", "0.12", "mousemove", "--window", Id.ToString(), toX.ToString(), toY.ToString(), "sleep", "0.12", "mouseup", "1");
+    }
 
     public void Minimize() => Xdotool("windowminimize", Id.ToString());
 
@@ -129,10 +158,11 @@ public sealed class XWindow
         return code == 0 && long.TryParse(output.Trim(), out var id) ? id : null;
     }
 
-    private static void Xdotool(params string[] args)
+    private static string Xdotool(params string[] args)
     {
         var (code, output) = Run("xdotool", args);
         if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
+        return output;
     }
 
     private static (int Code, string Output) Run(string file, params string[] args)

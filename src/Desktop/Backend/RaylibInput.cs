@@ -28,6 +28,9 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     private readonly List<XRawButtons.Change> changes = new();
     private readonly bool[] raylibDown = new bool[3];
     private readonly bool[] rawChanged = new bool[3];
+    // Where the pointer was at the last poll, and which buttons were held then.
+    private System.Numerics.Vector2 polledAt;
+    private readonly bool[] heldAtPoll = new bool[3];
 
     public RaylibInput(Func<ScreenLayout> layout, QuitSignals signals, Action<string> info)
     {
@@ -58,6 +61,8 @@ public sealed class RaylibInput : IInputBackend, IDisposable
             else if (down && !raylibDown[i] && !rawChanged[i]) input.SetMouseButton(i, true);
             raylibDown[i] = down;
         }
+        for (var i = 0; i < buttons.Length; i++) heldAtPoll[i] = input.GetMouseButton(i);
+        polledAt = input.MousePosition;
         input.WheelDelta = Raylib.GetMouseWheelMove();
         foreach (var m in modifiers)
             if (Raylib.IsKeyDown(m)) input.HoldKey(m.ToString());
@@ -92,13 +97,22 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         // not on another one over it); a release always counts, wherever the pointer went.
         var onWindow = Raylib.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 &&
                        mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+        var now = input.MousePosition;
         foreach (var change in changes)
         {
             var button = change.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
             if (button < 0 || (change.Down && !onWindow)) continue;
+            // Raw events carry no position. A release of a button held at the last poll happened
+            // somewhere between that poll and this one; the pointer is read only now, and a pointer
+            // flicked away right after the release would carry the release off the button it
+            // clicked. It is taken where the held pointer was last seen: a player who slides off a
+            // button to cancel has been seen off it while still holding.
+            var releasedSinceHeld = !change.Down && heldAtPoll[button] && !rawChanged[button];
+            input.MousePosition = releasedSinceHeld ? polledAt : now;
             rawChanged[button] = true;
             input.SetMouseButton(button, change.Down);
         }
+        input.MousePosition = now;
     }
 
     /// <summary>

@@ -90,8 +90,16 @@ internal readonly record struct UiPlacement(Vector2 Origin, Vector2 Scale, Vecto
         var size = aMax - aMin + r.SizeDelta;
         var pivot = aMin + (aMax - aMin) * r.Pivot + r.AnchoredPosition;
         var s = r.SceneObject.LocalScale;
-        var k = new Vector2(s.X, s.Y) * r.PressScale;
+        var k = new Vector2(s.X, s.Y);
         var topLeft = pivot - k * r.Pivot * size;
+        if (r.PressScale != 1f)
+        {
+            // A held or hovered button grows or shrinks about its middle, whatever its pivot: grown
+            // from a corner it would reach past the card it sits on on two sides and not the others.
+            var middle = topLeft + k * size / 2f;
+            k *= r.PressScale;
+            topLeft = middle - k * size / 2f;
+        }
         return new UiPlacement(Origin + Scale * topLeft, Scale * k, size);
     }
 }

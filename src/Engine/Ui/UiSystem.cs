@@ -144,10 +144,11 @@ public sealed partial class UiSystem
 
     private static RectF Unpress(RectF r, UiRect rect)
     {
+        // The press scale is about the rectangle's middle (UiPlacement.Child).
         var k = 1f / rect.PressScale;
-        var px = r.X + rect.Pivot.X * r.Width;
-        var py = r.Y + rect.Pivot.Y * r.Height;
-        return new RectF(px - (px - r.X) * k, py - (py - r.Y) * k, r.Width * k, r.Height * k);
+        var cx = r.X + r.Width / 2f;
+        var cy = r.Y + r.Height / 2f;
+        return new RectF(cx - r.Width * k / 2f, cy - r.Height * k / 2f, r.Width * k, r.Height * k);
     }
 
     private void AddHit(SceneObject o, RectF rect, RectF clip, bool clipped, Component target) =>

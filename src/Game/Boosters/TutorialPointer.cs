@@ -24,9 +24,10 @@ public sealed class TutorialPointer : Component
     public static readonly Vector3 Toward = Vector3.Normalize(new Vector3(-0.31f, 0.95f, 0f));
     /// <summary>
     /// Where the fingertip rests, from the pointer's place (which lies below and right of its
-    /// tile): just under the tile's lower edge, so a tap reaches into its face.
+    /// tile): on the lower right of the tile's own face, so that a player who clicks where the
+    /// finger is picks that tile (a little lower and it would rest on the tile below).
     /// </summary>
-    public static readonly Vector3 Rest = new(-0.1f, 0.75f, 0f);
+    public static readonly Vector3 Rest = new(-0.2f, 1.1f, 0f);
 
     /// <summary>The hand's picture, a child of this object.</summary>
     public SceneObject? hand;

@@ -85,6 +85,8 @@ public sealed partial class LevelController
     /// <summary>Picks the tile under the point, or plays the free-click effect on empty space.</summary>
     public void HandleClick(Vector2 clickPosition)
     {
+        // While a shuffle's faces turn over, a click would pick by a face the player does not see yet.
+        if (FacesTurning) return;
         var tile = CastRay(clickPosition);
         if (tile != null)
         {

@@ -86,12 +86,15 @@ public sealed partial class LevelController
         foreach (var tile in selectedTiles) tile.PlayLostAnimation();
     }
 
-    /// <summary>The shuffle's effect on the scene's boards: faces permuted within each board, then shown.</summary>
+    /// <summary>The shuffle's effect on the scene's boards: faces permuted within each board, then shown turning over (<see cref="ShuffleMotion"/>).</summary>
     public static void BoardShuffle(List<Board> boards)
     {
         PlayField<Tile>.ShuffleBoards(boards, Engine.Runtime.Current.Random);
-        foreach (var board in boards) board.ReInitialize(board.allLevelTiles);
+        foreach (var board in boards) ShuffleMotion.Play(board);
     }
+
+    /// <summary>True while the faces of a shuffle are turning over: the player's picks wait.</summary>
+    public bool FacesTurning => ShuffleMotion.AnyTurning(allBoardsOnLevel);
 
     /// <summary>
     /// Revives a lost level: three tiles go back to their boards, the boards' faces are shuffled,

@@ -97,7 +97,10 @@ public sealed partial class LevelController : Singleton<LevelController>
     {
         tile.ResetPress();
         tile.currentIndex = index;
-        SetLayerOrder(tile, true);
+        // A tile lifted above the tutorial's dimming flies above it too (under it, it would look
+        // covered all the way down), and takes the line's layer as it lands.
+        var lifted = tile.tileRenderer?.SortingLayerName == Tile.TutorialLayer;
+        if (!lifted) SetLayerOrder(tile, true);
         tile.StartTrail();
         tile.MoveTileByIndex();
         tile.SetOverlayObjectActive(false);
@@ -105,6 +108,7 @@ public sealed partial class LevelController : Singleton<LevelController>
         Field.Launch(tile, index, PushedInLine, PushedFlying);
         if (TutorialCompleted) RefreshAfterPick();
         if (tile.isMoving) yield return new WaitWhile(() => tile.isMoving);
+        if (lifted) SetLayerOrder(tile, true);
 
         // Where it lands is decided by the line as it is now, not by the slot it was sent to.
         Field.Land(tile);

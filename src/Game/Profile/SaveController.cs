@@ -82,7 +82,7 @@ public sealed class SaveController : Singleton<SaveController>
     {
         if (TrialRun)
         {
-            if (!saidTrialRun) _log("A trial run (a level or a screen picked on the command line): the profile is not saved");
+            if (!saidTrialRun) _log("A trial run (a level, a screen or a faster clock picked on the command line): the profile is not saved");
             saidTrialRun = true;
             return;
         }

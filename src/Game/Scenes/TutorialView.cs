@@ -23,9 +23,18 @@ public static class TutorialView
     public const int ScreenOrder = -10000, PointerOrder = 10000;
     /// <summary>The tutorial's user interface draws over the score bar and the buttons, under the level's screens.</summary>
     public const int UiOrder = 5;
-    public static readonly Vector2 BubbleSize = new(640f, 130f);
+    public static readonly Vector2 BubbleSize = new(760f, 150f);
+    /// <summary>
+    /// The room kept between the bubble's rim and its text: a longer step (or language) is drawn
+    /// smaller or on two lines inside it rather than running into the rim. The bottom keeps a
+    /// little more, for the rim's shadow.
+    /// </summary>
+    public const float TextPaddingX = 56f, TextPaddingTop = 18f, TextPaddingBottom = 26f;
     /// <summary>The fingertip in the hand's picture (a share of its size, y downwards).</summary>
     public static readonly Vector2 Fingertip = new(30f / 128f, 14f / 160f);
+
+    /// <summary>Where the bubble's text is drawn, in the bubble's pixels.</summary>
+    public static RectF TextRect => new(TextPaddingX, TextPaddingTop, BubbleSize.X - 2 * TextPaddingX, BubbleSize.Y - TextPaddingTop - TextPaddingBottom);
 
     /// <summary>The dimmed part of the world: everything above the line's tray.</summary>
     public static float TrayTopWorld => LevelGeometry.QueueStart.Y + 0.95f;
@@ -73,7 +82,7 @@ public static class TutorialView
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = new Vector2(540f, fieldTop + 120f);
         UiBuild.Image(bubble.SceneObject, "Tail", new RectF(BubbleSize.X / 2f - 32f, BubbleSize.Y - 14f, 64f, 48f), GameArt.UiSprite("Sprites/tutorial_bubble_tail.png"));
-        var text = UiBuild.Text(bubble.SceneObject, "Text", new RectF(0, -4, BubbleSize.X, BubbleSize.Y), TutorialManager.StepTexts[0], 54f, UiBuild.Ink);
+        var text = UiBuild.Text(bubble.SceneObject, "Text", TextRect, TutorialManager.StepTexts[0], 54f, UiBuild.Ink);
         return (root.SceneObject, rect, text);
     }
 

@@ -97,6 +97,42 @@ public class TutorialTests
     }
 
     [Fact]
+    public void A_tile_picked_in_the_tutorial_flies_above_its_dimming_and_lands_on_the_line_layer()
+    {
+        using var f = NewPlayer();
+        f.Row(1, 2, 1, 2, 1, 2);
+        f.Start();
+        f.Frames(2);
+        var tile = Manager(f).allActiveTiles[0];
+        f.Host.ClickWorld(tile.SceneObject.Position);
+        f.Frames(2);
+        Assert.True(tile.isMoving);
+        // Under the tutorial's screen the tile would be drawn dimmed, as if covered, on its way down.
+        Assert.Equal(Tile.TutorialLayer, tile.tileRenderer!.SortingLayerName);
+        Assert.Equal(Tile.TutorialLayer, tile.spriteCover!.SortingLayerName);
+        Assert.True(tile.tileRenderer.SortingOrder > TutorialView.ScreenOrder);
+        f.Settle();
+        Assert.Equal(Tile.LineLayer, tile.tileRenderer.SortingLayerName);
+        Assert.Equal(Tile.LineLayer, tile.spriteCover.SortingLayerName);
+    }
+
+    [Fact]
+    public void The_hand_rests_with_its_fingertip_on_the_face_of_the_tile_it_points_at()
+    {
+        using var f = NewPlayer();
+        f.Row(1, 1, 1);
+        f.Start();
+        f.Frames(2);
+        var m = Manager(f);
+        var tile = m.allActiveTiles[m.tileIndex].SceneObject.Position;
+        // The hand's picture is pivoted on its fingertip: the fingertip is the hand's position.
+        var fingertip = m.pointerOnScene!.Position + TutorialPointer.Rest;
+        const float half = LevelGeometry.TileFaceSize / 2f;
+        Assert.InRange(fingertip.X - tile.X, -half, half);
+        Assert.InRange(fingertip.Y - tile.Y, -half, half);
+    }
+
+    [Fact]
     public void The_hand_taps_in_bursts_and_holds_still_between_them_with_the_next_burst_scheduled()
     {
         using var f = NewPlayer();

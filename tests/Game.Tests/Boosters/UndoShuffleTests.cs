@@ -77,7 +77,45 @@ public class UndoShuffleTests
         Assert.Equal(before.Order(), after.Order());
         Assert.NotEqual(before, after);
         Assert.Equal(1, t[0].FaceId);
+        f.Host.RunSeconds(ShuffleMotion.LongestSeconds + 0.1);
         Assert.All(t.Skip(1), x => Assert.Same(x.tileInfo!.tileSprite, x.spriteCover!.Sprite));
+    }
+
+    [Fact]
+    public void The_shuffled_faces_turn_over_in_under_half_a_second_and_picks_wait_for_them()
+    {
+        using var f = new FieldHost();
+        var t = f.Row(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12).allLevelTiles;
+        f.Start();
+        var shown = t.Select(x => x.spriteCover!.Sprite).ToArray();
+        HintManager.Instance.ShuffleLevel();
+        var changed = t.Where((x, i) => x.tileInfo!.tileSprite != shown[i]).ToList();
+        Assert.NotEmpty(changed);
+        Assert.True(f.Level.FacesTurning);
+        // The old pictures are still there as the turn begins: the faces have not simply jumped.
+        Assert.All(changed, x => Assert.NotSame(x.tileInfo!.tileSprite, x.spriteCover!.Sprite));
+
+        // Mid-turn a face is narrowed and a click picks nothing.
+        var narrowest = 1f;
+        f.Host.ClickWorld(changed[0].SceneObject.Position);
+        for (var i = 0; i < 6; i++)
+        {
+            f.Frames(1);
+            narrowest = Math.Min(narrowest, changed.Min(x => x.spriteCover!.SceneObject.LocalScale.X));
+        }
+        Assert.True(narrowest < 0.9f, $"no face narrowed (narrowest {narrowest})");
+        Assert.Empty(f.Level.movingTilesWithIndex);
+        Assert.Empty(f.Level.selectedTiles);
+
+        f.Host.RunSeconds(ShuffleMotion.LongestSeconds);
+        Assert.False(f.Level.FacesTurning);
+        Assert.All(t, x => Assert.Same(x.tileInfo!.tileSprite, x.spriteCover!.Sprite));
+        Assert.All(t, x => Assert.Equal(System.Numerics.Vector3.One, x.spriteCover!.SceneObject.LocalScale));
+        // Turned over, the field takes picks again.
+        f.Host.ClickWorld(changed[0].SceneObject.Position);
+        f.Frames(2);
+        f.Settle();
+        Assert.Single(f.Level.selectedTiles);
     }
 
     [Theory]

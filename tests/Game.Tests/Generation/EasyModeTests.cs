@@ -101,6 +101,8 @@ public class EasyModeTests
             Assert.Same(lineFace, inLine.tileInfo);
         }
         Assert.True(changed);
+        // The pictures follow the faces once they have turned over.
+        g.Host.RunSeconds(ShuffleMotion.LongestSeconds + 0.1);
         Assert.All(a.allLevelTiles, t => Assert.Same(t.tileInfo!.tileSprite, t.spriteCover!.Sprite));
     }
 

@@ -148,6 +148,31 @@ public class KeyboardFocusTests
         Assert.Equal(MainMenuScene.Name, host.Runtime.Scenes.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(false, 500)]
+    [InlineData(true, 400)]
+    public void Enter_right_after_a_loss_tries_again_for_free_and_the_coin_revive_is_a_deliberate_choice(bool shiftTabFirst, int coinsAfter)
+    {
+        using var host = Scene(MainScene.Name, coins: 500);
+        var screens = GameScreenManager.Instance;
+        var level = LevelController.Instance;
+        level.currentLevelState = LevelController.LevelState.Lost;
+        screens.ToggleScreen(screens.loseScreen);
+        host.RunFrames(2);
+        Assert.Equal("RetryButton", Keys(host).Focused?.SceneObject.Name);
+        if (shiftTabFirst)
+        {
+            Key(host, "Tab", shift: true);
+            Assert.Equal("ReviveButton", Keys(host).Focused?.SceneObject.Name);
+        }
+        Key(host, "Enter");
+        host.RunFrames(3);
+        Assert.Equal(coinsAfter, PlayerDataController.Instance.GetPlayerCoins());
+        if (shiftTabFirst) Assert.Equal(LevelController.LevelState.Playing, level.currentLevelState);
+        // Tried again: the level scene was built afresh.
+        else Assert.NotSame(level, LevelController.Instance);
+    }
+
     [Fact]
     public void The_win_screen_focuses_the_next_level_without_a_full_chest()
     {

@@ -125,7 +125,7 @@ public sealed class FieldFeedback : Component
         switch (key)
         {
             case "Enter" or "KpEnter" or "Space":
-                if (!Pickable(focused) || l.currentLevelState != LevelController.LevelState.Playing || !l.Line.HasRoom) return false;
+                if (!Pickable(focused) || l.currentLevelState != LevelController.LevelState.Playing || !l.Line.HasRoom || l.FacesTurning) return false;
                 var tile = focused!;
                 focused = NearestFrom(tile, Vector2.Zero, exclude: tile);
                 l.HandleClick(ScreenOf(tile));

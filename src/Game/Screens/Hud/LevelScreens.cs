@@ -172,7 +172,10 @@ public static class LevelScreens
 
         var retry = ScreenButton(root, "RetryButton", RetryButtonRectFor(mobile), "Sprites/button.png", "Try again", screens, screens.ReloadLevel);
         ScreenButton(root, "MenuButton", MenuButtonRectFor(mobile), UiBuild.MenuButtonSprite, "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
-        PopUp.AddTo(root, retry.Click);
+        // "Try again" has the focus as the screen opens, not the coin revive before it: a player
+        // still pressing Enter or Space to pick tiles when the line filled must not spend coins
+        // without having chosen to. The revive is one Shift+Tab (or a click) away.
+        PopUp.AddTo(root, retry.Click, () => retry);
         root.SetActive(false);
         return root;
     }
