@@ -10,6 +10,8 @@ public class ContrastWindowTests
 {
     private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
     private const string Returning = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7,"starsCount":14,"iChestStarsCount":14}""";
+    /// <summary>Six levels won with their stars and scores: the statistics' rows and plot have something to show.</summary>
+    private const string Played = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7,"starsCount":14,"levelStars":[3,2,3,1,2,3]}""";
     private const string Poor = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7,"coinsCount":20}""";
     private const string Chests = """{"isTutorialCompleted":true,"playedGamesNumber":21,"levelNumber":21,"starsCount":40,"iChestStarsCount":30}""";
     /// <summary>A rating page, so that the rate-us pop-up shows on the desktop.</summary>
@@ -23,6 +25,9 @@ public class ContrastWindowTests
         { "menu-shop", Poor, null, ["--show", "shop"] },
         { "menu-star-chest", Returning, null, ["--show", "star-chest"] },
         { "menu-map-chest", Returning, null, ["--show", "map-chest"] },
+        { "menu-help", Returning, null, ["--show", "help"] },
+        { "menu-statistics", Played, null, ["--show", "statistics"] },
+        { "level-help", Returning, null, ["--scene", "MainScene", "--show", "help"] },
         { "tutorial", null, null, ["--scene", "MainScene"] },
         { "level", Returning, null, ["--scene", "MainScene"] },
         { "level-settings", Returning, null, ["--scene", "MainScene", "--show", "settings"] },

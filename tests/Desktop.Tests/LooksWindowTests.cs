@@ -109,6 +109,79 @@ public class LooksWindowTests
         finally { Directory.Delete(home, true); }
     }
 
+    // Vivid pixels of the field: the classic faces are bright, the Ink pack's dark and muted.
+    private static int Vivid(Screenshot s) =>
+        s.Find(Field.X, Field.Y, Field.Width, Field.Height, p => Math.Max(p.R, Math.Max(p.G, p.B)) > 170 && Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 120).Count;
+
+    private static int Count(GameProcess game, string pattern) => System.Text.RegularExpressions.Regex.Matches(game.ReadLog(), pattern, System.Text.RegularExpressions.RegexOptions.Multiline).Count;
+
+    private static void WaitFor(GameProcess game, string pattern, int count = 1)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Count(game, pattern) < count)
+        {
+            if (clock.Elapsed > timeout || game.HasExited) throw new TimeoutException($"Waited in vain for /{pattern}/.\n{game.Describe()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    private static void Press(GameProcess game, XWindow window, string key, string line)
+    {
+        var before = Count(game, line);
+        window.Key(key);
+        WaitFor(game, line, before + 1);
+    }
+
+    [Fact]
+    public void A_pack_chosen_by_keyboard_deals_the_next_level_and_the_next_run()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "tessaloom-looks-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int classic;
+            using (var game = GameProcess.Start(LevelArgs, profile: Level3))
+            {
+                game.WaitForLine("^FIRST_FRAME ", timeout);
+                classic = Vivid(Settled(XWindow.Find(game, timeout), "keys-pack-classic", Field));
+            }
+            Directory.CreateDirectory(Path.Combine(home, "Tessaloom"));
+            File.WriteAllText(Path.Combine(home, "Tessaloom", "PlayerData.json"), Level3);
+            using (var game = GameProcess.Start(["--report-first-frame"], dataHome: home))
+            {
+                game.WaitForLine("^FIRST_FRAME ", timeout);
+                var window = XWindow.Find(game, timeout);
+                WaitFor(game, "Pop-up on top: none");
+                // Keys go to the window under the pointer when no window manager gives the focus.
+                var menu = Artifacts.Capture(window, "keys-pack-menu");
+                var rest = menu.Layout.ToWindow(new Vector2(540, 1890));
+                window.Move((int)rest.X, (int)rest.Y);
+                Press(game, window, "Escape", "Pop-up on top: SettingsPanel");
+                for (var i = 0; i < 16 && Count(game, "Keyboard focus: Pack2$") == 0; i++) Press(game, window, "Tab", "Keyboard focus: ");
+                Assert.True(Count(game, "Keyboard focus: Pack2$") > 0, "Tab never reached the third pack\n" + game.ReadLog());
+                window.Key("Return");
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!Profile(game).Contains("\"tilePackName\":\"Ink\"", StringComparison.Ordinal) && clock.Elapsed < timeout) Thread.Sleep(50);
+                Assert.Contains("\"tilePackName\":\"Ink\"", Profile(game));
+                Press(game, window, "Escape", "Pop-up on top: none");
+                // Enter in the menu plays the level reached: it is dealt from the chosen pack.
+                window.Key("Return");
+                game.WaitForState(Tessaloom.Engine.StateLine.SceneShown + MainScene.Name, timeout);
+                var next = Vivid(Settled(window, "keys-pack-next-level", Field));
+                Assert.True(next * 4 < classic, $"the next level looks classic: {next} vivid pixels against {classic}");
+                window.RequestClose();
+                Assert.Equal(0, game.WaitForExit(timeout));
+            }
+            // The next run deals its level from the pack chosen.
+            using (var game = GameProcess.Start(LevelArgs, dataHome: home))
+            {
+                game.WaitForLine("^FIRST_FRAME ", timeout);
+                var again = Vivid(Settled(XWindow.Find(game, timeout), "keys-pack-next-run", Field));
+                Assert.True(again * 4 < classic, $"the next run looks classic: {again} vivid pixels against {classic}");
+            }
+        }
+        finally { Directory.Delete(home, true); }
+    }
+
     [Theory]
     [InlineData("words-menu-settings", "--show", "settings")]
     [InlineData("words-level-settings", "--scene", "MainScene", "--show", "settings")]

@@ -148,4 +148,26 @@ public class UiInputTests
         host.RunFrames(2);
         Assert.Equal(new[] { 15f, 10f, 2.5f }, changes);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]      // empty: no fill at all
+    [InlineData(1f, 40f)]     // 1 of 30 would be 13 px: as wide as the bar is high
+    [InlineData(3f, 40f)]
+    [InlineData(15f, 200f)]   // wide enough already: the value's own share
+    [InlineData(30f, 400f)]
+    public void A_small_value_fills_at_least_the_slider_s_least_share(float value, float width)
+    {
+        using var host = new HeadlessHost();
+        var slider = new SceneObject("bar").AddComponent<UiSlider>();
+        slider.GetComponent<UiRect>()!.Place(Vector2.Zero, new(100, 100), new(400, 40));
+        var fill = new SceneObject("fill", slider.SceneObject).AddComponent<UiRect>();
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new(0, 1);
+        fill.SizeDelta = Vector2.Zero;
+        slider.Fill = fill;
+        slider.LeastFill = 40f / 400f;
+        slider.MaxValue = 30;
+        slider.SetValueWithoutNotify(value);
+        Assert.Equal(width, fill.ScreenRect.Width, 3);
+    }
 }

@@ -169,15 +169,20 @@ public static partial class Sprites
 
     static Canvas BarFill() => Fill(800, 48, inset: 4, shadeFrom: 28, shine: (12, 7, 22, 7), rim: 1.5f);
 
-    static Canvas ThinBarFill() => Fill(400, 32, inset: 3, shadeFrom: 19, shine: (10, 5, 14, 4), rim: 1.2f);
+    // The chest rows stretch this picture to the progress, its rounded caps (16 px each) keeping
+    // their size. One hue from end to end, since a gradient's two ends would meet as a seam in a
+    // short fill; and a middle of a few pixels only, which is always stretched: squeezed from a
+    // wide picture, a short fill's middle was read from a blurred mipmap, translucent and too tall.
+    static Canvas ThinBarFill() => Fill(36, 32, inset: 3, shadeFrom: 19, shine: (10, 5, 14, 4), rim: 1.2f, from: "#FF9A30", to: "#FF9A30");
 
     // A bar's orange fill: rounded ends exactly the bar's half height, a darker lower part, a
     // highlight along the top and a thin rim.
-    static Canvas Fill(int w, int h, float inset, float shadeFrom, (float X, float Top, float Bottom, float R) shine, float rim)
+    static Canvas Fill(int w, int h, float inset, float shadeFrom, (float X, float Top, float Bottom, float R) shine, float rim,
+        string from = "#FF6A2B", string to = "#FFC93A")
     {
         var cv = new Canvas(w, h);
         var s = Box(inset, inset, w - inset, h - inset, h / 2f - inset);
-        cv.Fill(s, Canvas.HGrad(Rgba.Hex("#FF6A2B"), Rgba.Hex("#FFC93A"), inset, w - inset));
+        cv.Fill(s, Canvas.HGrad(Rgba.Hex(from), Rgba.Hex(to), inset, w - inset));
         cv.Fill(s & Below(shadeFrom), Rgba.Hex("#B8380C", 0.18f));
         cv.Fill(Box(shine.X, shine.Top, w - shine.X, shine.Bottom, shine.R), Canvas.VGrad(White.WithA(0.55f), White.WithA(0.15f), shine.Top, shine.Bottom));
         cv.Fill(s.Band(rim) & s.Grow(rim / 2f), Rgba.Hex("#A8420F", 0.7f));

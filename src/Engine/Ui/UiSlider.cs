@@ -18,6 +18,11 @@ public sealed class UiSlider : Component
     /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
     public UiRect? Fill { get; set; }
+    /// <summary>
+    /// The least share of the slider a value above the minimum fills: a rounded fill narrower
+    /// than it is high would be drawn squeezed, so a small value shows as a round dot (0: none).
+    /// </summary>
+    public float LeastFill { get; set; }
     public UiRect? Handle { get; set; }
 
     public float MinValue
@@ -69,7 +74,7 @@ public sealed class UiSlider : Component
         if (Fill != null)
         {
             Fill.AnchorMin = new Vector2(0f, Fill.AnchorMin.Y);
-            Fill.AnchorMax = new Vector2(n, Fill.AnchorMax.Y);
+            Fill.AnchorMax = new Vector2(n > 0f ? MathF.Max(n, MathF.Min(LeastFill, 1f)) : 0f, Fill.AnchorMax.Y);
         }
         if (Handle != null)
         {

@@ -26,6 +26,7 @@ public sealed class LeveltRewardController : Component
         var chest = LevelChestManager.Instance;
         var (count, size) = chest.ShownCount();
         if (chestsText != null) chestsText.Text = ChestCount.Text(count, size);
+        Runtime.Log.Info($"[{nameof(LeveltRewardController)}] The level chest shows {ChestCount.Text(count, size)}");
         if (chestsImage != null) chestsImage.FillAmount = size > 0 ? count / (float)size : 0f;
         if (chestsBar != null)
         {

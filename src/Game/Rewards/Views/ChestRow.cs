@@ -42,6 +42,8 @@ public static class ChestRow
         fillImage.Border = new Vector4(RewardArt.ThinBarBorder);
         fillImage.RaycastTarget = false;
         slider.Fill = fill;
+        // A chest barely begun shows a round dot, not a squeezed sliver of the bar.
+        slider.LeastFill = TrackHeight / width;
         slider.MinValue = 0;
         slider.MaxValue = 10;
         slider.SetValueWithoutNotify(0);

@@ -111,6 +111,7 @@ public sealed class MenuManager : Singleton<MenuManager>
             ShowLevelChestButton(levelCore.ChestIsWaitingToBeOpen);
             var (value, max) = level.ShownCount();
             if (levelChestProgressText != null) levelChestProgressText.Text = ChestCount.Text(value, max);
+            Runtime.Log.Info($"[{nameof(MenuManager)}] The level chest shows {ChestCount.Text(value, max)}");
             if (levelChestBar != null)
             {
                 levelChestBar.MaxValue = max;
