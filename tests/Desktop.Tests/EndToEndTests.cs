@@ -51,9 +51,9 @@ public class EndToEndTests
         else window.Click((int)at.X, (int)at.Y);
     }
 
-    // The menu's settings on the desktop: no vibration row and, with no rating page, no buttons at the foot.
-    private static readonly RectF Panel = SettingsPanel.PanelRectFor(vibration: false, actions: 0);
-    private static readonly RectF PackRow = SettingsPanel.PackRowRect(vibration: false);
+    // The menu's settings on the desktop: no vibration row, the language row and, with no rating page, no buttons at the foot.
+    private static readonly RectF Panel = SettingsPanel.PanelRectFor(vibration: false, actions: 0, menu: true);
+    private static readonly RectF PackRow = SettingsPanel.PackRowRect(vibration: false, menu: true);
 
     private static Vector2 InPanel(RectF r) => new(Panel.X + r.X + r.Width / 2, Panel.Y + r.Y + r.Height / 2);
 

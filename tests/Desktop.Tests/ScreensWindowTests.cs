@@ -90,8 +90,8 @@ public class ScreensWindowTests
     public void The_settings_panel_shows_its_two_toggles_over_the_menu()
     {
         var shot = ShootWithProfile("settings", 120, Returning, "--show", "settings");
-        // The desktop's card: no vibration row and, with no rating page configured, no rate button.
-        var panel = RectF.From(SettingsPanel.PanelRectFor(vibration: false, actions: 0));
+        // The desktop's card: no vibration row, the language row and, with no rating page configured, no rate button.
+        var panel = RectF.From(SettingsPanel.PanelRectFor(vibration: false, actions: 0, menu: true));
         Assert.True(Share(shot, new RectF(panel.X + 40, panel.Y + 180, 300, 280), Cream) > 0.5f, "no settings card");
         for (var row = 0; row < 2; row++)
         {

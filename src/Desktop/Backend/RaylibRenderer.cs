@@ -39,7 +39,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         this.designWidth = designWidth;
         this.designHeight = designHeight;
         fonts = new FontCache(fontsFolder, warn);
-        text = new TextPainter(fonts);
+        text = new TextPainter(fonts, warn);
         images = new ImagePainter(textures);
         Layout = CurrentLayout();
     }

@@ -13,10 +13,20 @@ namespace Tessaloom.Desktop.Backend;
 public sealed class TextPainter
 {
     private const float LineGap = 1.12f;
+    // A text too large for its box is drawn smaller, down to this share of its size, never cut.
+    private const float LeastShrink = 0.6f;
     private readonly FontCache fonts;
+    private readonly Action<string>? warn;
     private readonly List<string> lines = new();
+    // The size each text was fitted at in its box, so that a redraw measures nothing.
+    private readonly Dictionary<(string Text, float Size, float Width, float Height, float Scale), float> fitted = new();
+    private readonly HashSet<string> reported = new();
 
-    public TextPainter(FontCache fonts) => this.fonts = fonts;
+    public TextPainter(FontCache fonts, Action<string>? warn = null)
+    {
+        this.fonts = fonts;
+        this.warn = warn;
+    }
 
     /// <summary>When set, every line drawn is noted in it (for a screenshot's contrast check).</summary>
     public DrawnTexts? Recording { get; set; }
@@ -27,7 +37,9 @@ public sealed class TextPainter
         float fontSize, Raylib_cs.Color color, TextAlign align, bool bold, Raylib_cs.Color? outline)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A == 0 && outline is not { A: > 0 }) return;
+        // A text drawn smaller keeps the atlas of its own size, so that fitting loads no other.
         var font = fonts.Get(bold, FontCache.AtlasSizeFor(fontSize * layout.Scale));
+        fontSize = Fit(layout, font, text, fontSize, width, height);
         Wrap(font, text, fontSize, width);
         var lineHeight = fontSize * LineGap;
         var blockHeight = fontSize + lineHeight * (lines.Count - 1);
@@ -71,7 +83,49 @@ public sealed class TextPainter
     public Vector2 Measure(ScreenLayout layout, string text, float fontSize, bool bold)
     {
         var font = fonts.Get(bold, FontCache.AtlasSizeFor(fontSize * layout.Scale));
-        return Raylib.MeasureTextEx(font, text, fontSize, 0);
+        return Raylib.MeasureTextEx(font, Spaced(text), fontSize, 0);
+    }
+
+    // The font's no-break space has no advance in raylib's atlas, which would run "1 250" and
+    // "réussi !" together: it keeps its words on one line here and is drawn as a space.
+    private static string Spaced(string text) => text.Replace('\u00A0', ' ').Replace('\u202F', ' ');
+
+    /// <summary>
+    /// The size <paramref name="text"/> is drawn at in its box: its own when its wrapped lines fit
+    /// the width and the height, else the largest smaller one that fits, down to
+    /// <see cref="LeastShrink"/>; a text that fits at none is reported once as overflowing.
+    /// </summary>
+    private float Fit(ScreenLayout layout, Font font, string text, float fontSize, float width, float height)
+    {
+        if (width <= 0 || height <= 0) return fontSize;
+        var key = (text, fontSize, width, height, layout.Scale);
+        if (fitted.TryGetValue(key, out var known)) return known;
+        var least = fontSize * LeastShrink;
+        var size = fontSize;
+        var fits = Fits(font, text, size, width, height);
+        while (!fits && size > least)
+        {
+            size = MathF.Max(least, size - MathF.Max(1f, fontSize * 0.04f));
+            fits = Fits(font, text, size, width, height);
+        }
+        if (!fits && reported.Add(text))
+            warn?.Invoke($"[Text] \"{text}\" overflows its {width:0} x {height:0} box at {fontSize:0} px even at {size:0} px");
+        // Counters change their text all the time: the table is bounded rather than kept whole.
+        if (fitted.Count >= 512) fitted.Clear();
+        fitted[key] = size;
+        return size;
+    }
+
+    private bool Fits(Font font, string text, float fontSize, float width, float height)
+    {
+        Wrap(font, text, fontSize, width);
+        // Outlines and the font's descent may pass the box by a little; a twentieth of the size is allowed.
+        var slack = fontSize * 0.05f + 1f;
+        var blockHeight = fontSize + fontSize * LineGap * (lines.Count - 1);
+        if (blockHeight > height + slack) return false;
+        foreach (var line in lines)
+            if (Raylib.MeasureTextEx(font, line, fontSize, 0).X > width + slack) return false;
+        return true;
     }
 
     private void Wrap(Font font, string text, float fontSize, float width)
@@ -80,14 +134,15 @@ public sealed class TextPainter
         foreach (var paragraph in text.Split('\n'))
         {
             var p = paragraph.TrimEnd('\r');
-            if (width <= 0 || Raylib.MeasureTextEx(font, p, fontSize, 0).X <= width)
+            if (width <= 0 || Raylib.MeasureTextEx(font, Spaced(p), fontSize, 0).X <= width)
             {
-                lines.Add(p);
+                lines.Add(Spaced(p));
                 continue;
             }
             var current = "";
-            foreach (var word in p.Split(' '))
+            foreach (var kept in p.Split(' '))
             {
+                var word = Spaced(kept);
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, fontSize, 0).X > width)
                 {

@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Boosters;
@@ -108,7 +108,7 @@ public sealed class GameplayHelpers : Component
     {
         if (countText == null || n == shownCount) return;
         shownCount = n;
-        countText.Text = n.ToString(CultureInfo.InvariantCulture);
+        countText.Text = Texts.Current.Number(n);
     }
 
     private static void SetActive(Component? c, bool active)

@@ -4,6 +4,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
@@ -24,9 +25,9 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public static readonly Vector3 PointerOffset = new(0.5f, -1.5f, 0f);
 
     /// <summary>What the text says before each of the three picks, in the words of the platform's pointer.</summary>
-    public static string[] StepTexts => GameSettings.Current.IsMobile ? PhoneSteps : DesktopSteps;
-    public static readonly string[] PhoneSteps = ["Tap the tile", "Now tap the next one", "One more makes three!"];
-    public static readonly string[] DesktopSteps = ["Click the tile", "Now click the next one", "One more makes three!"];
+    public static string[] StepTexts => GameSettings.Current.IsMobile
+        ? [Texts.Get("Tutorial.Tap0"), Texts.Get("Tutorial.Tap1"), Texts.Get("Tutorial.Step2")]
+        : [Texts.Get("Tutorial.Click0"), Texts.Get("Tutorial.Click1"), Texts.Get("Tutorial.Step2")];
 
     /// <summary>The tiles pickable when the tutorial began, in ascending order of face id.</summary>
     public List<Tile> allActiveTiles = new();

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 
@@ -60,7 +60,7 @@ public sealed class LevelLoaderController : Component
         if (profile.GetPlayerLevelNumber() <= 0) profile.SetPlayerLevelNumber(1);
         levels[profile.GetPlayerLevelNumber() - 1].Instantiate(levelHolder);
         if (displayLevelName != null)
-            displayLevelName.Text = "Level " + profile.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture);
+            displayLevelName.Text = Texts.Format("Level.Title", profile.GetPlayedGamesNumber());
         outlets.ShowRateUsPopUp();
     }
 

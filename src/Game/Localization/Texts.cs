@@ -52,4 +52,23 @@ public static class Texts
 
     /// <inheritdoc cref="Catalogue.Count"/>
     public static string Count(string key, long count, params object?[] args) => Current.Count(key, count, args);
+
+    /// <summary>
+    /// The name of a map area in the running language; the level table names areas in English
+    /// and an area the catalogue does not know shows as the table names it.
+    /// </summary>
+    public static string Area(string name) => Named("Area.", name);
+
+    /// <summary>
+    /// A thing the game's files name in English (a map area, a shipped tile pack), in the running
+    /// language when the catalogue has <paramref name="prefix"/> + <paramref name="name"/>, else as
+    /// the files name it (a pack from the feed keeps its own name).
+    /// </summary>
+    public static string Named(string prefix, string name)
+    {
+        if (name.Length == 0) return name;
+        var key = prefix + name;
+        var text = Current.Get(key);
+        return text == key ? name : text;
+    }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Platform;
 
@@ -79,7 +80,7 @@ public sealed class SimulatedAdPresenter : Component
         v.Close.SceneObject.SetActive(false);
         for (var left = (int)MathF.Ceiling(delay); left > 0; left--)
         {
-            v.Status.Text = $"You can close this in {left}";
+            v.Status.Text = Texts.Format("Ad.CloseIn", left);
             yield return new WaitForSeconds(Math.Min(1f, delay - (left - 1)));
         }
         v.Status.Text = "";
@@ -92,14 +93,14 @@ public sealed class SimulatedAdPresenter : Component
         while (watched < seconds - 1e-4f)
         {
             v.Progress!.FillAmount = watched / seconds;
-            v.Status.Text = $"Reward in {MathF.Ceiling(seconds - watched - 1e-4f):0} s";
+            v.Status.Text = Texts.Format("Ad.RewardIn", (int)MathF.Ceiling(seconds - watched - 1e-4f));
             var step = Math.Min(RewardedTick, seconds - watched);
             yield return new WaitForSeconds(step);
             watched += step;
         }
         v.Progress!.FillAmount = 1f;
-        v.Status.Text = "Reward earned!";
-        v.CloseHint!.Text = "Close";
+        v.Status.Text = Texts.Get("Ad.RewardEarned");
+        v.CloseHint!.Text = Texts.Get("Common.Close");
         onEnded();
     }
 

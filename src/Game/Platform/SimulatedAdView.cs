@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Platform;
 
@@ -38,7 +39,7 @@ public sealed class SimulatedAdView
     /// <summary>The countdown line under the card.</summary>
     public UiText Status { get; }
     public UiImage? Progress { get; private init; }
-    /// <summary>The word beside the close control of a rewarded video ("Skip", then "Close").</summary>
+    /// <summary>The word beside the close control of a rewarded video (Texts.Get("Ad.Skip"), then "Close").</summary>
     public UiText? CloseHint { get; private init; }
 
     public static SimulatedAdView Build(SceneObject parent, SimulatedAdKind kind)
@@ -52,13 +53,13 @@ public sealed class SimulatedAdView
         back.RaycastTarget = true;
 
         Tag(root, new RectF(40, 50, 110, 64));
-        Text(root, new RectF(170, 50, 600, 64), rewarded ? "Rewarded video" : "Advertisement", 40f, Color.White, TextAlign.Left);
+        Text(root, new RectF(170, 50, 600, 64), Texts.Get(rewarded ? "Ad.Rewarded" : "Ad.Advertisement"), 40f, Color.White, TextAlign.Left);
 
         // The card with a darker frame, the slogan, three of the game's tiles and a call to action.
         Image(root, new RectF(CardRect.X - 8, CardRect.Y - 8, CardRect.Width + 16, CardRect.Height + 16), Color.Lerp(rewarded ? RewardedCard : InterstitialCard, Color.Black, 0.3f));
         var card = Image(root, CardRect, rewarded ? RewardedCard : InterstitialCard);
-        Text(card, new RectF(0, 110, CardRect.Width, 110), "Your ad here", 96f, Color.White, outline: Color.FromBytes(0, 0, 0, 60));
-        Text(card, new RectF(0, 240, CardRect.Width, 60), rewarded ? "A placeholder video" : "A placeholder advertisement", 46f, Color.White.WithAlpha(0.9f), bold: false);
+        Text(card, new RectF(0, 110, CardRect.Width, 110), Texts.Get("Ad.YourAdHere"), 96f, Color.White, outline: Color.FromBytes(0, 0, 0, 60));
+        Text(card, new RectF(0, 240, CardRect.Width, 60), Texts.Get(rewarded ? "Ad.PlaceholderVideo" : "Ad.PlaceholderAd"), 46f, Color.White.WithAlpha(0.9f), bold: false);
         int[] faces = [0, 2, 5];
         for (var i = 0; i < faces.Length; i++)
         {
@@ -70,8 +71,8 @@ public sealed class SimulatedAdView
         cta.Sprite = card.Runtime.Resources.LoadSprite("Sprites/button.png");
         if (cta.Sprite != null) cta.Border = new Vector4(56, 56, 56, 56);
         else cta.Color = Color.FromBytes(0x4C, 0xB0, 0x3C);
-        Text(cta, new RectF(0, 0, 460, 120), "Play now", 56f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
-        Text(card, new RectF(0, 890, CardRect.Width, 50), "Shown in place of a real advertiser's ad", 34f, Color.White.WithAlpha(0.8f), bold: false);
+        Text(cta, new RectF(0, 0, 460, 120), Texts.Get("Ad.PlayNow"), 56f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
+        Text(card, new RectF(0, 890, CardRect.Width, 50), Texts.Get("Ad.Disclaimer"), 34f, Color.White.WithAlpha(0.8f), bold: false);
 
         UiImage? progress = null;
         if (rewarded)
@@ -89,7 +90,7 @@ public sealed class SimulatedAdView
         var close = closeImage.SceneObject.AddComponent<UiButton>();
         Text(closeImage.SceneObject, new RectF(0, 0, CloseRect.Width, CloseRect.Height - 6), "×", 96f, Ink, bold: false);
         UiText? hint = null;
-        if (rewarded) hint = Text(root, new RectF(CloseRect.X - 230, CloseRect.Y, 210, CloseRect.Height), "Skip", 44f, Color.White.WithAlpha(0.85f), TextAlign.Right);
+        if (rewarded) hint = Text(root, new RectF(CloseRect.X - 230, CloseRect.Y, 210, CloseRect.Height), Texts.Get("Ad.Skip"), 44f, Color.White.WithAlpha(0.85f), TextAlign.Right);
         return new SimulatedAdView(root, close, status) { Progress = progress, CloseHint = hint };
     }
 
@@ -103,8 +104,8 @@ public sealed class SimulatedAdView
         back.RaycastTarget = true;
         Image(root, new RectF(0, 0, BannerRect.Width, 6), Color.FromBytes(0xC8, 0xC2, 0xB0));
         Tag(root, new RectF(30, 38, 100, 64));
-        Text(root, new RectF(160, 12, 880, 66), "Your banner here", 52f, Ink, TextAlign.Left);
-        Text(root, new RectF(160, 76, 880, 48), "A placeholder banner advertisement", 34f, Ink.WithAlpha(0.7f), TextAlign.Left, bold: false);
+        Text(root, new RectF(160, 12, 880, 66), Texts.Get("Ad.Banner"), 52f, Ink, TextAlign.Left);
+        Text(root, new RectF(160, 76, 880, 48), Texts.Get("Ad.PlaceholderBanner"), 34f, Ink.WithAlpha(0.7f), TextAlign.Left, bold: false);
         return root;
     }
 

@@ -37,6 +37,8 @@ public sealed class PlayerDataModel
     public List<int>? levelBestScores;
     /// <summary>The latest levels' outcomes, oldest first: 1 won, 0 lost; written only once a level has ended.</summary>
     public List<int>? recentResults;
+    /// <summary>The language the player chose ("de"); empty while the game follows the desktop's. Written only when set.</summary>
+    public string language = "";
 
     /// <summary>The profile of a new player.</summary>
     public PlayerDataModel()

@@ -66,13 +66,16 @@ public static class ProfileFields
     /// <summary>How the latest levels played ended, oldest first (1 won, 0 lost), at most <see cref="PlayStatistics.RecentCount"/>; absent until one ends.</summary>
     public static readonly ProfileList<PlayerDataModel, int> RecentResults = new(nameof(PlayerDataModel.recentResults), d => ref d.recentResults, ProfileCodec<int>.Int32, r => r is 0 or 1, writtenOnlyWhenSet: true);
 
+    /// <summary>The language the player chose, by its code; absent from the file while the game follows the desktop's.</summary>
+    public static readonly ProfileValue<PlayerDataModel, string> Language = new(nameof(PlayerDataModel.language), d => ref d.language, TextCodec.Instance, "", writtenOnlyWhenChanged: true);
+
     /// <summary>Every field of the profile, in the order of the keys in the file.</summary>
     public static readonly IReadOnlyList<ProfileField<PlayerDataModel>> All =
     [
         IChestLevelsCount, IChestStarsCount, OpenediLevelChestsCount, CoinsCount, LevelNumber, LevelNumberCopy,
         PlayedGamesNumber, StarsCount, OpenedLevelChestsCount, OpenedStarsChestsCount, MaxLevelChestProgress,
         Busters, IsTutorialCompleted, IsLooped, IsGameRated, LevelStars, IsVibrate, MusicVolume, SoundVolume,
-        UnclaimedDrops, TilePackName, LevelBestScores, RecentResults,
+        UnclaimedDrops, TilePackName, LevelBestScores, RecentResults, Language,
         // Fields added later go here, after the ones above, so older files keep their key order.
     ];
 

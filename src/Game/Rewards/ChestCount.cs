@@ -1,9 +1,9 @@
-using System.Globalization;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Rewards;
 
-/// <summary>The one form of a chest's count on every screen: "value/max".</summary>
+/// <summary>The one form of a chest's count on every screen: "value/max", numbers written the language's way.</summary>
 public static class ChestCount
 {
-    public static string Text(int value, int max) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, max);
+    public static string Text(int value, int max) => Texts.Format("Common.Progress", value, max);
 }

@@ -3,6 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Scenes;
@@ -76,7 +77,7 @@ public static class BoosterBar
         const float icon = 112f;
         UiBuild.Image(obj, "Icon", new RectF((ButtonSize - icon) / 2f, 10, icon, icon), GameArt.UiSprite(iconPath)).PreserveAspect = true;
         // The name inside the button, under its picture, so the bar ends above a banner's strip.
-        UiBuild.Text(obj, "Label", new RectF(28, 118, ButtonSize - 32, 44), label, 33f, Color.White, outline: Color.FromBytes(0x2A, 0x12, 0x5E, 200));
+        UiBuild.Text(obj, "Label", new RectF(28, 118, ButtonSize - 32, 44), Texts.Get("Booster." + label), 33f, Color.White, outline: Color.FromBytes(0x2A, 0x12, 0x5E, 200));
 
         var badgeRect = new RectF(ButtonSize - BadgeSize + BadgeOverhang, -BadgeOverhang, BadgeSize, BadgeSize);
         var badge = UiBuild.Image(obj, "CountBadge", badgeRect, GameArt.UiSprite("Sprites/badge_count.png"));

@@ -3,6 +3,7 @@ using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Screens.Settings;
 
 namespace Tessaloom.Game.Scenes;
 
@@ -18,12 +19,19 @@ public static class GameScenes
         _ = PlatformServices.For(runtime);
         PhysicsLayers.Define(PlayfieldLayers.BlockerIndex, PlayfieldLayers.Blocker);
         SortingLayers.Define(PlayfieldLayers.SortingLayerNames);
-        runtime.Scenes.Register(LoadingScene.Name, _ => LoadingScene.Build());
-        runtime.Scenes.Register(MainMenuScene.Name, _ => MainMenuScene.Build());
-        runtime.Scenes.Register(MainScene.Name, _ => MainScene.Build());
-        runtime.Scenes.Register(SampleScene.Name, _ => SampleScene.Build());
+        runtime.Scenes.Register(LoadingScene.Name, _ => Built(runtime, LoadingScene.Build));
+        runtime.Scenes.Register(MainMenuScene.Name, _ => Built(runtime, MainMenuScene.Build));
+        runtime.Scenes.Register(MainScene.Name, _ => Built(runtime, MainScene.Build));
+        runtime.Scenes.Register(SampleScene.Name, _ => Built(runtime, SampleScene.Build));
         // The loading scene ends editing mode; a run opened on another scene (a developer's
         // --scene switch, the tests) ends it here, or the level scene would load no level.
         LevelController.isEditor = false;
+    }
+
+    // Every scene speaks the player's language from its first text on.
+    private static void Built(Runtime runtime, Action build)
+    {
+        LanguageSetting.Apply(runtime);
+        build();
     }
 }

@@ -1,4 +1,5 @@
 using Tessaloom.Engine;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Rewards.Chests;
 using Tessaloom.Game.Rewards.Shop;
 using Tessaloom.Game.Rewards.Simple;
@@ -17,7 +18,7 @@ public static class LevelRewards
     {
         RewardTable.Ensure();
         var adChest = new SceneObject("AdChest").AddComponent<AdChest>();
-        SimpleChestView.Build(adChest, null, "Gift chest", star: true);
+        SimpleChestView.Build(adChest, null, Texts.Get("Chest.Gift"), star: true);
         new SceneObject("RewardChestManager").AddComponent<RewardChestManager>();
         new SceneObject("ShopManager").AddComponent<InGameShopManager>();
     }

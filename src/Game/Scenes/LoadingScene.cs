@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Screens.Menu;
 using Tessaloom.Game.Screens.Ui;
@@ -20,7 +21,7 @@ public static class LoadingScene
         ServiceObjects.Build();
         var root = UiBuild.Fill(null, "LoadingCanvas").SceneObject;
         UiBuild.Text(root, "Title", new RectF(0, 520, 1080, 170), "Tessaloom", 150f, Color.White, outline: UiBuild.Shadow);
-        UiBuild.Text(root, "Tagline", new RectF(0, 700, 1080, 70), "a relaxing tile-matching puzzle", 46f, Color.White.WithAlpha(0.85f), bold: false, outline: UiBuild.Shadow);
+        UiBuild.Text(root, "Tagline", new RectF(0, 700, 1080, 70), Texts.Get("Loading.Tagline"), 46f, Color.White.WithAlpha(0.85f), bold: false, outline: UiBuild.Shadow);
         int[] faces = [0, 2, 5];
         for (var i = 0; i < faces.Length; i++)
         {
@@ -33,7 +34,7 @@ public static class LoadingScene
         var fill = UiBuild.Image(root, "BarFill", BarRect, GameArt.UiSprite("Sprites/bar_fill.png"), border: 24f);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        UiBuild.Text(root, "Loading", new RectF(0, BarRect.Bottom + 20, 1080, 60), "Loading…", 44f, Color.White, outline: UiBuild.Shadow);
+        UiBuild.Text(root, "Loading", new RectF(0, BarRect.Bottom + 20, 1080, 60), Texts.Get("Loading.Text"), 44f, Color.White, outline: UiBuild.Shadow);
 
         // Content: the tile pack parser refreshes the built-in pack in the cache and fetches the
         // feed once per run, long before the first level reads the cache. The image list of the

@@ -4,6 +4,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Rewards.Shop;
@@ -72,16 +73,16 @@ public static class MainMenuScene
         coins.GetComponent<UiRect>()!.SortingOrder = HudOrder;
         main.coinsCount = (TextCountView)coins.countView!;
         main.coinsText = main.coinsCount.countText;
-        main.levelText = UiBuild.Text(root, "LevelText", LevelRect, "LEVEL 1", 64f, Color.White, outline: UiBuild.Shadow);
+        main.levelText = UiBuild.Text(root, "LevelText", LevelRect, Texts.Format("Menu.Level", 1), 64f, Color.White, outline: UiBuild.Shadow);
         var version = UiBuild.Text(root, "VersionText", new RectF(700, 1866, 350, 44), "", 32f, Color.White, bold: false);
         version.Align = TextAlign.Right;
         main.versionText = version;
 
         // Rating is offered only where there is a page to rate on (a phone's store, a configured rateUrl).
         SettingsPanel.Action[] actions = GameSettings.Current.OffersRating
-            ? [new SettingsPanel.Action("RateUsButton", "Rate us", "Sprites/button_blue.png", menu.RateUs)]
+            ? [new SettingsPanel.Action("RateUsButton", Texts.Get("Menu.RateUs"), "Sprites/button_blue.png", menu.RateUs)]
             : [];
-        menu.settingsPanel = SettingsPanel.Build(menu.CloseSettings, actions);
+        menu.settingsPanel = SettingsPanel.Build(menu.CloseSettings, withLanguage: true, actions);
         UiBuild.IconButton(root, "SettingsButton", SettingsRect, "Sprites/button_blue.png", "⚙", 76f, () =>
         {
             main.PlayClickSound();
@@ -91,7 +92,7 @@ public static class MainMenuScene
         ChestBars.BuildMenu(root, menu, StarChestRect, LevelChestRect);
         RewardsInMenu(root, coins);
 
-        var play = UiBuild.Button(root, "PlayButton", PlayRect, GameArt.UiSprite("Sprites/button.png"), "Play", 84f, () =>
+        var play = UiBuild.Button(root, "PlayButton", PlayRect, GameArt.UiSprite("Sprites/button.png"), Texts.Get("Menu.Play"), 84f, () =>
         {
             main.PlayClickSound();
             main.StartMainLevel();
@@ -158,7 +159,7 @@ public static class MainMenuScene
 
         new SceneObject("ShopManager").AddComponent<InGameShopManager>();
         var shop = ShopView.Build(null, ShopView.Offers());
-        UiBuild.IconButton(hud, "ShopButton", ShopRect, "Sprites/button_blue.png", "Shop", 44f, () =>
+        UiBuild.IconButton(hud, "ShopButton", ShopRect, "Sprites/button_blue.png", Texts.Get("Menu.Shop"), 44f, () =>
         {
             AudioManager.Instance.PlayClickSound();
             shop.SetActive(true);
@@ -166,6 +167,6 @@ public static class MainMenuScene
 
         RewardTable.Ensure();
         var levelChest = new SceneObject("LevelChest").AddComponent<LevelChest>();
-        SimpleChestView.Build(levelChest, null, "Map chest", star: false);
+        SimpleChestView.Build(levelChest, null, Texts.Get("Chest.Map"), star: false);
     }
 }

@@ -1,6 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Screens.Keyboard;
 using Tessaloom.Game.Screens.Menu;
 using Tessaloom.Game.Screens.Ui;
@@ -17,8 +18,8 @@ public static class SampleScene
     {
         SceneBackground.Add();
         var root = UiBuild.Fill(null, "SampleCanvas").SceneObject;
-        UiBuild.Text(root, "Title", new RectF(0, 760, 1080, 120), "Sample scene", 90f, Color.White, outline: UiBuild.Shadow);
-        var back = UiBuild.Button(root, "BackButton", BackRect, GameArt.UiSprite("Sprites/button.png"), "Back to menu", 58f, () =>
+        UiBuild.Text(root, "Title", new RectF(0, 760, 1080, 120), Texts.Get("Sample.Title"), 90f, Color.White, outline: UiBuild.Shadow);
+        var back = UiBuild.Button(root, "BackButton", BackRect, GameArt.UiSprite("Sprites/button.png"), Texts.Get("Sample.Back"), 58f, () =>
         {
             AudioManager.Instance.PlayClickSound();
             Runtime.Current.Scenes.LoadScene(MainMenuScene.Name);

@@ -45,18 +45,30 @@ public partial class CatalogueTests
         }
     }
 
-    public static TheoryData<string, long, string> Counts() => new()
+    public static TheoryData<string, string, long, string> Counts() => new()
     {
-        { "en", 1, "1 coin" }, { "en", 0, "0 coins" }, { "en", 1250, "1,250 coins" },
-        { "de", 1, "1 Münze" }, { "de", 2, "2 Münzen" }, { "de", 1250, "1.250 Münzen" },
-        { "fr", 0, "0 pièce" }, { "fr", 1, "1 pièce" }, { "fr", 2, "2 pièces" }, { "fr", 1250, "1\u00A0250 pièces" },
-        { "es", 1, "1 moneda" }, { "es", 1250, "1250 monedas" }, { "es", 12500, "12.500 monedas" },
+        { "en", "Stats.WinRate", 1, "Won of the last 1 level" }, { "en", "Stats.WinRate", 20, "Won of the last 20 levels" },
+        { "de", "Stats.WinRate", 1, "Siegquote aus 1 Level" }, { "de", "Stats.WinRate", 20, "Siegquote der letzten 20 Level" },
+        { "fr", "Stats.WinRate", 1, "Victoires sur 1 niveau joué" }, { "fr", "Stats.WinRate", 20, "Victoires sur les 20 derniers niveaux" },
+        { "es", "Stats.WinRate", 1, "Victorias en 1 nivel jugado" }, { "es", "Stats.WinRate", 20, "Victorias en los últimos 20 niveles" },
+        { "en", "Coins.Count", 1, "1 coin" }, { "en", "Coins.Count", 0, "0 coins" }, { "en", "Coins.Count", 1250, "1,250 coins" },
+        { "de", "Coins.Count", 1, "1 Münze" }, { "de", "Coins.Count", 2, "2 Münzen" }, { "de", "Coins.Count", 1250, "1.250 Münzen" },
+        { "fr", "Coins.Count", 0, "0 pièce" }, { "fr", "Coins.Count", 1, "1 pièce" }, { "fr", "Coins.Count", 2, "2 pièces" }, { "fr", "Coins.Count", 1250, "1\u00A0250 pièces" },
+        { "es", "Coins.Count", 1, "1 moneda" }, { "es", "Coins.Count", 1250, "1250 monedas" }, { "es", "Coins.Count", 12500, "12.500 monedas" },
     };
 
     [Theory]
     [MemberData(nameof(Counts))]
-    public void Counts_take_the_language_s_plural_and_number_form(string code, long count, string expected) =>
-        Assert.Equal(expected, new Catalogue(Language.FromCode(code)!).Count("Coins.Count", count));
+    public void Counts_take_the_language_s_plural_and_number_form(string code, string key, long count, string expected) =>
+        Assert.Equal(expected, new Catalogue(Language.FromCode(code)!).Count(key, count));
+
+    [Theory]
+    [InlineData("en", "Score: 12,345")]
+    [InlineData("de", "Punkte: 12.345")]
+    [InlineData("fr", "Score\u00A0: 12\u00A0345")]
+    [InlineData("es", "Puntuación: 12.345")]
+    public void A_score_is_a_whole_sentence_with_the_language_s_number(string code, string expected) =>
+        Assert.Equal(expected, new Catalogue(Language.FromCode(code)!).Format("Win.Score", 12345));
 
     [Theory]
     [InlineData("en", "Level 1,000")]

@@ -1,10 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Tasks;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Rewards.Chests;
 using Tessaloom.Game.Rewards.Wallets;
@@ -42,7 +42,7 @@ public sealed class RewardView : Component
     public void SetCount(int count)
     {
         itemsCount = count;
-        if (countText != null) countText.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
+        if (countText != null) countText.Text = "+" + Texts.Current.Number(count);
     }
 
     public void SetWallet(IWallet? rewardWallet)

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Rewards.Shop;
 
@@ -17,8 +17,8 @@ public sealed class ItemParser : Component
     public void ParseInfo()
     {
         if (shopItem == null) return;
-        if (priceText != null) priceText.Text = shopItem.itemPrice.ToString(CultureInfo.InvariantCulture);
-        if (countText != null) countText.Text = shopItem.itemCount.ToString(CultureInfo.InvariantCulture);
+        if (priceText != null) priceText.Text = Texts.Current.Number(shopItem.itemPrice);
+        if (countText != null) countText.Text = Texts.Current.Number(shopItem.itemCount);
         if (itemImage != null) itemImage.Sprite = shopItem.itemImage;
     }
 

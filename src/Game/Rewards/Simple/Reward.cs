@@ -1,6 +1,6 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Rewards.Simple;
 
@@ -27,7 +27,7 @@ public sealed class Reward : Component
         rewardInfo = info;
         count = info.count;
         if (itemImage != null) itemImage.Sprite = info.itemSprite;
-        if (itemCountText != null) itemCountText.Text = info.count.ToString(CultureInfo.InvariantCulture);
+        if (itemCountText != null) itemCountText.Text = Texts.Current.Number(info.count);
     }
 
     public void ClaimReward()

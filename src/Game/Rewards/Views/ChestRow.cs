@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Rewards.Views;
 
@@ -48,7 +49,7 @@ public static class ChestRow
         slider.MaxValue = 10;
         slider.SetValueWithoutNotify(0);
         // Over the end of the bar, under the count: the row keeps its name while a chest waits.
-        var open = RewardUi.Button(pill, name + "OpenButton", new RectF(rect.Width - 170, line - 6f, 160, TrackHeight + 20f), "Open", 38f, () => { });
+        var open = RewardUi.Button(pill, name + "OpenButton", new RectF(rect.Width - 170, line - 6f, 160, TrackHeight + 20f), Texts.Get("Chest.Open"), 38f, () => { });
         open.SceneObject.SetActive(false);
         return new Row(pill, slider, label, count, open);
     }

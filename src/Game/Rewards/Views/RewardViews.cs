@@ -3,6 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Rewards.Simple;
 using Tessaloom.Game.Rewards.Wallets;
@@ -91,7 +92,7 @@ public static class RewardViews
         var rays = RewardUi.Image(card, "Rays", new RectF(rect.Width / 2 - 260, 110, 520, 520), RewardArt.Load(RewardArt.RaysPath));
         var chest = RewardUi.Image(card, "Chest", new RectF(rect.Width / 2 - 170, 200, 340, 320), RewardArt.Chest(star, open: false));
         var row = RewardUi.Rect(card, "Rewards", new RectF(30, 540, rect.Width - 60, 260)).SceneObject;
-        var claim = RewardUi.Button(card, "ClaimButton", new RectF(rect.Width / 2 - 260, 850, 520, 150), "Collect", 64f, () => { });
+        var claim = RewardUi.Button(card, "ClaimButton", new RectF(rect.Width / 2 - 260, 850, 520, 150), Texts.Get("Chest.Collect"), 64f, () => { });
         var panel = Bind(root, row, claim, chest.GetComponent<UiImage>(), star);
         ChestOpening.AddRays(chest, rays);
         PopUp.AddTo(root, claim.Click);

@@ -1,10 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Rewards.Shop;
 using Tessaloom.Game.Rewards.Wallets;
@@ -18,8 +18,8 @@ namespace Tessaloom.Game.Rewards.Views;
 public static class ShopView
 {
     public const int ShopOrder = 22;
-    public const string Title = "Booster shop";
-    public const string NotEnough = "Not enough coins";
+    public static string Title => Texts.Get("Shop.Title");
+    public static string NotEnough => Texts.Get("Shop.NotEnough");
     public static readonly RectF CardRect = new(60, 250, 960, 1420);
     public static readonly System.Numerics.Vector2 OfferSize = new(420, 330);
 
@@ -96,15 +96,15 @@ public static class ShopView
 
     private static string Name(int itemId) => itemId switch
     {
-        0 => "Undo",
-        1 => "Hint",
-        2 => "Shuffle",
+        0 => Texts.Get("Booster.Undo"),
+        1 => Texts.Get("Booster.Hint"),
+        2 => Texts.Get("Booster.Shuffle"),
         _ => "",
     };
 
     /// <summary>"+3 Hint" after a purchase, or the shortage, for two seconds.</summary>
     internal static string Describe(ShopItem item, bool bought) =>
-        bought ? "+" + item.itemCount.ToString(CultureInfo.InvariantCulture) + " " + Name(item.itemId) : NotEnough;
+        bought ? Texts.Format("Shop.Bought", item.itemCount, Name(item.itemId)) : NotEnough;
 }
 
 /// <summary>A coin balance that is not bound to a wallet: it follows <see cref="CoinLabels"/> while shown.</summary>

@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Rewards.Simple;
 
@@ -28,7 +29,7 @@ public static class SimpleChestView
         ChestOpening.AddRays(chestImage, rays);
         var row = RewardUi.Rect(card, "Rewards", new RectF(30, 510, CardRect.Width - 60, 240)).SceneObject;
         RewardViews.EntryGrid(row);
-        RewardUi.Button(card, "ClaimButton", new RectF(CardRect.Width / 2 - 260, 770, 520, 150), "Claim", 64f, () =>
+        RewardUi.Button(card, "ClaimButton", new RectF(CardRect.Width / 2 - 260, 770, 520, 150), Texts.Get("Chest.Claim"), 64f, () =>
         {
             AudioManager.Instance.PlayClickSound();
             chest.Claim();

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Rewards.Wallets;
 
@@ -12,7 +12,7 @@ public abstract class CountView : Component
 
     /// <summary>The count as a counter shows it: <paramref name="maxValue"/> followed by "+" above it.</summary>
     public static string Format(int count, int maxValue) =>
-        maxValue < count ? maxValue.ToString(CultureInfo.InvariantCulture) + "+" : count.ToString(CultureInfo.InvariantCulture);
+        maxValue < count ? Texts.Current.Number(maxValue) + "+" : Texts.Current.Number(count);
 }
 
 /// <summary>

@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Screens.Dialogs;
@@ -14,38 +15,21 @@ namespace Tessaloom.Game.Screens.Dialogs;
 public static class HelpScreen
 {
     public const int SortingOrder = 35;
-    public const string Title = "How to play";
+    public static string Title => Texts.Get("Help.Title");
     public static readonly RectF PanelRect = new(50, 120, 980, 1680);
 
-    public static readonly string[] Rules =
-    [
-        "Pick a tile that lies on top: it flies to the line at the bottom.",
-        "Three tiles alike side by side in the line vanish.",
-        "Clear every board to win. When the line is full, the level is lost.",
-        "Quick, tidy play keeps the score bar high and earns up to three stars.",
-    ];
+    public static string[] Rules => [.. Enumerable.Range(0, 4).Select(i => Texts.Get("Help.Rule" + i))];
 
-    public static readonly (string Icon, string Text)[] Boosters =
+    public static (string Icon, string Text)[] Boosters =>
     [
-        ("Sprites/icon_undo.png", "Undo: the tile in the last slot goes back to its board."),
-        ("Sprites/icon_hint.png", "Hint: a matching set is played for you."),
-        ("Sprites/icon_shuffle.png", "Shuffle: the pictures on the boards change places."),
+        ("Sprites/icon_undo.png", Texts.Get("Help.Undo")),
+        ("Sprites/icon_hint.png", Texts.Get("Help.Hint")),
+        ("Sprites/icon_shuffle.png", Texts.Get("Help.Shuffle")),
     ];
 
     /// <summary>The keys and what they do; the README's keyboard section lists the same.</summary>
-    public static readonly (string Keys, string Action)[] Keys =
-    [
-        ("Arrow keys", "Move the focus among the tiles."),
-        ("Enter, Space", "Pick the focused tile, or press a button."),
-        ("Tab, Shift+Tab", "Move among the buttons."),
-        ("Escape", "Close the top pop-up, or open the settings."),
-        ("U, H, S", "Undo, Hint and Shuffle (Ctrl+Z is Undo too)."),
-        ("P", "Pause or resume the level."),
-        ("Ctrl+R", "Restart the level (after asking)."),
-        ("F1", "Show or hide this help."),
-        ("F11", "Full screen on or off."),
-        ("Ctrl+Q", "Save and quit."),
-    ];
+    public static (string Keys, string Action)[] Keys =>
+        [.. Enumerable.Range(0, 10).Select(i => (Texts.Get("Help.Key" + i), Texts.Get("Help.Action" + i)))];
 
     /// <summary>Builds the pop-up (hidden); returns its root.</summary>
     public static SceneObject Build()
@@ -71,7 +55,7 @@ public static class HelpScreen
         }
 
         var y = 500f;
-        UiBuild.Text(panel, "BoostersTitle", new RectF(50, y, w - 100, 60), "Boosters", 48f, UiBuild.Ink).Align = TextAlign.Left;
+        UiBuild.Text(panel, "BoostersTitle", new RectF(50, y, w - 100, 60), Texts.Get("Help.Boosters"), 48f, UiBuild.Ink).Align = TextAlign.Left;
         for (var i = 0; i < Boosters.Length; i++)
         {
             var rowY = y + 70 + i * 90;
@@ -81,7 +65,7 @@ public static class HelpScreen
         }
 
         y = 850f;
-        UiBuild.Text(panel, "KeysTitle", new RectF(50, y, w - 100, 60), "Keys", 48f, UiBuild.Ink).Align = TextAlign.Left;
+        UiBuild.Text(panel, "KeysTitle", new RectF(50, y, w - 100, 60), Texts.Get("Help.Keys"), 48f, UiBuild.Ink).Align = TextAlign.Left;
         for (var i = 0; i < Keys.Length; i++)
         {
             var rowY = y + 70 + i * 58;
@@ -89,7 +73,7 @@ public static class HelpScreen
             UiBuild.Text(cap, "Keys", new RectF(0, 0, 270, 48), Keys[i].Keys, 30f, UiBuild.Ink);
             UiBuild.Text(panel, "Action" + i, new RectF(345, rowY, w - 395, 52), Keys[i].Action, 32f, UiBuild.Ink, bold: false).Align = TextAlign.Left;
         }
-        var ok = Dialog.Buttons(panel, PanelRect.Height - 175, new Dialog.Choice("OkButton", "Got it", "Sprites/button.png", Close))[0];
+        var ok = Dialog.Buttons(panel, PanelRect.Height - 175, new Dialog.Choice("OkButton", Texts.Get("Help.GotIt"), "Sprites/button.png", Close))[0];
         root.GetComponent<PopUp>()!.defaultButton = () => ok;
         return root;
     }

@@ -1,9 +1,9 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Screens.Ui;
 
@@ -17,13 +17,11 @@ namespace Tessaloom.Game.Screens.Dialogs;
 public static class StatisticsPanel
 {
     public const int SortingOrder = 30;
-    public const string Title = "Statistics";
+    public static string Title => Texts.Get("Stats.Title");
     public const int PlottedLevels = 30;
     public static readonly RectF PanelRect = new(70, 200, 940, 1520);
-    public const string WinRateText = "Won of the last {0} levels";
-    public const string NoLevelsText = "No level has ended yet";
-    public const string LevelText = "Level {0}";
-    public const string EmptyPlotText = "Win a level to see it here.";
+    public static string NoLevelsText => Texts.Get("Stats.NoLevels");
+    public static string EmptyPlotText => Texts.Get("Stats.EmptyPlot");
 
     public static SceneObject Build()
     {
@@ -38,13 +36,13 @@ public static class StatisticsPanel
         });
         var view = root.AddComponent<StatisticsView>();
         var each = (w - 100) / 3f;
-        view.won = Figure(panel, "LevelsWon", 50, each, "Levels won");
-        view.stars = Figure(panel, "Stars", 50 + each, each, "Stars earned");
+        view.won = Figure(panel, "LevelsWon", 50, each, Texts.Get("Stats.LevelsWon"));
+        view.stars = Figure(panel, "Stars", 50 + each, each, Texts.Get("Stats.Stars"));
         view.rate = Figure(panel, "WinRate", 50 + 2 * each, each, NoLevelsText);
         view.rateCaption = view.rate.SceneObject.Parent!.FindChild("Caption")!.GetComponent<UiText>();
-        view.starsPlot = Plot(panel, "StarsPlot", 440, "Stars per level", StatisticsView.StarColour);
-        view.scoresPlot = Plot(panel, "ScoresPlot", 860, "Best score per level", StatisticsView.ScoreColour);
-        var ok = Dialog.Buttons(panel, PanelRect.Height - 180, new Dialog.Choice("OkButton", "Close", "Sprites/button.png", Close))[0];
+        view.starsPlot = Plot(panel, "StarsPlot", 440, Texts.Get("Stats.StarsPlot"), StatisticsView.StarColour);
+        view.scoresPlot = Plot(panel, "ScoresPlot", 860, Texts.Get("Stats.ScoresPlot"), StatisticsView.ScoreColour);
+        var ok = Dialog.Buttons(panel, PanelRect.Height - 180, new Dialog.Choice("OkButton", Texts.Get("Common.Close"), "Sprites/button.png", Close))[0];
         root.GetComponent<PopUp>()!.defaultButton = () => ok;
         return root;
     }
@@ -94,13 +92,12 @@ public sealed class StatisticsView : Component
     protected override void OnEnable()
     {
         var profile = PlayerDataController.Instance;
-        var culture = CultureInfo.CurrentCulture;
-        if (won != null) won.Text = PlayStatistics.LevelsWon(profile).ToString(culture);
-        if (stars != null) stars.Text = profile.GetStarsCount().ToString(culture);
+        if (won != null) won.Text = Texts.Current.Number(PlayStatistics.LevelsWon(profile));
+        if (stars != null) stars.Text = Texts.Current.Number(profile.GetStarsCount());
         var recent = PlayStatistics.Recent(profile);
-        if (rate != null) rate.Text = recent is var (w, p) ? (w / (double)p).ToString("P0", culture) : "–";
+        if (rate != null) rate.Text = recent is var (w, p) ? Texts.Format("Stats.Percent", (int)Math.Round(100.0 * w / p)) : Texts.Get("Stats.None");
         if (rateCaption != null)
-            rateCaption.Text = recent is var (_, played) ? string.Format(culture, StatisticsPanel.WinRateText, played) : StatisticsPanel.NoLevelsText;
+            rateCaption.Text = recent is var (_, played) ? Texts.Count("Stats.WinRate", played) : StatisticsPanel.NoLevelsText;
 
         var levelStars = profile.GetLevelStars() ?? [];
         var best = profile.GetList(ProfileFields.LevelBestScores);
@@ -116,7 +113,6 @@ public sealed class StatisticsView : Component
     private static void Fill(PlotParts? plot, int count, int firstLevel, Func<int, float> value)
     {
         if (plot == null) return;
-        var culture = CultureInfo.CurrentCulture;
         var width = plot.Size.X - 2 * PlotPadding;
         var height = plot.Size.Y - 2 * PlotPadding;
         var step = count == 0 ? 0f : width / Math.Max(count, 10);
@@ -131,7 +127,7 @@ public sealed class StatisticsView : Component
             rect.SizeDelta = new System.Numerics.Vector2(step * 0.7f, h);
         }
         plot.Empty.SceneObject.SetActive(count == 0);
-        plot.First.Text = count == 0 ? "" : string.Format(culture, StatisticsPanel.LevelText, firstLevel);
-        plot.Last.Text = count < 2 ? "" : string.Format(culture, StatisticsPanel.LevelText, firstLevel + count - 1);
+        plot.First.Text = count == 0 ? "" : Texts.Format("Level.Title", firstLevel);
+        plot.Last.Text = count < 2 ? "" : Texts.Format("Level.Title", firstLevel + count - 1);
     }
 }

@@ -1,6 +1,7 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Screens.Dialogs;
 using Tessaloom.Game.Screens.Ui;
 
@@ -15,8 +16,8 @@ public static class LevelControls
     public static readonly RectF PauseRect = new(830, 34, 108, 108);
     public static readonly RectF HelpRect = new(710, 34, 108, 108);
     public const int QuestionOrder = 36;
-    public const string RestartTitle = "Restart the level?";
-    public const string RestartText = "The tiles are dealt again and the score starts over.";
+    public static string RestartTitle => Texts.Get("Restart.Title");
+    public static string RestartText => Texts.Get("Restart.Text");
 
     public sealed record Parts(LevelPause Pause, SceneObject Help, SceneObject RestartQuestion);
 
@@ -56,12 +57,12 @@ public static class LevelControls
         root.AddComponent<PausesLevel>();
         Dialog.Line(panel, "Text", 165f, RestartText, 40f, lines: 2);
         var buttons = Dialog.Buttons(panel, 320f,
-            new Dialog.Choice("RestartButton", "Restart", "Sprites/button_blue.png", () =>
+            new Dialog.Choice("RestartButton", Texts.Get("Common.Restart"), "Sprites/button_blue.png", () =>
             {
                 Close();
                 restart();
             }),
-            new Dialog.Choice("KeepPlayingButton", "Keep playing", "Sprites/button.png", Close));
+            new Dialog.Choice("KeepPlayingButton", Texts.Get("Restart.KeepPlaying"), "Sprites/button.png", Close));
         // Enter alone does not throw the level away.
         root.GetComponent<PopUp>()!.defaultButton = () => buttons[1];
         return root;

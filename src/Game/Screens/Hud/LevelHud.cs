@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Screens.Ui;
 
@@ -21,7 +22,7 @@ public static class LevelHud
         var root = UiBuild.Fill(null, "HUD").SceneObject;
         // On a dark pill: the backdrop behind it is pale at the top.
         UiBuild.Image(root, "LevelLabelBack", LabelBackRect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
-        UiBuild.Text(root, "LevelLabel", LabelRect, "Level " + levelNumber, 60f, Color.White, outline: UiBuild.Shadow);
+        UiBuild.Text(root, "LevelLabel", LabelRect, Texts.Format("Level.Title", levelNumber), 60f, Color.White, outline: UiBuild.Shadow);
 
         UiBuild.Image(root, "BarBack", BarRect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
         var fill = UiBuild.Image(root, "BarFill", BarRect, GameArt.UiSprite("Sprites/bar_fill.png"), border: 24f);

@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Screens.Keyboard;
@@ -51,8 +52,8 @@ public static class LevelMenu
         }
         panel = SettingsPanel.Build(Close,
             // The same colours as on the win and lose screens: playing on is green, the menu blue.
-            new SettingsPanel.Action("RestartButton", "Restart", "Sprites/button.png", screens.ReloadLevel),
-            new SettingsPanel.Action("MenuButton", "Menu", UiBuild.MenuButtonSprite, () => screens.LoadAnotherScene(SceneNames.MainMenu)));
+            new SettingsPanel.Action("RestartButton", Texts.Get("Common.Restart"), "Sprites/button.png", screens.ReloadLevel),
+            new SettingsPanel.Action("MenuButton", Texts.Get("Common.Menu"), UiBuild.MenuButtonSprite, () => screens.LoadAnotherScene(SceneNames.MainMenu)));
         UiBuild.IconButton(hud.SceneObject, "SettingsButton", SettingsRect, "Sprites/button_blue.png", "⚙", 68f, () =>
         {
             screens.PlayClickSound();
@@ -86,6 +87,6 @@ public sealed class CoinsLabel : Component
         var coins = PlayerDataController.Instance.GetPlayerCoins();
         if (coins == shown || label == null) return;
         shown = coins;
-        label.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Text = Texts.Current.Number(coins);
     }
 }

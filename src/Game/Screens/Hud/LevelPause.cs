@@ -1,5 +1,6 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Screens.Dialogs;
@@ -15,9 +16,9 @@ namespace Tessaloom.Game.Screens.Hud;
 public sealed class LevelPause : Component
 {
     public const int SortingOrder = 28;
-    public const string Title = "Paused";
-    public const string Subtitle = "The level waits for you.";
-    public const string FocusSubtitle = "The level paused while the window was in the background.";
+    public static string Title => Texts.Get("Pause.Title");
+    public static string Subtitle => Texts.Get("Pause.Subtitle");
+    public static string FocusSubtitle => Texts.Get("Pause.FocusSubtitle");
 
     public SceneObject? overlay;
     public UiText? subtitle;
@@ -65,7 +66,7 @@ public sealed class LevelPause : Component
         var pause = owner.AddComponent<LevelPause>();
         var (root, panel) = Dialog.Frame("PauseScreen", SortingOrder, new RectF(140, 680, 800, 560), Title, pause.Resume);
         pause.subtitle = Dialog.Line(panel, "Subtitle", 165f, Subtitle, 42f, lines: 2);
-        Dialog.Buttons(panel, 350f, new Dialog.Choice("ResumeButton", "Resume", "Sprites/button.png", pause.Resume));
+        Dialog.Buttons(panel, 350f, new Dialog.Choice("ResumeButton", Texts.Get("Pause.Resume"), "Sprites/button.png", pause.Resume));
         pause.overlay = root;
         return pause;
     }

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Rewards.Chests;
@@ -20,8 +20,8 @@ namespace Tessaloom.Game.Screens.Hud;
 /// </summary>
 public static class LevelScreens
 {
-    public const string WinTitle = "Level complete!";
-    public const string LoseTitle = "Out of space!";
+    public static string WinTitle => Texts.Get("Win.Title");
+    public static string LoseTitle => Texts.Get("Lose.Title");
     /// <summary>The lose card and its last row: on a phone the advertisement revive adds a row.</summary>
     public static RectF LosePanelRectFor(bool mobile) => new(110, 440, 860, mobile ? 920 : 740);
     public static RectF RetryButtonRectFor(bool mobile) => RetryButtonRect with { Y = RetryButtonRect.Y + (mobile ? 180 : 0) };
@@ -35,13 +35,13 @@ public static class LevelScreens
     public static readonly RectF ReviveAdButtonRect = new(190, 960, 700, 150);
     /// <summary>Beside "Not enough coins", in the coin revive's row.</summary>
     public static readonly RectF ShopButtonRect = new(600, 785, 290, 140);
-    public const string NotEnoughCoins = "Not enough coins";
+    public static string NotEnoughCoins => Texts.Get("Shop.NotEnough");
     /// <summary>The lose card's last row on the desktop (<see cref="RetryButtonRectFor"/>).</summary>
     public static readonly RectF RetryButtonRect = new(190, 990, 430, 150);
     public static readonly RectF NextButtonRect = new(190, 1210, 430, 140);
     public static readonly RectF MenuButtonRect = new(650, 990, 240, 150);
     public static readonly RectF WinMenuButtonRect = new(650, 1210, 240, 140);
-    public const string BonusChestTitle = "Bonus chest";
+    public static string BonusChestTitle => Texts.Get("Chest.Bonus");
     public static readonly RectF RateUsPanelRect = new(120, 620, 840, 700);
     public const int ScreensOrder = 10, RateUsOrder = 20, AdOrder = 22, CoverOrder = 50;
 
@@ -53,7 +53,7 @@ public static class LevelScreens
         screens.adScreen = AdOverlay(screens);
         screens.rateUsScreen = RateUs(screens);
         screens.fadeOutScreen = Cover();
-        screens.rewardChestPanel = ChestBars.BindPanel(ChestBars.ChestPanel("RewardChestPanel", "Reward chest"), star: true);
+        screens.rewardChestPanel = ChestBars.BindPanel(ChestBars.ChestPanel("RewardChestPanel", Texts.Get("Chest.Reward")), star: true);
     }
 
     private static UiButton ScreenButton(SceneObject root, string name, RectF rect, string sprite, string label, GameScreenManager screens, Action action) =>
@@ -70,8 +70,8 @@ public static class LevelScreens
         UiBuild.Text(panel, "Title", new RectF(0, 50, w, 100), WinTitle, UiBuild.TitleSize, UiBuild.Ink);
         var labels = root.AddComponent<ScoreParser>();
         labels.scoreController = score;
-        labels.levelText = UiBuild.Text(panel, "LevelText", new RectF(0, 150, w, 60), "Level", UiBuild.BodySize, UiBuild.SoftInk, bold: false);
-        labels.scoreText = UiBuild.Text(panel, "ScoreText", new RectF(0, 438, w, 56), "Score", 40f, UiBuild.SoftInk, bold: false);
+        labels.levelText = UiBuild.Text(panel, "LevelText", new RectF(0, 150, w, 60), Texts.Format("Level.Title", 1), UiBuild.BodySize, UiBuild.SoftInk, bold: false);
+        labels.scoreText = UiBuild.Text(panel, "ScoreText", new RectF(0, 438, w, 56), Texts.Format("Win.Score", 0), 40f, UiBuild.SoftInk, bold: false);
         var shown = root.AddComponent<ShowStarsController>();
         shown.scoreController = score;
         var stars = new SceneObject[3];
@@ -89,9 +89,9 @@ public static class LevelScreens
         }
         shown.stars = stars;
 
-        var next = ScreenButton(root, "NextButton", NextButtonRect, "Sprites/button.png", "Next level", screens, screens.LoadNextLevel);
+        var next = ScreenButton(root, "NextButton", NextButtonRect, "Sprites/button.png", Texts.Get("Win.Next"), screens, screens.LoadNextLevel);
         var claim = WinChests(root, panel, screens, next);
-        ScreenButton(root, "MenuButton", WinMenuButtonRect, UiBuild.MenuButtonSprite, "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
+        ScreenButton(root, "MenuButton", WinMenuButtonRect, UiBuild.MenuButtonSprite, Texts.Get("Common.Menu"), screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
         // Enter goes on: to the chest when it is there to open, else to the next level.
         PopUp.AddTo(root, next.Click, () => claim.SceneObject.ActiveSelf ? claim : next);
         root.SetActive(false);
@@ -113,7 +113,7 @@ public static class LevelScreens
         counter.chestsText = level.Count;
         counter.chestsBar = level.Slider;
         counter.continueButton = next.SceneObject;
-        var claim = ScreenButton(root, "ClaimChestButton", NextButtonRect, "Sprites/button.png", "Open chest", screens, counter.ClaimReward);
+        var claim = ScreenButton(root, "ClaimChestButton", NextButtonRect, "Sprites/button.png", Texts.Get("Win.OpenChest"), screens, counter.ClaimReward);
         claim.SceneObject.SetActive(false);
         counter.claimButton = claim.SceneObject;
 
@@ -137,20 +137,20 @@ public static class LevelScreens
         var rect = LosePanelRectFor(mobile);
         var (root, panel) = Frame("LoseScreen", ScreensOrder, rect);
         UiBuild.Text(panel, "Title", new RectF(0, 60, rect.Width, 100), LoseTitle, UiBuild.TitleSize, UiBuild.Ink);
-        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, rect.Width, 60), "The line is full", UiBuild.BodySize, UiBuild.SoftInk, bold: false);
-        UiBuild.Text(panel, "Hint", new RectF(40, 250, rect.Width - 80, 50), "A revive sends three tiles back to their boards", 36f, UiBuild.SoftInk, bold: false);
+        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, rect.Width, 60), Texts.Get("Lose.Subtitle"), UiBuild.BodySize, UiBuild.SoftInk, bold: false);
+        UiBuild.Text(panel, "Hint", new RectF(40, 250, rect.Width - 80, 50), Texts.Get("Lose.Hint"), 36f, UiBuild.SoftInk, bold: false);
 
-        var revive = ScreenButton(root, "ReviveButton", ReviveButtonRect, "Sprites/button_blue.png", "Revive", screens, () => screens.TryRevivePlayer());
+        var revive = ScreenButton(root, "ReviveButton", ReviveButtonRect, "Sprites/button_blue.png", Texts.Get("Lose.Revive"), screens, () => screens.TryRevivePlayer());
         revive.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-80, 0);
         UiBuild.Image(revive.SceneObject, "Coin", new RectF(ReviveButtonRect.Width - 250, 33, 76, 76), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
         UiBuild.Text(revive.SceneObject, "Price", new RectF(ReviveButtonRect.Width - 170, 0, 130, ReviveButtonRect.Height - 10),
-            GameScreenManager.coinsToRevive.ToString(CultureInfo.InvariantCulture), 56f, Color.White, outline: UiBuild.ButtonOutline);
+            Texts.Current.Number(GameScreenManager.coinsToRevive), 56f, Color.White, outline: UiBuild.ButtonOutline);
         // Too few coins: the revive gives way to the reason and the way to more coins' worth.
         var shortOfCoins = UiBuild.Rect(root, "ShortOfCoins", ReviveButtonRect).SceneObject;
         UiBuild.Text(shortOfCoins, "NotEnoughCoins", new RectF(0, 0, ShopButtonRect.X - ReviveButtonRect.X - 20, ReviveButtonRect.Height), NotEnoughCoins, 50f, UiBuild.Ink);
         var shop = ShopView.Build(null, ShopView.Offers());
         UiBuild.Button(shortOfCoins, "ShopButton", new RectF(ShopButtonRect.X - ReviveButtonRect.X, ShopButtonRect.Y - ReviveButtonRect.Y, ShopButtonRect.Width, ShopButtonRect.Height),
-            GameArt.UiSprite("Sprites/button_blue.png"), "Shop", UiBuild.ButtonTextSize, () =>
+            GameArt.UiSprite("Sprites/button_blue.png"), Texts.Get("Menu.Shop"), UiBuild.ButtonTextSize, () =>
             {
                 screens.PlayClickSound();
                 shop.SetActive(true);
@@ -162,16 +162,16 @@ public static class LevelScreens
         // Advertisements are a phone's: the desktop shows no advertisement revive at all.
         if (mobile)
         {
-            var ad = ScreenButton(root, "ReviveAdButton", ReviveAdButtonRect, "Sprites/button.png", "Revive: watch an ad", screens, () => screens.TryRevivePlayer(true));
+            var ad = ScreenButton(root, "ReviveAdButton", ReviveAdButtonRect, "Sprites/button.png", Texts.Get("Lose.ReviveAd"), screens, () => screens.TryRevivePlayer(true));
             var blocker = UiBuild.Image(ad.SceneObject, "Blocker", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height), GameArt.UiSprite("Sprites/button_grey.png"), catchesPointer: true, border: 56f);
-            UiBuild.Text(blocker.SceneObject, "Label", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height - 10), "No ads available", 50f, UiBuild.Ink);
+            UiBuild.Text(blocker.SceneObject, "Label", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height - 10), Texts.Get("Lose.NoAds"), 50f, UiBuild.Ink);
             var disabler = root.AddComponent<WinLostDisabler>();
             disabler.tryReviveAds = ad;
             disabler.tryReviveAdsBlocker = blocker;
         }
 
-        var retry = ScreenButton(root, "RetryButton", RetryButtonRectFor(mobile), "Sprites/button.png", "Try again", screens, screens.ReloadLevel);
-        ScreenButton(root, "MenuButton", MenuButtonRectFor(mobile), UiBuild.MenuButtonSprite, "Menu", screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
+        var retry = ScreenButton(root, "RetryButton", RetryButtonRectFor(mobile), "Sprites/button.png", Texts.Get("Lose.Retry"), screens, screens.ReloadLevel);
+        ScreenButton(root, "MenuButton", MenuButtonRectFor(mobile), UiBuild.MenuButtonSprite, Texts.Get("Common.Menu"), screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
         // "Try again" has the focus as the screen opens, not the coin revive before it: a player
         // still pressing Enter or Space to pick tiles when the line filled must not spend coins
         // without having chosen to. The revive is one Shift+Tab (or a click) away.
@@ -185,8 +185,8 @@ public static class LevelScreens
     {
         var root = UiBuild.Modal("AdScreen", AdOrder);
         var panel = UiBuild.Panel(root, "Panel", new RectF(190, 760, 700, 400)).SceneObject;
-        UiBuild.Text(panel, "Title", new RectF(0, 60, 700, 90), "Loading the ad…", 60f, UiBuild.Ink);
-        UiBuild.Button(panel, "CloseButton", new RectF(150, 200, 400, 140), GameArt.UiSprite("Sprites/button_red.png"), "Close", UiBuild.ButtonTextSize, () =>
+        UiBuild.Text(panel, "Title", new RectF(0, 60, 700, 90), Texts.Get("Ad.Loading"), 60f, UiBuild.Ink);
+        UiBuild.Button(panel, "CloseButton", new RectF(150, 200, 400, 140), GameArt.UiSprite("Sprites/button_red.png"), Texts.Get("Common.Close"), UiBuild.ButtonTextSize, () =>
         {
             screens.PlayClickSound();
             screens.CloseAdScreen();
@@ -201,8 +201,8 @@ public static class LevelScreens
         var root = UiBuild.Modal("RateUsScreen", RateUsOrder);
         var w = RateUsPanelRect.Width;
         var panel = UiBuild.Panel(root, "Panel", RateUsPanelRect).SceneObject;
-        UiBuild.Text(panel, "Title", new RectF(0, 60, w, 100), "Enjoying Tessaloom?", 70f, UiBuild.Ink);
-        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, w, 60), GameSettings.Current.IsMobile ? "Tap a star to rate the game" : "Click a star to rate the game", UiBuild.BodySize, UiBuild.SoftInk, bold: false);
+        UiBuild.Text(panel, "Title", new RectF(0, 60, w, 100), Texts.Get("Rate.Title"), 70f, UiBuild.Ink);
+        UiBuild.Text(panel, "Subtitle", new RectF(0, 165, w, 60), Texts.Get(GameSettings.Current.IsMobile ? "Rate.Subtitle" : "Rate.SubtitleClick"), UiBuild.BodySize, UiBuild.SoftInk, bold: false);
         var rate = root.AddComponent<RateUsController>();
         rate.starEnable = GameArt.UiSprite("Sprites/star_on.png");
         rate.starDisable = GameArt.UiSprite("Sprites/star_off.png");
@@ -220,12 +220,12 @@ public static class LevelScreens
             });
         }
         rate.starsParent = stars;
-        UiBuild.Button(panel, "RateButton", new RectF(60, 470, 420, 150), GameArt.UiSprite("Sprites/button.png"), "Rate", UiBuild.ButtonTextSize, () =>
+        UiBuild.Button(panel, "RateButton", new RectF(60, 470, 420, 150), GameArt.UiSprite("Sprites/button.png"), Texts.Get("Rate.Rate"), UiBuild.ButtonTextSize, () =>
         {
             screens.PlayClickSound();
             rate.RateUs();
         });
-        UiBuild.Button(panel, "LaterButton", new RectF(510, 470, 270, 150), GameArt.UiSprite("Sprites/button_grey.png"), "Later", UiBuild.ButtonTextSize, () =>
+        UiBuild.Button(panel, "LaterButton", new RectF(510, 470, 270, 150), GameArt.UiSprite("Sprites/button_grey.png"), Texts.Get("Rate.Later"), UiBuild.ButtonTextSize, () =>
         {
             screens.PlayClickSound();
             rate.StopRating();

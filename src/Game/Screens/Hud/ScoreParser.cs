@@ -1,6 +1,6 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 
@@ -24,9 +24,9 @@ public sealed class ScoreParser : Component
         if (scoreText != null)
         {
             var score = scoreController ?? LevelController.Instance?.scoreController;
-            scoreText.Text = "Score: " + (score?.currentScore ?? 0f).ToString(CultureInfo.InvariantCulture);
+            scoreText.Text = Texts.Format("Win.Score", (long)MathF.Round(score?.currentScore ?? 0f));
         }
         if (levelText != null)
-            levelText.Text = "Level " + (PlayerDataController.Instance.GetPlayedGamesNumber() - 1).ToString(CultureInfo.InvariantCulture);
+            levelText.Text = Texts.Format("Level.Title", PlayerDataController.Instance.GetPlayedGamesNumber() - 1);
     }
 }

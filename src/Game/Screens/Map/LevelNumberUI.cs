@@ -1,7 +1,7 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Screens.Map;
 
@@ -58,7 +58,7 @@ public sealed class LevelNumberUI : Component
     public void ChangeLevelNumber(int newLevel)
     {
         level = newLevel;
-        if (levelText != null) levelText.Text = newLevel.ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.Text = Texts.Current.Number(newLevel);
     }
 
     /// <summary>Lights the first <paramref name="count"/> of the marker's stars and shows them.</summary>

@@ -3,6 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Screens.Ui;
 
@@ -91,7 +92,7 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
             {
                 allTapes.Add(block.tapeObject);
                 if (area < table.Count && block.tapeObject.GetComponentsInChildren<UiText>().FirstOrDefault() is { } label)
-                    label.Text = table[area].Area;
+                    label.Text = Texts.Area(table[area].Area);
                 if (block.tapeObject.GetComponent<UiImage>() is { } tape) Paint(tape, colour);
                 // The name in ink or white, whichever reads on the area's colour.
                 if (block.tapeObject.GetComponentsInChildren<UiText>().FirstOrDefault() is { } name) name.Color = Legibility.TextOn(colour);

@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Rewards;
 using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Rewards.Views;
@@ -20,8 +21,8 @@ public static class ChestBars
     public const int PanelOrder = 25;
     public static readonly RectF ChestPanelRect = new(90, 500, 900, 860);
 
-    public const string StarChestTitle = "Star chest";
-    public const string LevelChestTitle = "Level chest";
+    public static string StarChestTitle => Texts.Get("Chest.Star");
+    public static string LevelChestTitle => Texts.Get("Chest.Level");
 
     /// <summary>The menu's two chest rows under the top bar: the star chest's and the level chest's, each named.</summary>
     public static void BuildMenu(SceneObject root, MenuManager menu, RectF starRect, RectF levelRect)
@@ -90,7 +91,7 @@ public static class ChestBars
         UiBuild.Text(panel, "Title", new RectF(0, 60, ChestPanelRect.Width, 100), title, UiBuild.TitleSize, UiBuild.Ink);
         UiBuild.Image(panel, "Chest", new RectF(ChestPanelRect.Width / 2 - 130, 160, 260, 240), GameArt.UiSprite(RewardArt.ChestClosedPath)).PreserveAspect = true;
         UiBuild.Rect(panel, "Rewards", new RectF(30, 400, ChestPanelRect.Width - 60, 240));
-        var claim = UiBuild.Button(panel, "ClaimButton", new RectF(ChestPanelRect.Width / 2 - 260, 650, 520, 140), GameArt.UiSprite("Sprites/button.png"), "Claim", UiBuild.ButtonTextSize, () => { });
+        var claim = UiBuild.Button(panel, "ClaimButton", new RectF(ChestPanelRect.Width / 2 - 260, 650, 520, 140), GameArt.UiSprite("Sprites/button.png"), Texts.Get("Chest.Claim"), UiBuild.ButtonTextSize, () => { });
         claim.OnClick.Add(() => AudioManager.Instance.PlayClickSound());
         PopUp.AddTo(root, () => claim.Click());
         root.SetActive(false);

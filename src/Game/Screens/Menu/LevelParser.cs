@@ -1,6 +1,6 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Screens.Menu;
@@ -15,6 +15,6 @@ public sealed class LevelParser : Component
     {
         if (filled || text == null) return;
         filled = true;
-        text.Text = "Level: " + PlayerDataController.Instance.GetPlayedGamesNumber().ToString(CultureInfo.InvariantCulture);
+        text.Text = Texts.Format("Level.Title", PlayerDataController.Instance.GetPlayedGamesNumber());
     }
 }

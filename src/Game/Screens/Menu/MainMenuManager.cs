@@ -1,9 +1,9 @@
-using System.Globalization;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Generation;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
@@ -56,12 +56,12 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
 
     public void SetLevelText()
     {
-        if (levelText != null) levelText.Text = "LEVEL " + Number(PlayerDataController.Instance.GetPlayedGamesNumber());
+        if (levelText != null) levelText.Text = Texts.Format("Menu.Level", PlayerDataController.Instance.GetPlayedGamesNumber());
     }
 
     public void SetVersionText()
     {
-        if (versionText != null) versionText.Text = "v." + Runtime.Platform.Version;
+        if (versionText != null) versionText.Text = Texts.Format("Menu.Version", Runtime.Platform.Version);
     }
 
     /// <summary>Shows the profile's coins; the coin shop calls it again after a purchase.</summary>
@@ -127,5 +127,5 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
         else runtime.Log.Info($"[{nameof(MainMenuManager)}] No rating page is configured (rateUrl); nothing opened");
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => Texts.Current.Number(n);
 }

@@ -2,6 +2,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Screens.Settings;
@@ -14,19 +15,12 @@ namespace Tessaloom.Game.Screens.Settings;
 public static class AboutScreen
 {
     public const int SortingOrder = SettingsPanel.SortingOrder + 6;
-    public const string Title = "About";
-    public const string Licence = "Free software under the MIT licence.";
+    public static string Title => Texts.Get("About.Title");
+    public static string Licence => Texts.Get("About.Licence");
     public static readonly RectF PanelRect = new(90, 360, 900, 1200);
     private const float Margin = 60f;
 
-    public static readonly string[] Credits =
-    [
-        "Pictures and sounds: made for Tessaloom by its own generator.",
-        "Fonts: DejaVu Sans (Bitstream Vera licence).",
-        "Window, drawing and sound: raylib, GLFW (zlib licence) and miniaudio (MIT-0), through Raylib-cs (zlib).",
-        "Pictures read by StbImageSharp (public domain or MIT), music by NVorbis (MIT).",
-        "Command line: System.CommandLine; runtime: .NET (both MIT).",
-    ];
+    public static string[] Credits => [.. Enumerable.Range(0, 5).Select(i => Texts.Get("About.Credit" + i))];
 
     /// <summary>The name and the version, as the settings panel's foot and this pop-up show them.</summary>
     public static string NameAndVersion(Runtime runtime) => $"{runtime.Platform.ProductName} {runtime.Platform.Version}";
@@ -46,10 +40,10 @@ public static class AboutScreen
         });
         UiBuild.Text(panel, "NameAndVersion", new RectF(Margin, 180, w - 2 * Margin, 70), NameAndVersion(Runtime.Current), 52f, UiBuild.Ink);
         UiBuild.Text(panel, "Licence", new RectF(Margin, 270, w - 2 * Margin, 60), Licence, UiBuild.BodySize, UiBuild.Ink, bold: false);
-        UiBuild.Text(panel, "CreditsTitle", new RectF(Margin, 370, w - 2 * Margin, 60), "Credits", 44f, UiBuild.Ink).Align = TextAlign.Left;
+        UiBuild.Text(panel, "CreditsTitle", new RectF(Margin, 370, w - 2 * Margin, 60), Texts.Get("About.Credits"), 44f, UiBuild.Ink).Align = TextAlign.Left;
         for (var i = 0; i < Credits.Length; i++)
             UiBuild.Text(panel, "Credit" + i, new RectF(Margin, 450 + i * 110, w - 2 * Margin, 100), Credits[i], 32f, UiBuild.Ink, bold: false).Align = TextAlign.Left;
-        var ok = UiBuild.Button(panel, "OkButton", new RectF((w - 420) / 2, PanelRect.Height - 175, 420, 140), GameArt.UiSprite("Sprites/button.png"), "Close",
+        var ok = UiBuild.Button(panel, "OkButton", new RectF((w - 420) / 2, PanelRect.Height - 175, 420, 140), GameArt.UiSprite("Sprites/button.png"), Texts.Get("Common.Close"),
             UiBuild.ButtonTextSize, () =>
             {
                 AudioManager.Instance.PlayClickSound();

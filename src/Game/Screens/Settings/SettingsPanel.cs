@@ -3,6 +3,7 @@ using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Screens.Ui;
 
@@ -26,27 +27,38 @@ public static class SettingsPanel
 
     public sealed record Action(string Name, string Label, string Sprite, System.Action OnClick);
 
-    /// <summary>The card's place on the screen with or without the vibration row and the actions' row, centred on the canvas.</summary>
-    public static RectF PanelRectFor(bool vibration, int actions)
+    /// <summary>
+    /// The card's place on the screen with or without the vibration row, the menu's own rows (the
+    /// language: choosing one builds the open scene again, which in a level would deal it anew)
+    /// and the actions' row, centred on the canvas.
+    /// </summary>
+    public static RectF PanelRectFor(bool vibration, int actions, bool menu = false)
     {
-        var height = RowTop + (vibration ? 3 : 2) * RowStep + PackRowHeight + (actions > 0 ? ActionsGap + ActionHeight : 0f) + BottomMargin;
-        return new RectF((1080f - PanelWidth) / 2f, MathF.Round((1920f - height) / 2f), PanelWidth, height);
+        var height = RowTop + SettingRows(vibration, menu) * RowStep + PackRowHeight + (actions > 0 ? ActionsGap + ActionHeight : 0f) + BottomMargin;
+        // On an even design pixel, so that at half size the card and its rows stand on whole window pixels.
+        return new RectF((1080f - PanelWidth) / 2f, MathF.Round((1920f - height) / 4f) * 2f, PanelWidth, height);
     }
 
     /// <summary>The tile pack row's place in the card.</summary>
-    public static RectF PackRowRect(bool vibration) => new(0, RowTop + (vibration ? 3 : 2) * RowStep, PanelWidth, PackRowHeight);
+    public static RectF PackRowRect(bool vibration, bool menu = false) => new(0, RowTop + SettingRows(vibration, menu) * RowStep, PanelWidth, PackRowHeight);
 
     /// <summary>The card as this run shows it, with <paramref name="actions"/> buttons at its foot.</summary>
-    public static RectF PanelRect(int actions) => PanelRectFor(GameSettings.Current.IsMobile, actions);
+    public static RectF PanelRect(int actions, bool menu = false) => PanelRectFor(GameSettings.Current.IsMobile, actions, menu);
 
-    /// <summary>Builds the panel; <paramref name="close"/> hides it (Escape and the close button use it).</summary>
-    public static SceneObject Build(System.Action close, params Action[] actions)
+    // Music and sound, vibration on a phone, the language in the menu.
+    private static int SettingRows(bool vibration, bool menu) => 2 + (vibration ? 1 : 0) + (menu ? 1 : 0);
+
+    /// <summary>Builds the level's panel; <paramref name="close"/> hides it (Escape and the close button use it).</summary>
+    public static SceneObject Build(System.Action close, params Action[] actions) => Build(close, false, actions);
+
+    /// <summary>Builds the panel, with the menu's own rows when <paramref name="withLanguage"/>.</summary>
+    public static SceneObject Build(System.Action close, bool withLanguage, params Action[] actions)
     {
         var vibrationShown = GameSettings.Current.IsMobile;
-        var rect = PanelRectFor(vibrationShown, actions.Length);
+        var rect = PanelRectFor(vibrationShown, actions.Length, withLanguage);
         var root = UiBuild.Modal("SettingsPanel", SortingOrder);
         var panel = UiBuild.Panel(root, "Panel", rect).SceneObject;
-        UiBuild.Text(panel, "Title", new RectF(0, 60, rect.Width, 100), "Settings", UiBuild.TitleSize, UiBuild.Ink);
+        UiBuild.Text(panel, "Title", new RectF(0, 60, rect.Width, 100), Texts.Get("Settings.Title"), UiBuild.TitleSize, UiBuild.Ink);
         var closeButton = UiBuild.CloseButton(panel, rect.Width, () =>
         {
             AudioManager.Instance.PlayClickSound();
@@ -62,13 +74,13 @@ public static class SettingsPanel
             UiBuild.SoftInk, bold: false);
 
         var row = 0;
-        var music = Row(panel, row++, "Music", "MusicToggle");
+        var music = Row(panel, row++, Texts.Get("Settings.Music"), "MusicToggle");
         var musicButton = music.SceneObject.AddComponent<AudioButtonController>();
         musicButton.mixer = MixerType.Music;
         musicButton.toggleOffImage = music.Off;
         music.Button.OnClick.Add(musicButton.ChangeValue);
 
-        var sound = Row(panel, row++, "Sound", "SoundToggle");
+        var sound = Row(panel, row++, Texts.Get("Settings.Sound"), "SoundToggle");
         var soundButton = sound.SceneObject.AddComponent<AudioButtonController>();
         soundButton.mixer = MixerType.Sound;
         soundButton.toggleOffImage = sound.Off;
@@ -77,13 +89,14 @@ public static class SettingsPanel
         // Vibration is a phone's: a desktop has nothing to vibrate.
         if (vibrationShown)
         {
-            var vibration = Row(panel, row++, "Vibration", "VibrationToggle");
+            var vibration = Row(panel, row++, Texts.Get("Settings.Vibration"), "VibrationToggle");
             var vibrationButton = vibration.SceneObject.AddComponent<ToggleVibration>();
             vibrationButton.toggleOffImage = vibration.Off;
             vibration.Button.OnClick.Add(vibrationButton.ChangeValue);
         }
+        if (withLanguage) LanguageRow(panel, RowTop + row++ * RowStep);
 
-        var packRow = PackRowRect(vibrationShown);
+        var packRow = PackRowRect(vibrationShown, withLanguage);
         var packTop = packRow.Y;
         TilePackPicker.Build(panel, packRow);
 
@@ -108,15 +121,29 @@ public static class SettingsPanel
 
     private sealed record Toggle(SceneObject SceneObject, UiButton Button, UiImage Off);
 
+    // The language row: its name on the left, a button with the language's own name that steps to the next.
+    private static void LanguageRow(SceneObject panel, float y)
+    {
+        UiBuild.Text(panel, "LanguageLabel", new RectF(80, y, 340, ToggleRect.Height), Texts.Get("Settings.Language"), 56f, UiBuild.Ink).Align = TextAlign.Left;
+        var runtime = Runtime.Current;
+        var rect = new RectF(ToggleRect.X - 60, y, ToggleRect.Width + 60, ToggleRect.Height);
+        UiBuild.Button(panel, "LanguageButton", rect, GameArt.UiSprite("Sprites/button_blue.png"), Texts.Of(runtime).Language.NativeName, 46f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            LanguageSetting.Choose(runtime, LanguageSetting.Next(Texts.Of(runtime).Language));
+        });
+    }
+
     // A row: the setting's name on the left, an ON pill on the right with the OFF pill over it.
     private static Toggle Row(SceneObject panel, int index, string label, string name)
     {
         var y = RowTop + index * RowStep;
-        UiBuild.Text(panel, label + "Label", new RectF(80, y, 380, ToggleRect.Height), label, 56f, UiBuild.Ink).Align = TextAlign.Left;
+        // Named by the setting, not by its words, which change with the language.
+        UiBuild.Text(panel, name.Replace("Toggle", "", StringComparison.Ordinal) + "Label", new RectF(80, y, 380, ToggleRect.Height), label, 56f, UiBuild.Ink).Align = TextAlign.Left;
         var rect = new RectF(ToggleRect.X, y, ToggleRect.Width, ToggleRect.Height);
-        var on = UiBuild.Button(panel, name, rect, GameArt.UiSprite("Sprites/button.png"), "ON", 52f, () => AudioManager.Instance.PlayClickSound());
+        var on = UiBuild.Button(panel, name, rect, GameArt.UiSprite("Sprites/button.png"), Texts.Get("Settings.On"), 52f, () => AudioManager.Instance.PlayClickSound());
         var off = UiBuild.Image(on.SceneObject, "Off", new RectF(0, 0, rect.Width, rect.Height), GameArt.UiSprite("Sprites/button_grey.png"), border: 56f);
-        UiBuild.Text(off.SceneObject, "Label", new RectF(0, 0, rect.Width, rect.Height - 10), "OFF", 52f, Color.White, outline: UiBuild.ButtonOutline);
+        UiBuild.Text(off.SceneObject, "Label", new RectF(0, 0, rect.Width, rect.Height - 10), Texts.Get("Settings.Off"), 52f, Color.White, outline: UiBuild.ButtonOutline);
         off.SceneObject.SetActive(false);
         return new Toggle(on.SceneObject, on, off);
     }

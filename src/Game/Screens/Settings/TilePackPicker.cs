@@ -5,6 +5,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Audio;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Screens.Settings;
@@ -21,7 +22,7 @@ namespace Tessaloom.Game.Screens.Settings;
 public sealed class TilePackPicker : Component
 {
     /// <summary>The name shown for the built-in pack (its cache folder is "Temporary").</summary>
-    public const string BuiltInPackTitle = "Classic";
+    public static string BuiltInPackTitle => Texts.Get("Pack.Classic");
     public const int PageSize = 4;
 
     public sealed class Choice
@@ -97,7 +98,7 @@ public sealed class TilePackPicker : Component
     public static string Title(TilePackRedone pack)
     {
         var name = GameCustomizationManager.PackName(pack);
-        return name == TilePacksParser.BuiltInPackFolder ? BuiltInPackTitle : name;
+        return name == TilePacksParser.BuiltInPackFolder ? BuiltInPackTitle : Texts.Named("Pack.", name);
     }
 
     // With more packs than buttons, one button's room goes to the arrows.
@@ -156,7 +157,7 @@ public sealed class TilePackPicker : Component
     {
         var row = UiBuild.Rect(panel, "TilePackPicker", rect).SceneObject;
         var picker = row.AddComponent<TilePackPicker>();
-        UiBuild.Text(row, "TilesLabel", new RectF(80, 0, 200, LabelHeight), "Tiles", 56f, UiBuild.Ink).Align = TextAlign.Left;
+        UiBuild.Text(row, "TilesLabel", new RectF(80, 0, 200, LabelHeight), Texts.Get("Settings.Tiles"), 56f, UiBuild.Ink).Align = TextAlign.Left;
         picker.packName = UiBuild.Text(row, "PackName", new RectF(300, 0, rect.Width - 380, LabelHeight), "", 48f, UiBuild.Ink, bold: false);
         picker.packName.Align = TextAlign.Right;
         var top = LabelHeight + 10f;
