@@ -35,6 +35,7 @@ public sealed class FrameLoop
     private double redrawUntil = double.NegativeInfinity;
     private Tessaloom.Engine.Scenes.Scene? shownScene;
     private int restNoted = -1;
+    private readonly MemoryUpkeep upkeep = new();
 
     /// <summary>
     /// How long the picture is redrawn every frame after the window comes back (restored or
@@ -133,6 +134,7 @@ public sealed class FrameLoop
             if (polled) NoteSceneShown();
             if (polled && renderer.WantsAnotherFrame) rt.Schedule.RequestRedraw();
             audio.Update();
+            KeepMemory(end, polled);
             Frames++;
             var draw = polled ? renderer.LastDrawSeconds : 0;
             times?.Write(Frames, start * 1000, (end - start - draw - paced) * 1000, draw * 1000, (wait + paced) * 1000, polled);
@@ -146,6 +148,18 @@ public sealed class FrameLoop
             }
             if (options.QuitAfterFrames is { } n && Frames >= n) rt.Quit();
         }
+    }
+
+    private void KeepMemory(double now, bool drawn)
+    {
+        var step = upkeep.AfterFrame(now, drawn, rt.Schedule.Busy, TextureCache.ReleasedBytes);
+        if (step == UpkeepStep.CollectAndTrim)
+        {
+            var started = Stopwatch.GetTimestamp();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            MemoryUpkeep.LastCollectionMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+        if (step != UpkeepStep.None) NativeHeap.TrimSoon();
     }
 
     /// <summary>The first drawn frame of each scene tells the log that the scene is on screen.</summary>

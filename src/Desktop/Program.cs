@@ -6,6 +6,8 @@ using Tessaloom.Game.Generation;
 using Tessaloom.Game.Scenes;
 
 StartupTrace.Mark("main");
+// Before any thread of ours allocates: see NativeHeap.
+Tessaloom.Desktop.Backend.NativeHeap.LimitHeaps();
 if (CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode) is not { } options) return exitCode;
 StartupTrace.Mark("command line parsed");
 

@@ -87,4 +87,38 @@ public class AudioClipTests
         Assert.InRange(rms, 0.5f / MathF.Sqrt(2) * 0.9f, 0.5f / MathF.Sqrt(2) * 1.1f);
         Assert.Throws<InvalidDataException>(() => AudioClip.LoadOgg(bytes[..200], "cut"));
     }
+
+    [Theory, MemberData(nameof(Formats))]
+    public void A_streamed_wav_knows_its_length_without_holding_samples_and_decodes_the_same_when_asked(int format, int channels, int bits, byte[] data, float[] expected)
+    {
+        var bytes = Wav(format, channels, 8000, bits, data);
+        var file = Path.Combine(Path.GetTempPath(), "tessaloom-stream-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            var clip = AudioClip.StreamWav(bytes, file, "music");
+
+            Assert.Equal(file, clip.StreamFile);
+            Assert.Equal((channels, 8000, expected.Length / channels), (clip.Channels, clip.SampleRate, clip.FrameCount));
+            Assert.Equal(expected.Length / channels / 8000f, clip.Length);
+            Assert.Equal(expected, clip.Samples);
+            Assert.Null(AudioClip.LoadWav(bytes).StreamFile);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_streamed_wav_whose_file_went_reads_as_silence_of_its_length()
+    {
+        var bytes = Wav(1, 2, 8000, 16, Shorts(1000, 2000, 3000, 4000, 5000, 6000));
+        var clip = AudioClip.StreamWav(bytes, Path.Combine(Path.GetTempPath(), "tessaloom-gone-" + Guid.NewGuid().ToString("N") + ".wav"));
+
+        Assert.Equal(new float[6], clip.Samples);
+    }
+
+    [Theory, MemberData(nameof(Unplayable))]
+    public void A_wav_that_cannot_be_played_is_refused_for_streaming_too(byte[] bytes)
+    {
+        Assert.Throws<InvalidDataException>(() => AudioClip.StreamWav(bytes, "/nowhere.wav", "bad"));
+    }
 }

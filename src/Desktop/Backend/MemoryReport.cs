@@ -13,8 +13,12 @@ public static class MemoryReport
         var (gpu, cpu) = renderer.Textures.Bytes();
         return $"memory: managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB), " +
             $"textures {renderer.Textures.Count} ({Mb(gpu)} MB uploaded, {Mb(cpu)} MB of engine pixels kept), " +
-            $"font atlases {renderer.Fonts.AtlasCount} ({Mb(renderer.Fonts.AtlasBytes)} MB), canvas and still picture {Mb(renderer.PictureBytes)} MB";
+            $"font atlases {renderer.Fonts.AtlasCount} ({Mb(renderer.Fonts.AtlasBytes)} MB), canvas and still picture {Mb(renderer.PictureBytes)} MB, " +
+            $"last native heap trim {Mb(NativeHeap.LastTrim.FreedBytes)} MB in {Ms(NativeHeap.LastTrim.Milliseconds)} ms, " +
+            $"last collection at rest {Ms(MemoryUpkeep.LastCollectionMilliseconds)} ms";
     }
+
+    private static string Ms(double ms) => ms.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 }

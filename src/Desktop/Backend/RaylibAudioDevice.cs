@@ -34,19 +34,17 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public int VoiceCount => voices.Count;
 
     /// <summary>
-    /// Takes a clip's PCM samples (interleaved floats in -1..1); null when there is no device.
-    /// The raylib copies are made on first play: a sound for one-shots, a WAV stream for loops
-    /// (long music is only ever looped, and a second full copy of it would be wasted memory).
+    /// Takes a clip; null when there is no device. The raylib copies are made on first play: a
+    /// sound for one-shots, a stream for loops, from the clip's own file when it has one (music),
+    /// else from its samples written as WAV (a second full copy of long music would be wasted).
     /// </summary>
-    public object? Upload(float[] samples, int sampleRate, int channels, string name)
+    public object? Upload(AudioClip clip)
     {
-        if (!IsReady || disposed || samples.Length < channels || sampleRate <= 0 || channels is < 1 or > 2) return null;
-        var clip = new ClipHandle(name, samples, sampleRate, channels);
-        clips.Add(clip);
-        return clip;
+        if (!IsReady || disposed || clip.FrameCount < 1 || clip.SampleRate <= 0 || clip.Channels is < 1 or > 2) return null;
+        var handle = new ClipHandle(clip);
+        clips.Add(handle);
+        return handle;
     }
-
-    public object? Upload(AudioClip clip) => Upload(clip.Samples, clip.SampleRate, clip.Channels, clip.Name);
 
     /// <summary>Starts a voice; 0 (no voice) when there is no device or the handle is not ours.</summary>
     public int Play(object handle, float volume, bool loop)
@@ -144,15 +142,15 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public int Voice { get; set; }
     }
 
-    /// <summary>A clip on the device: its sound and the aliases that let it overlap, and WAV bytes to stream from.</summary>
-    private sealed class ClipHandle(string name, float[] samples, int sampleRate, int channels)
+    /// <summary>A clip on the device: its sound and the aliases that let it overlap, and what to stream it from.</summary>
+    private sealed class ClipHandle(AudioClip clip)
     {
         private readonly List<SoundSlot> slots = new();
         private bool soundFailed;
         // Pinned for good: raylib keeps decoding from this memory while a stream plays.
         private byte[]? wav;
 
-        public string Name { get; } = name;
+        public string Name { get; } = clip.Name;
 
         /// <summary>A slot that is not sounding (a new alias when all are), handed to the voice.</summary>
         public SoundSlot? TakeIdleSlot(int voice)
@@ -180,12 +178,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
         private unsafe Sound LoadSound()
         {
+            var samples = clip.Samples;
+            var channels = clip.Channels;
             fixed (float* data = samples)
             {
                 var wave = new Wave
                 {
                     SampleCount = (uint)(samples.Length / channels),
-                    SampleRate = (uint)sampleRate,
+                    SampleRate = (uint)clip.SampleRate,
                     SampleSize = 32,
                     Channels = (uint)channels,
                     Data = data,
@@ -197,7 +197,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
         public unsafe Music OpenStream()
         {
-            wav ??= Wav.Encode(samples, sampleRate, channels);
+            // raylib reads the file a little at a time while the music plays.
+            if (clip.StreamFile is { } file) return Raylib.LoadMusicStream(file);
+            wav ??= Wav.Encode(clip.Samples, clip.SampleRate, clip.Channels);
             fixed (byte* data = wav)
             fixed (byte* type = ".wav\0"u8)
                 return Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);

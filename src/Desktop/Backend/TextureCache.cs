@@ -23,6 +23,10 @@ public sealed class TextureCache : IDisposable
         if (!prepared.TryAdd(texture, chain)) chain.Dispose();
     }
     private readonly List<(WeakReference<EngineTexture> Owner, Texture2D Gpu)> uploaded = new();
+    private static long releasedBytes;
+
+    /// <summary>Bytes of engine pixels dropped after their upload so far (garbage for the collector).</summary>
+    public static long ReleasedBytes => Interlocked.Read(ref releasedBytes);
     private int framesSinceSweep;
 
     public int Count => uploaded.Count;
@@ -51,7 +55,11 @@ public sealed class TextureCache : IDisposable
         if (StartupTrace.Active && texture.Width * texture.Height >= 256 * 256) StartupTrace.Took($"upload {texture.Width} x {texture.Height}", started);
         texture.BackendHandle = new GpuTexture(gpu);
         uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
-        texture.ReleasePixels();
+        if (texture.HoldsPixels)
+        {
+            texture.ReleasePixels();
+            if (!texture.HoldsPixels) Interlocked.Add(ref releasedBytes, (long)texture.Width * texture.Height * 4);
+        }
         return gpu;
     }
 

@@ -1,10 +1,9 @@
-using System.Buffers.Binary;
-
 namespace Tessaloom.Engine.Audio;
 
 /// <summary>
-/// A sound in memory: interleaved float samples in -1..1, mono or stereo. Loaded from WAV (PCM of
-/// 8, 16, 24 or 32 bits, or 32-bit float) or OGG Vorbis; the device receives it once, on first play.
+/// A sound: interleaved float samples in -1..1, mono or stereo, loaded from WAV (PCM of 8, 16, 24
+/// or 32 bits, or 32-bit float) or OGG Vorbis; the device receives it once, on first play. Music is
+/// long and only ever looped: it stays in its file (<see cref="StreamWav"/>) and the device streams it.
 /// </summary>
 public sealed class AudioClip
 {
@@ -15,18 +14,35 @@ public sealed class AudioClip
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A clip needs a positive sample rate.");
         if (samples.Length % channels != 0) throw new ArgumentException("The samples do not fill whole frames.", nameof(samples));
         Name = name ?? "";
-        Samples = samples;
+        this.samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
+        FrameCount = samples.Length / channels;
     }
 
+    private AudioClip(string name, string file, int frames, int channels, int sampleRate)
+    {
+        Name = name ?? "";
+        StreamFile = file;
+        Channels = channels;
+        SampleRate = sampleRate;
+        FrameCount = frames;
+    }
+
+    private float[]? samples;
+
     public string Name { get; }
-    /// <summary>Interleaved samples (left, right, left, ... for stereo).</summary>
-    public float[] Samples { get; }
+    /// <summary>
+    /// Interleaved samples (left, right, left, ... for stereo). A streamed clip has none in memory:
+    /// they are decoded from its file on the first read (silence of its length if the file went).
+    /// </summary>
+    public float[] Samples => samples ??= DecodeStreamFile();
+    /// <summary>The WAV file a streamed clip plays from (<see cref="StreamWav"/>); null for a clip held in memory.</summary>
+    public string? StreamFile { get; }
     public int Channels { get; }
     public int SampleRate { get; }
     /// <summary>Samples per channel.</summary>
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount { get; }
     /// <summary>Length in seconds.</summary>
     public float Length => FrameCount / (float)SampleRate;
 
@@ -55,73 +71,28 @@ public sealed class AudioClip
     public static AudioClip LoadWav(byte[] bytes, string name = "")
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var span = bytes.AsSpan();
-        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span.Slice(8, 4).SequenceEqual("WAVE"u8))
-            throw new InvalidDataException($"'{name}' is not a WAV file.");
-        int format = 0, channels = 0, rate = 0, bits = 0, blockAlign = 0;
-        var haveFormat = false;
-        ReadOnlySpan<byte> data = default;
-        var haveData = false;
-        for (var pos = 12; pos + 8 <= span.Length;)
-        {
-            var id = span.Slice(pos, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(span.Slice(pos + 4, 4));
-            var body = pos + 8;
-            // A size running past the end (a file cut short, or written while streaming) keeps what is there.
-            var length = (int)Math.Min(size, (uint)(span.Length - body));
-            if (id.SequenceEqual("fmt "u8))
-            {
-                if (length < 16) throw new InvalidDataException($"'{name}' has a damaged format chunk.");
-                var f = span.Slice(body, length);
-                format = BinaryPrimitives.ReadUInt16LittleEndian(f);
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(f[2..]);
-                rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(f[4..]);
-                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(f[12..]);
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(f[14..]);
-                if (format == 0xFFFE && length >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(f[24..]);
-                haveFormat = true;
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                data = span.Slice(body, length);
-                haveData = true;
-            }
-            pos = body + length + (length & 1);
-        }
-        if (!haveFormat || !haveData) throw new InvalidDataException($"'{name}' has no {(haveFormat ? "data" : "format")} chunk.");
-        if (channels is < 1 or > 2) throw new InvalidDataException($"'{name}' has {channels} channels; clips are mono or stereo.");
-        if (rate <= 0) throw new InvalidDataException($"'{name}' has no sample rate.");
-        var bytesPer = bits / 8;
-        var pcm = format == 1 && bits is 8 or 16 or 24 or 32;
-        var ieee = format == 3 && bits == 32;
-        if (!pcm && !ieee) throw new InvalidDataException($"'{name}' is {Describe(format, bits)}; only PCM (8 to 32 bits) and 32-bit float WAV can be played.");
-        if (blockAlign < bytesPer * channels) blockAlign = bytesPer * channels;
-
-        var frames = data.Length / blockAlign;
+        var wav = WavFile.Read(bytes, name);
+        var frames = wav.Frames;
+        var channels = wav.Channels;
         var samples = new float[frames * channels];
         for (var fr = 0; fr < frames; fr++)
             for (var ch = 0; ch < channels; ch++)
-            {
-                var s = data.Slice(fr * blockAlign + ch * bytesPer, bytesPer);
-                samples[fr * channels + ch] = ieee ? BinaryPrimitives.ReadSingleLittleEndian(s) : bits switch
-                {
-                    8 => (s[0] - 128) / 128f,
-                    16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                    24 => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
-                    _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-                };
-            }
-        return new AudioClip(name, samples, channels, rate);
+                samples[fr * channels + ch] = wav.Sample(fr, ch);
+        return new AudioClip(name, samples, channels, wav.SampleRate);
     }
 
-    private static string Describe(int format, int bits) => format switch
+    /// <summary>
+    /// A WAV file played from the file as it goes (music): checked like <see cref="LoadWav"/>, but
+    /// no sample is decoded or kept; <paramref name="bytes"/> are the file's, read to check it.
+    /// A device streams <see cref="StreamFile"/>; <see cref="Samples"/> decodes the file when asked.
+    /// </summary>
+    public static AudioClip StreamWav(byte[] bytes, string file, string name = "")
     {
-        1 => $"{bits}-bit PCM",
-        3 => $"{bits}-bit float",
-        2 => "ADPCM",
-        6 or 7 => "A-law or mu-law",
-        _ => $"format {format}",
-    };
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(file);
+        var wav = WavFile.Read(bytes, name);
+        return new AudioClip(name, file, wav.Frames, wav.Channels, wav.SampleRate);
+    }
 
     /// <summary>Decodes an OGG Vorbis file whole; throws <see cref="InvalidDataException"/> when it cannot.</summary>
     public static AudioClip LoadOgg(byte[] bytes, string name = "")
@@ -152,6 +123,17 @@ public sealed class AudioClip
         {
             throw new InvalidDataException($"'{name}' is not a readable OGG Vorbis file: {e.Message}", e);
         }
+    }
+
+    private float[] DecodeStreamFile()
+    {
+        try
+        {
+            var decoded = LoadWav(File.ReadAllBytes(StreamFile!), Name);
+            if (decoded.Channels == Channels && decoded.FrameCount == FrameCount) return decoded.Samples;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { }
+        return new float[FrameCount * Channels];
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";

@@ -63,10 +63,16 @@ public sealed partial class ResourceStore
         return file == null ? null : ReadFile(file, path);
     }
 
-    /// <summary>A decoded PNG or JPEG resource, cached by path; null when missing or not an image.</summary>
+    /// <summary>
+    /// The full path of a resource's file (for what is read from the file as it goes, such as music
+    /// streamed while it plays), or null with a warning.
+    /// </summary>
+    public string? FileOf(string path) => Resolve(path, null, warnMissing: true);
+
     /// <summary>The textures decoded so far (a host may prepare them for drawing ahead of the first frame).</summary>
     public IReadOnlyCollection<Texture> LoadedTextures => textures.Values;
 
+    /// <summary>A decoded PNG or JPEG resource, cached by path; null when missing or not an image.</summary>
     public Texture? LoadTexture(string path)
     {
         var file = Resolve(path, ImageExtensions, warnMissing: true);

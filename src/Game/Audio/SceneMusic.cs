@@ -9,7 +9,7 @@ public static class SceneMusic
 {
     public static AudioSource? Add(string clipPath)
     {
-        var clip = GameArt.LoadClip(clipPath);
+        var clip = GameArt.LoadMusic(clipPath);
         if (clip == null) return null;
         var source = new SceneObject("Music").AddComponent<AudioSource>();
         source.Clip = clip;

@@ -71,6 +71,30 @@ public static class GameArt
         return clip;
     }
 
+    /// <summary>
+    /// A WAV track of the resources that plays from its file as it goes (music is long and only
+    /// ever looped: its samples are never held in memory), or null with a warning.
+    /// </summary>
+    public static AudioClip? LoadMusic(string path)
+    {
+        var runtime = Runtime.Current;
+        var cache = For(runtime);
+        if (cache.Clips.TryGetValue(path, out var clip)) return clip;
+        clip = null;
+        var file = runtime.Resources.Exists(path) ? runtime.Resources.FileOf(path) : null;
+        var bytes = file != null ? runtime.Resources.LoadBytes(path) : null;
+        if (file != null && bytes != null)
+        {
+            try { clip = AudioClip.StreamWav(bytes, file, Path.GetFileNameWithoutExtension(path)); }
+            catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException or EndOfStreamException)
+            {
+                runtime.Log.Warning($"Music {path} could not be read: {e.Message}");
+            }
+        }
+        cache.Clips[path] = clip;
+        return clip;
+    }
+
     /// <summary>Every WAV sound directly in a folder of the resources, in name order (missing: none).</summary>
     public static List<AudioClip> LoadClips(string folder)
     {

@@ -55,7 +55,17 @@ public static class TilePackFaces
         }
         if (source.CachedPath != null && ImageCodec.TryReadSize(bytes, out var width, out _) && width != texture.Width)
             ReplacingFile.TryWrite(source.CachedPath, ImageCodec.EncodePng(texture), Path.Combine(scratchFolder, Guid.NewGuid().ToString("N") + ".tmp"));
+        // Once uploaded, the face's pixels may go: its file (or the few KB of its PNG) has them.
+        var again = source.Bytes;
+        var path = source.CachedPath;
+        texture.Reload = () => ImageCodec.DecodeImage(again ?? ReadOrNull(path!), name, LargestOnScreen)?.Pixels;
         return new Face(Sprite(texture, name), null);
+    }
+
+    private static byte[]? ReadOrNull(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     private static string Describe(string file, byte[] bytes) =>
