@@ -137,9 +137,17 @@ public sealed class DesktopHost : IDisposable
         runtime.Scenes.LoadNow(first);
         StartupTrace.Mark("first scene built (builder and Awake)");
         // The first frame is begun here as far as its Start calls; the big pictures of the first
-        // scene get their mipmap levels alongside, not in its first draw.
-        var big = runtime.Resources.LoadedTextures.Where(t => t.Width * t.Height >= 256 * 256).ToList();
-        var mipmaps = Task.Run(() => big.ForEach(TextureCache.Prepare));
+        // scene get their mipmap levels alongside, not in its first draw, and its backdrop is
+        // scaled to the size the window draws it at.
+        var backdrops = runtime.Scenes.ActiveScene.AllObjects().Select(o => o.GetComponent<Tessaloom.Engine.Rendering.Camera>()?.BackgroundSprite?.Texture).OfType<Tessaloom.Engine.Rendering.Texture>().Distinct().ToList();
+        var big = runtime.Resources.LoadedTextures.Where(t => t.Width * t.Height >= 256 * 256 && !backdrops.Contains(t)).ToList();
+        var window = ScreenLayout.Fit(options.WindowWidth ?? DefaultWindowWidth, options.WindowHeight ?? DefaultWindowHeight, DesignWidth, DesignHeight);
+        var backdropSize = RaylibRenderer.BackdropPixels(window, DesignWidth, DesignHeight);
+        var mipmaps = Task.Run(() =>
+        {
+            big.ForEach(TextureCache.Prepare);
+            foreach (var b in backdrops) FittedTextures.Prepare(b, backdropSize.X, backdropSize.Y);
+        });
         // The first frame's delta time, as the frame loop gives it.
         var rate = runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : 60;
         runtime.BeginFrameAhead((float)Math.Clamp(1.0 / rate, 0, runtime.Time.MaxDeltaTime));

@@ -24,8 +24,8 @@ public sealed class FrameCanvas : IDisposable
         if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return true;
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Holds = false;
-        target = Raylib.LoadRenderTexture(width, height);
-        hasTarget = Raylib.IsRenderTextureValid(target);
+        target = ColourTarget.Load(width, height);
+        hasTarget = target.Id > 0;
         return hasTarget;
     }
 

@@ -18,6 +18,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly float designWidth;
     private readonly float designHeight;
     private readonly TextureCache textures = new();
+    private readonly FittedTextures fitted = new();
     private readonly FontCache fonts;
     private readonly TextPainter text;
     private readonly ImagePainter images;
@@ -55,6 +56,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Where the canvas sat in the window for the last frame.</summary>
     public ScreenLayout Layout { get; private set; }
     public TextureCache Textures => textures;
+    public FittedTextures Fitted => fitted;
     public FontCache Fonts => fonts;
     public TextPainter Text => text;
 
@@ -109,6 +111,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.EndDrawing();
             StartupTrace.Mark("draw: presented");
             textures.EndFrame();
+            fitted.EndFrame();
             WantsAnotherFrame = backgroundHeld;
             if (backgroundHeld)
             {
@@ -236,29 +239,38 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.DrawRectangleRec(view, colour with { A = 255 });
         if (frame.Camera != null && frame.BackgroundSprite is { } sprite)
         {
-            if (firstFrame && !TextureCache.IsUploaded(sprite.Texture))
+            if (firstFrame && !fitted.Has(sprite.Texture))
             {
                 backgroundHeld = true;
                 return;
             }
             // Scaled only to cover the window's height, so its pattern keeps the canvas's size; a
             // wider window gets mirrored copies beside it, which meet the picture edge to edge.
-            var r = sprite.Rect;
             var k = MathF.Max(1f, view.Height / designHeight);
             var width = designWidth * k;
             var y = designHeight / 2f * (1f - k);
-            var texture = textures.Get(sprite.Texture);
+            var drawn = BackdropPixels(Layout, designWidth, designHeight);
+            var (texture, f) = fitted.Get(sprite.Texture, drawn.X, drawn.Y);
+            var r = new Rectangle(sprite.Rect.X * f.X, sprite.Rect.Y * f.Y, sprite.Rect.W * f.X, sprite.Rect.H * f.Y);
             var x0 = designWidth / 2f * (1f - k);
             var before = (int)MathF.Ceiling(MathF.Max(0f, x0 - view.X) / width);
             var after = (int)MathF.Ceiling(MathF.Max(0f, view.X + view.Width - (x0 + width)) / width);
             for (var i = -before; i <= after; i++)
             {
-                var source = i % 2 == 0 ? new Rectangle(r.X, r.Y, r.W, r.H) : new Rectangle(r.X, r.Y, -r.W, r.H);
+                var source = i % 2 == 0 ? r : r with { Width = -r.Width };
                 var dest = new Rectangle(x0 + i * width, y, width, designHeight * k);
                 Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
         }
         Scissor(clips.Peek());
+    }
+
+    /// <summary>The window pixels the backdrop covers in a layout (its copy is made at that size).</summary>
+    public static Vector2 BackdropPixels(ScreenLayout layout, float designWidth, float designHeight)
+    {
+        var s = Math.Max(layout.Scale, 1e-4f);
+        var k = MathF.Max(1f, layout.WindowSize.Y / s / designHeight);
+        return new Vector2(designWidth * k, designHeight * k) * s;
     }
 
     private void DrawWorld(RenderFrame frame, int from, int to, RectF? only)
@@ -381,8 +393,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    /// <summary>Bytes of the kept window picture and the still world's picture (colour and depth).</summary>
-    public long PictureBytes => 2L * 8 * (long)Layout.WindowSize.X * (long)Layout.WindowSize.Y;
+    /// <summary>Bytes of the kept window picture and the still world's picture (colour only).</summary>
+    public long PictureBytes => 2L * 4 * (long)Layout.WindowSize.X * (long)Layout.WindowSize.Y;
 
     /// <summary>Pictures of the still world made so far.</summary>
     public long StillPictures => still.Bakes;
@@ -406,6 +418,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         canvas.Dispose();
         still.Dispose();
         fonts.Dispose();
+        fitted.Dispose();
         textures.Dispose();
     }
 }

@@ -27,6 +27,9 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Bytes of engine pixels dropped after their upload so far (garbage for the collector).</summary>
     public static long ReleasedBytes => Interlocked.Read(ref releasedBytes);
+
+    /// <summary>Counts pixels dropped after an upload elsewhere (<see cref="FittedTextures"/>).</summary>
+    public static void NoteReleased(long bytes) => Interlocked.Add(ref releasedBytes, bytes);
     private int framesSinceSweep;
 
     public int Count => uploaded.Count;
@@ -58,7 +61,7 @@ public sealed class TextureCache : IDisposable
         if (texture.HoldsPixels)
         {
             texture.ReleasePixels();
-            if (!texture.HoldsPixels) Interlocked.Add(ref releasedBytes, (long)texture.Width * texture.Height * 4);
+            if (!texture.HoldsPixels) NoteReleased((long)texture.Width * texture.Height * 4);
         }
         return gpu;
     }

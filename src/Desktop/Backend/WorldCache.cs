@@ -150,8 +150,8 @@ public sealed class WorldCache : IDisposable
         var h = (int)layout.WindowSize.Y;
         if (hasTarget && target.Texture.Width == w && target.Texture.Height == h) return true;
         if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
-        hasTarget = Raylib.IsRenderTextureValid(target);
+        target = ColourTarget.Load(w, h);
+        hasTarget = target.Id > 0;
         return hasTarget;
     }
 

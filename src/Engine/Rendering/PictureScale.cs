@@ -10,8 +10,11 @@ public sealed class PictureScale : IDisposable
 {
     // The sums of a few scalings are kept for the next ones: pictures arrive by the hundred, most
     // of one size, and megabyte arrays left to the collector pile up until a full collection.
+    // Only the sums of pictures up to a face's kept size (256 x 256): a window-sized picture's are
+    // megabytes that would stay for good.
     private static readonly System.Collections.Concurrent.ConcurrentQueue<uint[]> Spare = new();
     private const int SpareKept = 4;
+    private const int SpareLargest = 256 * 256 * 4;
 
     private readonly int sourceWidth, sourceHeight;
     /// <summary>The smallest size a picture is scaled to: it keeps the sums below within 32 bits.</summary>
@@ -48,7 +51,7 @@ public sealed class PictureScale : IDisposable
 
     private static void Give(uint[] array)
     {
-        if (Spare.Count < SpareKept) Spare.Enqueue(array);
+        if (array.Length <= SpareLargest && Spare.Count < SpareKept) Spare.Enqueue(array);
     }
 
     /// <summary>Hands the sums on to the next scaling.</summary>
