@@ -12,6 +12,7 @@ public class MemoryUpkeepTests
         { 29, false, 0, UpkeepStep.None },                       // a small animation's poses: too few frames
         { 30, false, 0, UpkeepStep.Trim },                       // drawing came to rest after a burst
         { 30, false, 8 * Mb, UpkeepStep.CollectAndTrim },        // ... and the backdrop's pixels went after its upload
+        { 3, false, 8 * Mb, UpkeepStep.CollectAndTrim },         // a screen shown in three frames whose pictures went
         { 30, true, 8 * Mb, UpkeepStep.None },                   // still busy half a second in: nothing yet
         { 299, true, 0, UpkeepStep.None },                       // busy for just under 5 s: not due yet
         { 300, true, 8 * Mb, UpkeepStep.Trim },                  // due: a trim, never a collection while busy
@@ -34,7 +35,8 @@ public class MemoryUpkeepTests
     public void A_screen_at_rest_never_pays_and_frames_that_draw_nothing_do_not_count()
     {
         var upkeep = new MemoryUpkeep();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(UpkeepStep.CollectAndTrim, upkeep.AfterFrame(0, frameDrawn: true, staysBusy: false, 100 * Mb));
+        for (var i = 1; i < 1000; i++)
             Assert.Equal(UpkeepStep.None, upkeep.AfterFrame(i, frameDrawn: false, staysBusy: false, 100 * Mb));
     }
 

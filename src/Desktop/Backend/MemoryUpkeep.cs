@@ -11,12 +11,13 @@ public enum UpkeepStep
 }
 
 /// <summary>
-/// When the frame loop tidies memory up: when drawing comes to rest, and every few seconds while
-/// it goes on, but only after a good many frames were drawn since the last time, so a screen at
-/// rest never pays for it and a small animation's poses seldom do. Pixels dropped after their
-/// upload are large arrays that only a full collection takes back (the backdrop alone is 8 MB), so
-/// once enough of them went, the first rest collects the managed heap as well: a pause of a few ms
-/// when nothing moves. Times are the loop's clock, in seconds.
+/// When the frame loop tidies memory up. Pixels dropped after their upload are large arrays that
+/// only a full collection takes back (the backdrop alone is 8 MB), so once enough of them went, the
+/// next moment drawing comes to rest collects the managed heap whole and trims: a pause of a few ms
+/// when nothing moves, whatever few frames a new screen took. Otherwise a trim follows a good many
+/// drawn frames, when drawing comes to rest or every few seconds while it goes on (never a
+/// collection then), so a screen at rest never pays for it and a small animation's poses seldom
+/// do. Times are the loop's clock, in seconds.
 /// </summary>
 public sealed class MemoryUpkeep
 {
@@ -41,10 +42,11 @@ public sealed class MemoryUpkeep
     public UpkeepStep AfterFrame(double now, bool frameDrawn, bool staysBusy, long releasedBytes)
     {
         if (frameDrawn) drawn++;
-        if (drawn < MinFrames || (staysBusy && now - last < WhileBusy)) return UpkeepStep.None;
+        var collect = !staysBusy && releasedBytes - releasedAtCollection >= CollectAfterBytes;
+        if (!collect && (drawn < MinFrames || (staysBusy && now - last < WhileBusy))) return UpkeepStep.None;
         last = now;
         drawn = 0;
-        if (staysBusy || releasedBytes - releasedAtCollection < CollectAfterBytes) return UpkeepStep.Trim;
+        if (!collect) return UpkeepStep.Trim;
         releasedAtCollection = releasedBytes;
         return UpkeepStep.CollectAndTrim;
     }
