@@ -54,8 +54,8 @@ public static class ImageCodec
         }
     }
 
-    // A JPEG is decoded whole before it is scaled: one at a time, so that several large ones
-    // arriving together cannot each hold a full-size picture at once.
+    // A JPEG the row decoder leaves is decoded whole before it is scaled: one at a time, so that
+    // several large ones arriving together cannot each hold a full-size picture at once.
     private static readonly object WholeJpegGate = new();
 
     /// <summary>
@@ -92,7 +92,8 @@ public static class ImageCodec
     /// <summary>
     /// Like <see cref="DecodeImage(byte[], string)"/>, but a picture larger than it is drawn is
     /// scaled down to <see cref="PictureScale.Fit"/> of <paramref name="drawnSize"/> while it is
-    /// decoded: a large PNG is scaled row by row as it is read, and never held at its full size.
+    /// decoded: a large PNG or JPEG is scaled row by row as it is read, and never held at its
+    /// full size.
     /// </summary>
     public static Texture? DecodeImage(byte[]? data, string name, int drawnSize)
     {
@@ -113,6 +114,9 @@ public static class ImageCodec
                 return null;
             }
         }
+        // A JPEG is read row by row into the scaling (JpegRows); what that leaves (CMYK, or data it
+        // finds damaged) is decoded whole and then scaled, as before.
+        if (JpegRows.Scaled(data!, width, height, w, h, name) is { } scaled) return scaled;
         lock (WholeJpegGate)
         {
             return DecodeImage(data, name) is { } whole ? PictureScale.Down(whole, w, h) : null;

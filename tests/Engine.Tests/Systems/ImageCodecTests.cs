@@ -108,7 +108,8 @@ public class ImageCodecTests
         }
         foreach (var data in damaged)
         {
-            var decode = Task.Run(() => ImageCodec.DecodeImage(data));
+            // Whole, and scaled while it is read (the row decoders).
+            var decode = Task.Run(() => (ImageCodec.DecodeImage(data), ImageCodec.DecodeImage(data, "", 16)));
             var ended = await Task.WhenAny(decode, Task.Delay(TimeSpan.FromSeconds(10)));
             Assert.True(ended == decode, $"decoding {data.Length} bytes of damaged {format} did not end");
             await decode;

@@ -1,0 +1,43 @@
+using BenchmarkDotNet.Attributes;
+using StbImageWriteSharp;
+using Tessaloom.Engine.Rendering;
+
+namespace Tessaloom.Bench;
+
+/// <summary>
+/// A large JPEG from the tile pack feed kept at a face's size: read row by row into the scaling
+/// (what the game does) against decoded whole and then scaled (what it did).
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class LargeJpegBenchmarks
+{
+    private byte[] jpeg = [];
+    private int keptWidth, keptHeight;
+
+    [Params(2048, 4096)]
+    public int Size { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var rgb = new byte[Size * Size * 3];
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var i = (y * Size + x) * 3;
+                rgb[i] = (byte)(x * 255 / Size);
+                rgb[i + 1] = (byte)(y * 255 / Size);
+                rgb[i + 2] = (byte)((x ^ y) & 0xFF);
+            }
+        using var output = new MemoryStream();
+        new ImageWriter().WriteJpg(rgb, Size, Size, ColorComponents.RedGreenBlue, output, 90);
+        jpeg = output.ToArray();
+        (keptWidth, keptHeight) = PictureScale.Fit(Size, Size, 140);
+    }
+
+    [Benchmark(Baseline = true)]
+    public Texture? WholeThenScaled() => ImageCodec.DecodeImage(jpeg) is { } whole ? PictureScale.Down(whole, keptWidth, keptHeight) : null;
+
+    [Benchmark]
+    public Texture? RowByRow() => ImageCodec.DecodeImage(jpeg, "face", 140);
+}
