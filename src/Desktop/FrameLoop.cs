@@ -150,16 +150,21 @@ public sealed class FrameLoop
         }
     }
 
+    // At rest the tidying is done before the loop sleeps, on this thread, so that nothing of it runs
+    // while the screen rests; while frames follow each other the trim goes to a worker.
     private void KeepMemory(double now, bool drawn)
     {
-        var step = upkeep.AfterFrame(now, drawn, rt.Schedule.Busy, TextureCache.ReleasedBytes);
+        var busy = rt.Schedule.Busy;
+        var step = upkeep.AfterFrame(now, drawn, busy, TextureCache.ReleasedBytes);
         if (step == UpkeepStep.CollectAndTrim)
         {
             var started = Stopwatch.GetTimestamp();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             MemoryUpkeep.LastCollectionMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
-        if (step != UpkeepStep.None) NativeHeap.TrimSoon();
+        if (step == UpkeepStep.None) return;
+        if (busy) NativeHeap.TrimSoon();
+        else NativeHeap.TrimNow();
     }
 
     /// <summary>The first drawn frame of each scene tells the log that the scene is on screen.</summary>

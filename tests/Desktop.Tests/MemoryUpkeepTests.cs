@@ -14,8 +14,8 @@ public class MemoryUpkeepTests
         { 30, false, 8 * Mb, UpkeepStep.CollectAndTrim },        // ... and the backdrop's pixels went after its upload
         { 3, false, 8 * Mb, UpkeepStep.CollectAndTrim },         // a screen shown in three frames whose pictures went
         { 30, true, 8 * Mb, UpkeepStep.None },                   // still busy half a second in: nothing yet
-        { 299, true, 0, UpkeepStep.None },                       // busy for just under 5 s: not due yet
-        { 300, true, 8 * Mb, UpkeepStep.Trim },                  // due: a trim, never a collection while busy
+        { 119, true, 0, UpkeepStep.None },                       // busy for just under 2 s: not due yet
+        { 120, true, 8 * Mb, UpkeepStep.Trim },                  // due: a trim, never a collection while busy
     };
 
     [Theory, MemberData(nameof(Cases))]

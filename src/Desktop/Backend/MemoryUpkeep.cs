@@ -22,7 +22,7 @@ public enum UpkeepStep
 public sealed class MemoryUpkeep
 {
     /// <summary>Drawing goes on without a pause (tiles flying): a trim this often, never a collection.</summary>
-    public const double WhileBusy = 5.0;
+    public const double WhileBusy = 2.0;
     /// <summary>Fewer frames than this since the last step (a small animation's poses) free too little to look.</summary>
     public const int MinFrames = 30;
     /// <summary>Engine pixels released since the last collection that make the next rest collect.</summary>

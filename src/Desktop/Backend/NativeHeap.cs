@@ -8,7 +8,7 @@ namespace Tessaloom.Desktop.Backend;
 /// scene is built; glibc keeps most of those pages mapped inside its heap (25 MB of level 104's
 /// were free), and gives every thread that allocates a heap of its own. Two heaps are enough for
 /// a program whose drawing threads hardly allocate, and the free pages are handed back to the
-/// system (malloc_trim) once a burst of drawing is over, off the main thread.
+/// system (malloc_trim) once a burst of drawing is over, and now and then while it goes on.
 /// </summary>
 public static partial class NativeHeap
 {
