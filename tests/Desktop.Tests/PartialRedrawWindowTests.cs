@@ -93,4 +93,22 @@ public class PartialRedrawWindowTests
         }
         Assert.Equal(0, DifferingAfter(game, 10));
     }
+
+    [Fact]
+    public void Tiles_picked_and_flying_to_the_line_match_a_full_redraw_while_the_still_board_is_patched()
+    {
+        using var game = Start(["--scene", "MainScene", "--level", "30", "--seed", "5"], GameProcess.TutorialDoneProfile);
+        var window = XWindow.Find(game, timeout);
+        game.WaitForLine("^SCENE_SHOWN MainScene ", timeout);
+        game.WaitForState("boards settled", timeout);
+        // Clicks across the top of the boards: each pick takes a tile off its board (the still
+        // picture is brought up to date where it was) and flies it to the line over the field.
+        var deadline = DateTime.UtcNow + timeout;
+        for (var step = 0; step < 7 && DateTime.UtcNow < deadline; step++)
+        {
+            window.Click(126 + step * 48, 300 + step % 3 * 70);
+            DifferingAfter(game, (step + 1) * 2);
+        }
+        Assert.Equal(0, DifferingAfter(game, 40));
+    }
 }

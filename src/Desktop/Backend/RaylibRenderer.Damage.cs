@@ -9,10 +9,14 @@ namespace Tessaloom.Desktop.Backend;
 // picture and then onto the window.
 public sealed partial class RaylibRenderer
 {
-    // The still world's picture is left alone: a damaged rectangle holds few items, and bringing
-    // the picture up to date (a pick uncovers tiles) would cost more than drawing them.
+    // Each rectangle starts from the still world's picture where it holds the frame's still items
+    // (brought up to date in a few rectangles when a pick changed the board), so a rectangle over a
+    // board of 300 tiles draws one copy and the movers instead of the backdrop and every tile under
+    // it; without a usable picture it is drawn from the backdrop up.
     private void DrawDamage(RenderFrame frame)
     {
+        baking = frame;
+        var fromPicture = still.PrepareInPlace(frame, Layout, Bake);
         canvas.Begin();
         flipped = true;
         try
@@ -21,7 +25,12 @@ public sealed partial class RaylibRenderer
             {
                 limit = PixelsAround(r);
                 if (limit.Value.W <= 0 || limit.Value.H <= 0) continue;
-                DrawLayers(frame, true, 0, DesignOf(limit.Value));
+                if (fromPicture >= 0)
+                {
+                    Unclipped();
+                    still.Draw();
+                }
+                DrawLayers(frame, fromPicture < 0, Math.Max(0, fromPicture), DesignOf(limit.Value));
             }
         }
         finally

@@ -51,7 +51,17 @@ public sealed class WorldCache : IDisposable
     /// damaged rectangle when few of them changed); -1 when this frame has no picture and draws
     /// everything itself.
     /// </summary>
-    public int Prepare(RenderFrame frame, ScreenLayout layout, Action<int, RectF?> bake)
+    public int Prepare(RenderFrame frame, ScreenLayout layout, Action<int, RectF?> bake) => Prepare(frame, layout, bake, remake: true);
+
+    /// <summary>
+    /// As <see cref="Prepare(RenderFrame, ScreenLayout, Action{int, RectF?})"/> for a frame redrawn
+    /// only in its damaged rectangles: the picture is used when it holds the frame's still items as
+    /// they are or after a few of its rectangles are drawn again, but it is not made again whole
+    /// (-1 then: the frame draws its rectangles from the background up, and a later frame makes it).
+    /// </summary>
+    public int PrepareInPlace(RenderFrame frame, ScreenLayout layout, Action<int, RectF?> bake) => Prepare(frame, layout, bake, remake: false);
+
+    private int Prepare(RenderFrame frame, ScreenLayout layout, Action<int, RectF?> bake, bool remake)
     {
         var items = CollectionsMarshal.AsSpan(frame.World);
         var now = clock.Elapsed.TotalSeconds;
@@ -69,10 +79,12 @@ public sealed class WorldCache : IDisposable
             hasPicture = false;
             return -1;
         }
+        if (!remake && !hasPicture) return -1;
         if (!EnsureTarget(layout)) return -1;
         // The same view and a few items changed: only their rectangles are drawn again.
         var patch = hasPicture && view == bakedView &&
             FrameDamage.BetweenWorld(CollectionsMarshal.AsSpan(baked), items[..count], new DrawBounds(frame, layout.DesignSize), layout.DesignSize, damage);
+        if (!patch && !remake) return -1;
         Raylib.BeginTextureMode(target);
         try
         {
