@@ -71,7 +71,7 @@ public sealed class DesktopHost : IDisposable
         // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         StartupTrace.Mark("window fitted");
-        signals = new QuitSignals(() => runtime?.Schedule.WakeUp());
+        signals = new QuitSignals(name => runtime?.AskToQuit(name));
         DisplayLoss.Install(OnDisplayLost);
 
         StartupTrace.Mark("signals and display loss");

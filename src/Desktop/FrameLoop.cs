@@ -137,7 +137,7 @@ public sealed class FrameLoop
             KeepMemory(end, polled);
             Frames++;
             var draw = polled ? renderer.LastDrawSeconds : 0;
-            times?.Write(Frames, start * 1000, (end - start - draw - paced) * 1000, draw * 1000, (wait + paced) * 1000, polled);
+            times?.Write(Frames, start * 1000, (end - start - draw - paced) * 1000, draw * 1000, (wait + paced) * 1000, polled, rt.Scenes.ActiveScene.Name);
             if (Frames == 1 && options.ReportFirstFrame) ReportFirstFrame();
             if (options.ReportFirstFrame && polled) ReportSceneShown();
             if (Frames == 1) StartupTrace.End();

@@ -5,11 +5,12 @@ namespace Tessaloom.Desktop;
 /// <summary>
 /// Writes one line per frame (`--frame-times PATH`): when it started, how long the whole loop
 /// iteration took, the game's own part of it, the draw (building nothing, only the backend's
-/// drawing and presenting), the wait before it, and whether it drew. Times in milliseconds.
+/// drawing and presenting), the wait before it, whether it drew, and the scene active at its end
+/// (a frame that builds a scene is the first with its name). Times in milliseconds.
 /// </summary>
 public sealed class FrameTimes : IDisposable
 {
-    public const string Header = "frame,start_ms,whole_ms,game_ms,draw_ms,wait_ms,drawn";
+    public const string Header = "frame,start_ms,whole_ms,game_ms,draw_ms,wait_ms,drawn,scene";
     private readonly StreamWriter writer;
 
     public FrameTimes(string path)
@@ -21,7 +22,7 @@ public sealed class FrameTimes : IDisposable
         writer.WriteLine(Header);
     }
 
-    public void Write(long frame, double startMs, double gameMs, double drawMs, double waitMs, bool drawn)
+    public void Write(long frame, double startMs, double gameMs, double drawMs, double waitMs, bool drawn, string scene)
     {
         var c = CultureInfo.InvariantCulture;
         writer.Write(frame.ToString(c));
@@ -36,7 +37,9 @@ public sealed class FrameTimes : IDisposable
         writer.Write(',');
         writer.Write(waitMs.ToString("0.000", c));
         writer.Write(',');
-        writer.WriteLine(drawn ? '1' : '0');
+        writer.Write(drawn ? '1' : '0');
+        writer.Write(',');
+        writer.WriteLine(scene);
     }
 
     public void Dispose() => writer.Dispose();

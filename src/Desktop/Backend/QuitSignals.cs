@@ -13,8 +13,8 @@ public sealed class QuitSignals : IDisposable
     private readonly List<PosixSignalRegistration> registrations = new();
     private volatile string? received;
 
-    /// <param name="onSignal">Called on the handler's thread after a signal arrived: wakes a sleeping frame loop.</param>
-    public QuitSignals(Action? onSignal = null)
+    /// <param name="onSignal">Called on the handler's thread with the signal's name after it arrived: asks the runtime to quit, which wakes a sleeping frame loop and ends a long frame at its next step.</param>
+    public QuitSignals(Action<string>? onSignal = null)
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -25,7 +25,7 @@ public sealed class QuitSignals : IDisposable
                     // Cancelling keeps the runtime from ending the process before the quit calls ran.
                     ctx.Cancel = true;
                     received ??= ctx.Signal.ToString();
-                    onSignal?.Invoke();
+                    onSignal?.Invoke(ctx.Signal.ToString());
                 }));
             }
             catch (PlatformNotSupportedException) { }

@@ -82,6 +82,37 @@ public sealed class Runtime : IDisposable
 
     /// <summary>True once a quit was asked for and the quit calls have run.</summary>
     public bool QuitRequested { get; private set; }
+
+    private readonly ManualResetEventSlim quitAsked = new(false);
+    private volatile string? quitReason;
+
+    /// <summary>
+    /// Asks the runtime to quit from any thread (a signal handler, say). The frame running now
+    /// stops at its next step and runs the quit calls there, so a long frame (a scene being built,
+    /// a level being dealt) does not hold the quit save back; a sleeping host is woken.
+    /// </summary>
+    public void AskToQuit(string reason)
+    {
+        quitReason ??= reason;
+        quitAsked.Set();
+        Schedule.WakeUp();
+    }
+
+    /// <summary>Set once <see cref="AskToQuit"/> was called: a wait on the main thread can end on it.</summary>
+    public WaitHandle QuitAsked => quitAsked.WaitHandle;
+
+    /// <summary>Whether a quit was asked for and not yet carried out.</summary>
+    public bool IsQuitAsked => quitAsked.IsSet;
+
+    // Between the steps of a frame: a quit asked from another thread is carried out at once.
+    private bool QuitIfAsked()
+    {
+        if (QuitRequested) return true;
+        if (!quitAsked.IsSet) return false;
+        Log.Info($"Quit requested ({quitReason}).");
+        Quit();
+        return true;
+    }
     public bool IsPaused => paused;
     public bool IsFocused => focused;
 
@@ -152,7 +183,7 @@ public sealed class Runtime : IDisposable
         inputBackend.Poll(Input, windowEvents);
         if (Input.EndPoll(Options.DesignWidth, Options.DesignHeight) || windowEvents.Count > 0) Schedule.InputArrived();
         foreach (var e in windowEvents) HandleWindowEvent(e);
-        if (QuitRequested) return;
+        if (QuitIfAsked()) return;
         Ui.ProcessInput();
         // 2. time and 3. background scene activation, unless the frame was begun ahead
         if (begunAhead) begunAhead = false;
@@ -161,14 +192,17 @@ public sealed class Runtime : IDisposable
             Time.BeginFrame(deltaTime);
             Scenes.ActivateBackground();
         }
+        if (QuitIfAsked()) return;
         // 4. Start (what input or window events enabled, when begun ahead)
         Components.StartPending();
+        if (QuitIfAsked()) return;
         // 5. per-frame calls
         Components.UpdateAll();
         // 6. tasks waiting on time, conditions and operations
         Web.Pump();
         PassStamp++;
         Tasks.ResumeWaiting();
+        if (QuitIfAsked()) return;
         // 7. tweens and animations
         Tweens.Advance(Time.DeltaTime);
         Rendering.Advance(Time.DeltaTime);
@@ -182,6 +216,7 @@ public sealed class Runtime : IDisposable
         // 11. scene switch
         Scenes.SwitchRequested();
         Components.Compact();
+        if (QuitIfAsked()) return;
         Scenes.CollectIfChanged();
     }
 

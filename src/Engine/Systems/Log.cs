@@ -28,6 +28,12 @@ public sealed class Log : IDisposable
     public string? FilePath { get; private set; }
     public Callbacks<LogEntry> OnEntry { get; } = new();
 
+    /// <summary>
+    /// Opens the log's file for writing, truncated: the file system's seam, where a test puts a
+    /// small disk that runs out of room (the log's behaviour on a full disk needs no real one).
+    /// </summary>
+    internal Func<string, Stream> OpenFile { get; set; } = LogFile.Open;
+
     public IReadOnlyList<LogEntry> Entries { get { lock (gate) return entries.ToArray(); } }
 
     public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
@@ -52,7 +58,7 @@ public sealed class Log : IDisposable
                 file?.Dispose();
                 file = null;
                 emptyBefore = KeepPrevious(path);
-                file = new LogFile(path);
+                file = new LogFile(OpenFile(path));
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -18,15 +18,18 @@ internal sealed class LogFile : IDisposable
     private const int TailBytes = 64 * 1024;
     internal const string FullNote = "[Log] The disk is full: the lines above are the latest ones this log could keep";
 
-    private readonly FileStream stream;
+    private readonly Stream stream;
     private readonly Queue<string> latest = new();
     private readonly List<string> waiting = new();
     private long written;
     private long tailStart = -1;
     private int dropped;
 
-    public LogFile(string path) =>
-        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+    public LogFile(Stream stream) => this.stream = stream;
+
+    /// <summary>The file on the disk, written straight through (no buffer to lose at a crash).</summary>
+    public static Stream Open(string path) =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 
     public void WriteLine(string line)
     {

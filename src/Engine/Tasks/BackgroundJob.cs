@@ -31,6 +31,18 @@ public sealed class BackgroundJob<T> : IAsyncOperation, IWakingOperation
     /// <summary>Blocks until the work has ended, for a caller that cannot go on without its result.</summary>
     public void Wait() => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
 
+    /// <summary>
+    /// Blocks until the work has ended, <paramref name="timeout"/> has passed or
+    /// <paramref name="giveUp"/> is set (a quit asked for, <see cref="Runtime.QuitAsked"/>), so a
+    /// frame never waits longer than it can afford; true when the work has ended.
+    /// </summary>
+    public bool Wait(TimeSpan timeout, WaitHandle giveUp)
+    {
+        if (task.IsCompleted) return true;
+        WaitHandle.WaitAny([((IAsyncResult)task).AsyncWaitHandle, giveUp], timeout);
+        return task.IsCompleted;
+    }
+
     /// <summary>What the work returned; default while it runs or when it threw.</summary>
     public T? Result => task.IsCompletedSuccessfully ? task.Result : default;
 

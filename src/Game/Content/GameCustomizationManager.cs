@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Systems;
 using Tessaloom.Engine.Tasks;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
@@ -32,8 +33,11 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
 
     /// <summary>
     /// Makes the packs available and selects the current pack: the one the player chose in the
-    /// settings (kept in the profile), else the first (the classic pack). Its pictures are there when this returns:
-    /// a level deals from it next (normally they were read ahead, see <see cref="ReadAhead"/>).
+    /// settings (kept in the profile), else the first (the classic pack). A level deals from it
+    /// next: its faces' ids are there when this returns. Its pictures normally are too (they were
+    /// read ahead, see <see cref="ReadAhead"/>); a read still running on a worker is waited for only
+    /// <see cref="LevelStartWait"/> (or until a quit is asked), after which the tiles show no picture
+    /// until it ends and they are redrawn.
     /// </summary>
     public void InitManager()
     {
@@ -41,11 +45,36 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
         if (currentTilePack != null) ReadNow(currentTilePack);
     }
 
+    /// <summary>How long a level start waits for the current pack's pictures still being read before it goes on without them.</summary>
+    public static readonly TimeSpan LevelStartWait = TimeSpan.FromMilliseconds(25);
+
     /// <summary>
-    /// Lists the cache and starts reading the current pack's pictures on a worker, so that the
+    /// Lists the cache and then reads the current pack's pictures, both on workers, so that the
     /// first level finds them ready. Called once the built-in pack is in place, at the start of a run.
     /// </summary>
     public void ReadAhead()
+    {
+        if (allTilePacks.Count > 0 || listing != null)
+        {
+            if (listing == null) SelectAndRead();
+            return;
+        }
+        var plan = PlanListing();
+        listing = BackgroundJob<Listing>.Run(() => ListPacks(plan));
+        StartTask(FinishListing(listing));
+    }
+
+    private BackgroundJob<Listing>? listing;
+
+    private IEnumerator FinishListing(BackgroundJob<Listing> job)
+    {
+        yield return job;
+        if (listing != job) yield break;
+        TakeListing(job);
+        SelectAndRead();
+    }
+
+    private void SelectAndRead()
     {
         SelectCurrent();
         if (currentTilePack != null) StartReading(currentTilePack);
@@ -53,8 +82,13 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
 
     private void SelectCurrent()
     {
-        if (allTilePacks.Count == 0) LoadAllTilePacks();
-        if (allTilePacks.Count == 0) _logError("No tile pack could be read; levels cannot be given faces");
+        if (allTilePacks.Count == 0)
+        {
+            // A listing on a worker is nearly always done by now; a quit asked meanwhile ends the wait.
+            if (listing is { } job && job.Wait(Timeout.InfiniteTimeSpan, Runtime.QuitAsked)) TakeListing(job);
+            else if (listing == null) LoadAllTilePacks();
+        }
+        if (allTilePacks.Count == 0 && !Runtime.IsQuitAsked) _logError("No tile pack could be read; levels cannot be given faces");
         currentTilePack = ChosenPack() ?? (allTilePacks.Count > 0 ? allTilePacks[0] : null);
     }
 
@@ -99,25 +133,59 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     /// </summary>
     public void LoadAllTilePacks()
     {
-        allTilePacks.Clear();
+        listing = null;
+        Take(ListPacks(PlanListing()));
+    }
+
+    /// <summary>What a listing needs, gathered on the main thread so that the listing itself can run on any.</summary>
+    private sealed record ListingPlan(string Cache, List<(string Folder, string? Resources)> Shipped, ResourceStore Store);
+
+    /// <summary>A listing's packs and what it has to say (information and warnings), logged on the main thread.</summary>
+    private sealed record Listing(List<TilePackRedone> Packs, List<string> Notes, List<string> Warnings);
+
+    private ListingPlan PlanListing()
+    {
         var cache = Path.Combine(Runtime.Folders.Cache, folderName);
-        var shipped = new List<(string Folder, string Resources)> { (Path.Combine(cache, TilePacksParser.BuiltInPackFolder), TilePacksParser.Instance.folderRecources) };
+        var shipped = new List<(string Folder, string? Resources)> { (Path.Combine(cache, TilePacksParser.BuiltInPackFolder), TilePacksParser.Instance.folderRecources) };
         foreach (var name in BuiltInTilePack.ShippedPacks)
             if (Runtime.Resources.FolderExists(BuiltInTilePack.ShippedPacksFolder + "/" + name))
                 shipped.Add((Path.Combine(cache, name), BuiltInTilePack.ShippedPacksFolder + "/" + name));
-        var parser = Runtime.Scenes.FindAll<TilePacksParser>().FirstOrDefault();
-        foreach (var folder in TilePackListing.Folders(cache, [.. shipped.Select(p => p.Folder)], _logWarning))
+        return new ListingPlan(cache, shipped, Runtime.Resources);
+    }
+
+    private static Listing ListPacks(ListingPlan plan)
+    {
+        var listing = new Listing([], [], []);
+        foreach (var folder in TilePackListing.Folders(plan.Cache, [.. plan.Shipped.Select(p => p.Folder)], listing.Warnings.Add))
         {
-            if (parser != null && parser.IsNewThisRun(Path.GetFileName(folder)))
+            var resources = plan.Shipped.FirstOrDefault(p => p.Folder == folder).Resources;
+            var pack = resources != null
+                ? TilePackListing.BuiltIn(folder, plan.Store, resources)
+                : TilePackListing.Cached(folder, listing.Warnings.Add);
+            if (pack != null) listing.Packs.Add(pack);
+        }
+        return listing;
+    }
+
+    private void TakeListing(BackgroundJob<Listing> job)
+    {
+        listing = null;
+        if (job.Error != null) _logError($"Listing the tile packs failed: {job.Error}");
+        Take(job.Result ?? new Listing([], [], []));
+    }
+
+    private void Take(Listing listed)
+    {
+        allTilePacks.Clear();
+        foreach (var warning in listed.Warnings) _logWarning(warning);
+        var parser = Runtime.Scenes.FindAll<TilePacksParser>().FirstOrDefault();
+        foreach (var pack in listed.Packs)
+        {
+            if (parser != null && parser.IsNewThisRun(PackName(pack)))
             {
-                _log($"{folder}/ arrived in this run; it is used from the next run on");
+                _log($"{pack.Name}/ arrived in this run; it is used from the next run on");
                 continue;
             }
-            var resources = shipped.FirstOrDefault(p => p.Folder == folder).Resources;
-            var pack = resources != null
-                ? TilePackListing.BuiltIn(folder, Runtime.Resources, resources)
-                : TilePackListing.Cached(folder, _logWarning);
-            if (pack == null) continue;
             _log(pack.Name + "/");
             allTilePacks.Add(pack);
         }
@@ -128,17 +196,37 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     /// <summary>
     /// The picture of a pack's first face, for a picker to show beside the others: the pack's own
     /// when its pictures are in, else that one picture read alone (and kept), so showing a pack
-    /// never costs all its pictures.
+    /// never costs all its pictures. The picture is read on a worker: null until it is there, and
+    /// <see cref="OnSampleRead"/> is called when it is.
     /// </summary>
     public Sprite? SampleFace(TilePackRedone pack)
     {
         if (pack.allPackSprites.Count == 0) return null;
         if (pack.IsRead) return pack.allPackSprites[0].tileSprite;
         if (samples.TryGetValue(pack, out var sample)) return sample;
-        var face = TilePackFaces.Read([pack.Sources[0]], Path.Combine(Runtime.Folders.Cache, folderName))[0];
+        if (sampling.Add(pack))
+        {
+            var source = pack.Sources[0];
+            var scratch = Path.Combine(Runtime.Folders.Cache, folderName);
+            StartTask(ReadSample(pack, BackgroundJob<TilePackFaces.Face>.Run(() => TilePackFaces.Read([source], scratch)[0])));
+        }
+        return null;
+    }
+
+    private readonly HashSet<TilePackRedone> sampling = new();
+
+    /// <summary>Called when a pack's sample face (see <see cref="SampleFace"/>) has been read.</summary>
+    public Callbacks<TilePackRedone> OnSampleRead { get; } = new();
+
+    private IEnumerator ReadSample(TilePackRedone pack, BackgroundJob<TilePackFaces.Face> job)
+    {
+        yield return job;
+        sampling.Remove(pack);
+        var face = job.Result;
+        if (job.Error != null) _logWarning($"Reading the first picture of {pack.Name} failed: {job.Error.Message}");
         if (face.Warning != null) _logWarning(face.Warning);
-        samples[pack] = face.Sprite;
-        return face.Sprite;
+        samples[pack] = face.Sprite ?? TilePackFaces.Sprite(ImageCodec.Placeholder(), pack.Sources[0].File);
+        OnSampleRead.Invoke(pack);
     }
 
     /// <summary>Drops the packs the cache no longer holds (the current one stays: its pictures are in memory).</summary>
@@ -163,16 +251,17 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     }
 
     /// <summary>
-    /// Gives the pack's faces their pictures now, waiting for a worker that is reading them: a level
-    /// cannot start without its faces.
+    /// Gives the pack's faces their pictures now: read here when nobody reads them yet (the first
+    /// scene of a run, a tool), else the worker reading them is waited for at most
+    /// <see cref="LevelStartWait"/> or until a quit is asked; a read that takes longer is handed
+    /// over by the frame it ends in, and redraws the level's tiles then.
     /// </summary>
     public void ReadNow(TilePackRedone pack)
     {
         if (pack.IsRead) return;
         if (reading.TryGetValue(pack, out var job))
         {
-            job.Wait();
-            Take(pack, job);
+            if (job.Wait(LevelStartWait, Runtime.QuitAsked)) Take(pack, job);
             return;
         }
         var faces = TilePackFaces.Read(pack.Sources, Path.Combine(Runtime.Folders.Cache, folderName));

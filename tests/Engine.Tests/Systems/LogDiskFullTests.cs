@@ -1,32 +1,21 @@
-using Tessaloom.Desktop.Tests;
-
 namespace Tessaloom.Engine.Tests.Systems;
 
-/// <summary>The log on a small disk that fills up (a tmpfs of 64 KB, mounted for the test: CI runs as root).</summary>
+/// <summary>The log on a small disk that fills up (64 KB, behind the log's file seam, so no mount and no root are needed).</summary>
 public sealed class LogDiskFullTests : IDisposable
 {
-    private readonly TmpfsMount disk = TmpfsMount.At(Path.Combine(Path.GetTempPath(), "tessaloom-logdisk-" + Guid.NewGuid().ToString("N")), "size=64k");
-    private string LogPath => Path.Combine(disk.Path, "Player.log");
-    private string Filler => Path.Combine(disk.Path, "filler");
+    private readonly SmallDisk disk = new(64 * 1024);
+    private string LogPath => Path.Combine(disk.Folder, "Player.log");
 
     public void Dispose() => disk.Dispose();
 
-    /// <summary>Writes a file until the disk has no room left.</summary>
-    private void FillTheDisk()
-    {
-        using var fill = new FileStream(Filler, FileMode.Append, FileAccess.Write, FileShare.None, 0);
-        var block = new byte[1024];
-        try
-        {
-            while (true) fill.Write(block);
-        }
-        catch (IOException) { }
-    }
+    private void FillTheDisk() => disk.Fill();
+
+    private Log OnTheDisk() => new() { ToConsole = false, OpenFile = disk.Open };
 
     [Fact]
     public void A_disk_that_fills_up_during_the_run_leaves_the_log_with_its_last_lines()
     {
-        using (var log = new Log { ToConsole = false })
+        using (var log = OnTheDisk())
         {
             log.AttachFile(LogPath);
             for (var i = 0; i < 200; i++) log.Info($"before the disk filled up, line {i}");
@@ -47,13 +36,13 @@ public sealed class LogDiskFullTests : IDisposable
     [Fact]
     public void Lines_held_back_while_the_disk_is_full_are_written_once_it_has_room_again()
     {
-        using (var log = new Log { ToConsole = false })
+        using (var log = OnTheDisk())
         {
             log.AttachFile(LogPath);
             log.Info("first");
             FillTheDisk();
             for (var i = 0; i < 2000; i++) log.Info($"held back, line {i}");
-            File.Delete(Filler);
+            disk.Empty();
             log.Info("after the room came back");
         }
 
@@ -67,18 +56,18 @@ public sealed class LogDiskFullTests : IDisposable
     public void A_log_the_full_disk_left_empty_is_named_at_the_next_start()
     {
         FillTheDisk();
-        using (var log = new Log { ToConsole = false })
+        using (var log = OnTheDisk())
         {
             log.AttachFile(LogPath);
             for (var i = 0; i < 100; i++) log.Info($"line {i}");
         }
         Assert.Equal(0, new FileInfo(LogPath).Length);
-        File.Delete(Filler);
+        disk.Empty();
 
-        using (var next = new Log { ToConsole = false })
+        using (var next = OnTheDisk())
         {
             next.AttachFile(LogPath);
-            Assert.True(next.Contains(LogLevel.Warning, "[Log] The previous run's log " + Path.Combine(disk.Path, "Player-prev.log") + " is empty"));
+            Assert.True(next.Contains(LogLevel.Warning, "[Log] The previous run's log " + Path.Combine(disk.Folder, "Player-prev.log") + " is empty"));
         }
         Assert.Contains("could not be written", File.ReadAllText(LogPath));
     }

@@ -17,7 +17,7 @@ namespace Tessaloom.Game.Screens.Settings;
 /// and with more packs than fit, arrows page through them. Choosing keeps the pack in the profile
 /// and deals the next level from it; a level whose faces all exist in the new pack is redrawn as
 /// soon as its pictures have been read. A button shows its pack's first face (the same id in every
-/// pack, so the buttons compare one picture), read alone for a pack not on show.
+/// pack, so the buttons compare one picture), read alone on a worker for a pack not on show.
 /// </summary>
 public sealed class TilePackPicker : Component
 {
@@ -44,6 +44,7 @@ public sealed class TilePackPicker : Component
     protected override void OnEnable()
     {
         GameCustomizationManager.Instance.OnCurrentPackRead.Add(Shown);
+        GameCustomizationManager.Instance.OnSampleRead.Add(Shown);
         var packs = Packs(GameCustomizationManager.Instance);
         var current = GameCustomizationManager.Instance.currentTilePack;
         // Open on the page of the chosen pack.
@@ -54,10 +55,13 @@ public sealed class TilePackPicker : Component
 
     protected override void OnDisable()
     {
-        if (GameCustomizationManager.HasInstance) GameCustomizationManager.Instance.OnCurrentPackRead.Remove(Shown);
+        if (!GameCustomizationManager.HasInstance) return;
+        GameCustomizationManager.Instance.OnCurrentPackRead.Remove(Shown);
+        GameCustomizationManager.Instance.OnSampleRead.Remove(Shown);
     }
 
-    // A chosen pack's pictures are read on a worker; the level is redrawn once they are there.
+    // A chosen pack's pictures, and the one picture a button shows of a pack not chosen, are read
+    // on workers; the buttons are filled in once they are there (the level is redrawn by the manager).
     private void Shown(TilePackRedone pack) => Show();
 
     /// <summary>Chooses the pack at <paramref name="index"/> of the manager's list.</summary>
