@@ -3,74 +3,108 @@ using System.Globalization;
 
 namespace LargeFeedBench;
 
-/// <summary>One start of the game in the level scene with a data folder and a tile pack feed, ended by SIGTERM.</summary>
-public sealed record GameRun(double PeakRssMb, double LongestFrameMs, double ExitMs, int PacksCached)
+/// <summary>
+/// The built game started in a 540 x 960 window on a data folder of its own (every XDG folder in
+/// it), with a tile pack feed, a silent sound device and its frame times written; it is watched
+/// for its peak memory and ended by SIGTERM.
+/// </summary>
+public sealed class GameRun : IDisposable
 {
-    /// <summary>How long a start runs when it waits for no download.</summary>
-    private static readonly TimeSpan Stay = TimeSpan.FromSeconds(8);
+    private readonly Process process;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double peakMb;
 
-    /// <summary>Starts the game; waits until <paramref name="awaitPacks"/> packs are in the cache (else <see cref="Stay"/>), then sends SIGTERM.</summary>
-    public static GameRun? Start(string game, string dataHome, string feedUrl, int awaitPacks)
+    public string Data { get; }
+    public string FramesPath { get; }
+    public string LogPath => Path.Combine(Data, "Player.log");
+    public string ProfilePath => Path.Combine(Data, "PlayerData.json");
+    public int Id => process.Id;
+    public TimeSpan Elapsed => clock.Elapsed;
+
+    public GameRun(string game, string home, string feedUrl, string silentAudio, params string[] args)
     {
-        var data = Path.Combine(dataHome, "Tessaloom");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "Settings.json"), $$"""{"tilePackFeedUrl":"{{feedUrl}}"}""");
-        var frames = Path.Combine(dataHome, "frames.csv");
-        var start = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dataHome };
-        foreach (var a in new[] { "--scene", "MainScene", "--frame-times", frames }) start.ArgumentList.Add(a);
-        start.Environment["XDG_DATA_HOME"] = dataHome;
-        start.Environment["XDG_STATE_HOME"] = dataHome;
-        start.Environment["XDG_CONFIG_HOME"] = dataHome;
-        start.Environment["XDG_CACHE_HOME"] = dataHome;
-        using var p = new Process { StartInfo = start };
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        var clock = Stopwatch.StartNew();
-        double peak = 0;
-        while (!p.HasExited && clock.Elapsed.TotalSeconds < 90)
+        Data = Path.Combine(home, "Tessaloom");
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "Settings.json"), $$"""{"tilePackFeedUrl":"{{feedUrl}}"}""");
+        if (!File.Exists(ProfilePath)) File.WriteAllText(ProfilePath, """{"isTutorialCompleted":true,"levelNumber":5,"playedGamesNumber":5}""");
+        FramesPath = Path.Combine(home, "frames.csv");
+        var start = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = home };
+        foreach (var a in args.Concat(["--window-size", "540x960", "--frame-times", FramesPath])) start.ArgumentList.Add(a);
+        foreach (var kind in new[] { "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) start.Environment[kind] = home;
+        start.Environment["LD_LIBRARY_PATH"] = silentAudio;
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>The highest resident memory the kernel saw (VmHWM), in MB, as last read.</summary>
+    public double PeakMb
+    {
+        get
         {
-            peak = Math.Max(peak, PeakKb(p.Id) / 1024.0);
-            if (awaitPacks > 0 ? Cached(data) >= awaitPacks && clock.Elapsed > TimeSpan.FromSeconds(2) : clock.Elapsed > Stay) break;
+            Sample();
+            return peakMb;
+        }
+    }
+
+    public void Sample()
+    {
+        if (!process.HasExited) peakMb = Math.Max(peakMb, PeakKb(process.Id) / 1024.0);
+    }
+
+    /// <summary>Waits (sampling the memory) until <paramref name="done"/> holds; false when the game ended or 90 s passed first.</summary>
+    public bool WaitUntil(Func<bool> done, double seconds = 90)
+    {
+        var limit = clock.Elapsed + TimeSpan.FromSeconds(seconds);
+        while (!process.HasExited && clock.Elapsed < limit)
+        {
+            Sample();
+            if (done()) return true;
             Thread.Sleep(20);
         }
-        if (p.HasExited)
-        {
-            Console.Error.WriteLine($"The game exited by itself with code {p.ExitCode}.");
-            return null;
-        }
-        peak = Math.Max(peak, PeakKb(p.Id) / 1024.0);
-        var term = Stopwatch.StartNew();
-        Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)]).WaitForExit();
-        if (!p.WaitForExit(30_000))
-        {
-            p.Kill(true);
-            Console.Error.WriteLine("The game did not answer SIGTERM within 30 s.");
-        }
-        var exit = term.Elapsed.TotalMilliseconds;
-        p.WaitForExit();
-        return new GameRun(peak, LongestFrame(frames), exit, Cached(data));
+        return false;
     }
 
-    private static int Cached(string data)
+    /// <summary>How many times the log holds the state line "State: <paramref name="state"/>".</summary>
+    public int StateCount(string state)
     {
-        var cache = Path.Combine(data, "TilePacks");
+        try
+        {
+            using var reader = new StreamReader(new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            var count = 0;
+            while (reader.ReadLine() is { } line)
+                if (line.EndsWith("State: " + state, StringComparison.Ordinal)) count++;
+            return count;
+        }
+        catch (IOException) { return 0; }
+    }
+
+    public bool WaitForState(string state, int count = 1, double seconds = 60) => WaitUntil(() => StateCount(state) >= count, seconds);
+
+    /// <summary>Sends SIGTERM and waits for the process to end: the time from the signal to its end, in ms (NaN when it had to be killed).</summary>
+    public double Terminate()
+    {
+        Sample();
+        if (process.HasExited) return double.NaN;
+        var term = Stopwatch.StartNew();
+        Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]).WaitForExit();
+        if (process.WaitForExit(30_000)) return term.Elapsed.TotalMilliseconds;
+        process.Kill(true);
+        Console.Error.WriteLine("The game did not answer SIGTERM within 30 s.");
+        return double.NaN;
+    }
+
+    /// <summary>Packs of the feed that reached the cache (folders other than the built-in one, with a file).</summary>
+    public int PacksCached()
+    {
+        var cache = Path.Combine(Data, "TilePacks");
         return Directory.Exists(cache) ? Directory.GetDirectories(cache).Count(d => Path.GetFileName(d) != "Temporary" && Directory.GetFiles(d).Length > 0) : 0;
     }
-
-    // A frame's work is the game's part and the draw; its wait for the next slot or for input is not.
-    private static double Work(string line)
-    {
-        var f = line.Split(',');
-        return double.Parse(f[3], CultureInfo.InvariantCulture) + double.Parse(f[4], CultureInfo.InvariantCulture);
-    }
-
-    // The first frames build the window and the scene: the longest frame after the first three.
-    private static double LongestFrame(string csv) => File.Exists(csv)
-        ? File.ReadLines(csv).Skip(4).Select(Work).DefaultIfEmpty(0).Max()
-        : double.NaN;
 
     private static long PeakKb(int pid)
     {
@@ -80,5 +114,15 @@ public sealed record GameRun(double PeakRssMb, double LongestFrameMs, double Exi
             return line == null ? 0 : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
         }
         catch (IOException) { return 0; }
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(true);
+            process.WaitForExit();
+        }
+        process.Dispose();
     }
 }

@@ -31,6 +31,8 @@ public sealed record SoakOptions(int Levels, int Seed, string DataPath)
     public int FramesPerLevel { get; init; } = 40_000;
     /// <summary>Called after every level with the levels played so far.</summary>
     public Action<int>? OnLevel { get; init; }
+    /// <summary>Game time after which the run ends at the next level's end, whatever <see cref="Levels"/> says (a session of that length).</summary>
+    public double GameSeconds { get; init; } = double.PositiveInfinity;
     /// <summary>Called after each save point with the level number saved (the kill runs print it).</summary>
     public Action<int>? OnSaved { get; init; }
 }
@@ -82,14 +84,20 @@ public sealed class SoakRun : IDisposable
 
     public Runtime Runtime => host.Runtime;
 
+    /// <summary>Levels won so far.</summary>
+    public int Won => won;
+
     public SoakResult Run()
     {
         var wall = Stopwatch.StartNew();
         host.Runtime.Scenes.LoadNow(LoadingScene.Name);
-        while (played < options.Levels && failure == null)
+        var levelEnded = false;
+        while (played < options.Levels && failure == null && !(levelEnded && host.Runtime.Time.TimeSinceStart >= options.GameSeconds))
         {
             host.Frame();
+            var before = played;
             Step();
+            levelEnded = played != before;
             if (++levelFrames > options.FramesPerLevel)
                 failure = $"level {played + 1}: no outcome after {levelFrames} frames in scene {host.Runtime.Scenes.ActiveScene.Name}";
             checks.Frame(played + 1);
