@@ -86,12 +86,16 @@ public sealed class GameRun : IDisposable
 
     public bool WaitForState(string state, int count = 1, double seconds = 60) => WaitUntil(() => StateCount(state) >= count, seconds);
 
+    /// <summary>When the last SIGTERM was sent (the log's clock: local time).</summary>
+    public DateTime SignalledAt { get; private set; }
+
     /// <summary>Sends SIGTERM and waits for the process to end: the time from the signal to its end, in ms (NaN when it had to be killed).</summary>
     public double Terminate()
     {
         Sample();
         if (process.HasExited) return double.NaN;
         var term = Stopwatch.StartNew();
+        SignalledAt = DateTime.Now;
         Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]).WaitForExit();
         if (process.WaitForExit(30_000)) return term.Elapsed.TotalMilliseconds;
         process.Kill(true);

@@ -15,7 +15,7 @@ public static class TermRuns
     {
         Console.WriteLine();
         Console.WriteLine($"SIGTERM at {count} random moments (0.1 to 7 s after the launch), load average {File.ReadAllText("/proc/loadavg")[..14]}");
-        var answers = new List<(string Moment, double Ms, bool Whole, bool Saved)>();
+        var answers = new List<(string Moment, double Ms, double SavedMs, bool Whole, bool Saved)>();
         for (var i = 0; i < count; i++)
         {
             var delay = TimeSpan.FromSeconds(0.1 + random.NextDouble() * 6.9);
@@ -27,14 +27,17 @@ public static class TermRuns
             var moment = $"{step}, after '{LastState(run.LogPath)}'";
             var ms = run.Terminate();
             route.Wait();
-            var (whole, saved) = CheckProfile(run, before);
-            answers.Add((moment, ms, whole, saved));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: {delay.TotalSeconds:0.00} s, {moment}: ended {ms:0} ms after SIGTERM, profile {(whole ? "whole" : "NOT WHOLE")}, {(saved ? "saved after the signal" : "NOT SAVED after the signal")}"));
+            var (whole, saved, savedAt) = CheckProfile(run, before);
+            var savedMs = savedAt is { } at ? (at - run.SignalledAt).TotalMilliseconds : double.NaN;
+            answers.Add((moment, ms, savedMs, whole, saved));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: {delay.TotalSeconds:0.00} s, {moment}: saved {savedMs:0} ms and ended {ms:0} ms after SIGTERM, profile {(whole ? "whole" : "NOT WHOLE")}, {(saved ? "saved after the signal" : "NOT SAVED after the signal")}"));
         }
         var worst = answers.MaxBy(a => double.IsNaN(a.Ms) ? double.MaxValue : a.Ms);
         var sorted = answers.Select(a => a.Ms).Order().ToList();
+        var saves = answers.Where(a => !double.IsNaN(a.SavedMs)).Select(a => a.SavedMs).Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"SIGTERM answered: median {sorted[sorted.Count / 2]:0} ms, worst {worst.Ms:0} ms ({worst.Moment}); profile whole {answers.Count(a => a.Whole)}/{count}, saved after the signal {answers.Count(a => a.Saved)}/{count} (target: 300 ms, every time)"));
+            $"SIGTERM answered (process gone): median {sorted[sorted.Count / 2]:0} ms, worst {worst.Ms:0} ms ({worst.Moment}); the quit save: median {FrameStats.Percentile(saves, 0.5):0} ms, worst {saves.LastOrDefault():0} ms after the signal; " +
+            $"profile whole {answers.Count(a => a.Whole)}/{count}, saved after the signal {answers.Count(a => a.Saved)}/{count} (target: 300 ms, every time); load average {File.ReadAllText("/proc/loadavg")[..14]}"));
         return answers.All(a => a.Whole && a.Saved && a.Ms <= 300) ? 0 : 3;
     }
 
@@ -52,7 +55,7 @@ public static class TermRuns
     // Whole: one JSON object with the profile's keys. Saved: the log's last save comes after the
     // quit was asked for; a signal that came before the game had set its handlers up (while the
     // window opens) ends it as any program, and then the profile must be the one it started with.
-    private static (bool Whole, bool Saved) CheckProfile(GameRun run, byte[] before)
+    private static (bool Whole, bool Saved, DateTime? SavedAt) CheckProfile(GameRun run, byte[] before)
     {
         bool whole;
         try
@@ -63,10 +66,12 @@ public static class TermRuns
         catch (Exception e) when (e is IOException or JsonException) { whole = false; }
         var lines = ReadShared(run.LogPath);
         var asked = lines.FindLastIndex(l => l.Contains("Quit requested (SIGTERM)", StringComparison.Ordinal));
+        var last = lines.FindLastIndex(l => l.Contains("[SaveController] Saved", StringComparison.Ordinal));
         var saved = asked >= 0
-            ? lines.FindLastIndex(l => l.Contains("[SaveController] Saved", StringComparison.Ordinal)) > asked
+            ? last > asked
             : File.Exists(run.ProfilePath) && File.ReadAllBytes(run.ProfilePath).AsSpan().SequenceEqual(before);
-        return (whole, saved);
+        DateTime? at = asked >= 0 && last > asked && DateTime.TryParseExact(lines[last][..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t) ? t : null;
+        return (whole, saved, at);
     }
 
     private static List<string> ReadShared(string path)
