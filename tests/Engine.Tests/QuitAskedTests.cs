@@ -76,16 +76,19 @@ public class QuitAskedTests
         Assert.Equal(["Quit"], steps.Calls);
     }
 
+    /// <summary>Work on a worker that ends only when released.</summary>
+    private static BackgroundJob<int> Held(ManualResetEventSlim release) => BackgroundJob<int>.Run(() =>
+    {
+        release.Wait();
+        return 1;
+    });
+
     [Fact]
     public void A_wait_for_a_worker_ends_when_a_quit_is_asked()
     {
         using var host = new HeadlessHost();
         using var release = new ManualResetEventSlim();
-        var job = BackgroundJob<int>.Run(() =>
-        {
-            release.Wait();
-            return 1;
-        });
+        var job = Held(release);
         var signal = new Thread(() =>
         {
             Thread.Yield();
@@ -106,11 +109,7 @@ public class QuitAskedTests
     {
         using var host = new HeadlessHost();
         using var release = new ManualResetEventSlim();
-        var job = BackgroundJob<int>.Run(() =>
-        {
-            release.Wait();
-            return 1;
-        });
+        var job = Held(release);
 
         Assert.False(job.Wait(TimeSpan.FromMilliseconds(20), host.Runtime.QuitAsked));
         Assert.False(host.Runtime.IsQuitAsked);
