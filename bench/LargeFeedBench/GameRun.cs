@@ -28,19 +28,30 @@ public sealed class GameRun : IDisposable
         File.WriteAllText(Path.Combine(Data, "Settings.json"), $$"""{"tilePackFeedUrl":"{{feedUrl}}"}""");
         if (!File.Exists(ProfilePath)) File.WriteAllText(ProfilePath, """{"isTutorialCompleted":true,"levelNumber":5,"playedGamesNumber":5}""");
         FramesPath = Path.Combine(home, "frames.csv");
+        // The game keeps the last run's log beside its own; gone, no line of an earlier run can be taken for this one's.
+        foreach (var log in new[] { "Player.log", "Player-prev.log" }) File.Delete(Path.Combine(Data, log));
         var start = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = home };
         foreach (var a in args.Concat(["--window-size", "540x960", "--frame-times", FramesPath])) start.ArgumentList.Add(a);
         foreach (var kind in new[] { "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) start.Environment[kind] = home;
         start.Environment["LD_LIBRARY_PATH"] = silentAudio;
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) LastError = e.Data;
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>The exit code, once ended.</summary>
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>The last line the game wrote to its error stream.</summary>
+    public string LastError { get; private set; } = "";
 
     /// <summary>The highest resident memory the kernel saw (VmHWM), in MB, as last read.</summary>
     public double PeakMb

@@ -26,18 +26,22 @@ public static class TermRuns
             run.WaitUntil(() => run.Elapsed >= delay, 30);
             var moment = $"{step}, after '{LastState(run.LogPath)}'";
             var ms = run.Terminate();
+            if (double.IsNaN(ms) && run.HasExited)
+                Console.WriteLine($"run {i + 1}: the game had ended by itself before the signal (exit code {run.ExitCode}: {run.LastError})");
             route.Wait();
             var (whole, saved, savedAt) = CheckProfile(run, before);
             var savedMs = savedAt is { } at ? (at - run.SignalledAt).TotalMilliseconds : double.NaN;
             answers.Add((moment, ms, savedMs, whole, saved));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: {delay.TotalSeconds:0.00} s, {moment}: saved {savedMs:0} ms and ended {ms:0} ms after SIGTERM, profile {(whole ? "whole" : "NOT WHOLE")}, {(saved ? "saved after the signal" : "NOT SAVED after the signal")}"));
         }
-        var worst = answers.MaxBy(a => double.IsNaN(a.Ms) ? double.MaxValue : a.Ms);
-        var sorted = answers.Select(a => a.Ms).Order().ToList();
-        var saves = answers.Where(a => !double.IsNaN(a.SavedMs)).Select(a => a.SavedMs).Order().ToList();
+        // A run whose game ended before the signal answered nothing: it is counted apart, as a failure.
+        var answered = answers.Where(a => !double.IsNaN(a.Ms)).ToList();
+        var worst = answered.MaxBy(a => a.Ms);
+        var sorted = answered.Select(a => a.Ms).Order().ToList();
+        var saves = answered.Where(a => !double.IsNaN(a.SavedMs)).Select(a => a.SavedMs).Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"SIGTERM answered (process gone): median {sorted[sorted.Count / 2]:0} ms, worst {worst.Ms:0} ms ({worst.Moment}); the quit save: median {FrameStats.Percentile(saves, 0.5):0} ms, worst {saves.LastOrDefault():0} ms after the signal; " +
-            $"profile whole {answers.Count(a => a.Whole)}/{count}, saved after the signal {answers.Count(a => a.Saved)}/{count} (target: 300 ms, every time); load average {File.ReadAllText("/proc/loadavg")[..14]}"));
+            $"SIGTERM answered (process gone): median {FrameStats.Percentile(sorted, 0.5):0} ms, worst {worst.Ms:0} ms ({worst.Moment}); the quit save: median {FrameStats.Percentile(saves, 0.5):0} ms, worst {saves.LastOrDefault():0} ms after the signal; " +
+            $"profile whole {answers.Count(a => a.Whole)}/{count}, saved after the signal {answers.Count(a => a.Saved)}/{count}, ended before the signal {count - answered.Count} (target: 300 ms, every time); load average {File.ReadAllText("/proc/loadavg")[..14]}"));
         return answers.All(a => a.Whole && a.Saved && a.Ms <= 300) ? 0 : 3;
     }
 
