@@ -124,10 +124,9 @@ public class UiInputTests
         Assert.Equal(1, clicks);
     }
 
-    [Fact]
-    public void A_slider_keeps_its_value_in_range_and_follows_a_press()
+    // A 400 x 40 slider at (100, 100) with a fill from its left edge.
+    private static (UiSlider Slider, UiRect Fill) Slider()
     {
-        using var host = new HeadlessHost();
         var slider = new SceneObject("bar").AddComponent<UiSlider>();
         slider.GetComponent<UiRect>()!.Place(Vector2.Zero, new(100, 100), new(400, 40));
         var fill = new SceneObject("fill", slider.SceneObject).AddComponent<UiRect>();
@@ -135,6 +134,14 @@ public class UiInputTests
         fill.AnchorMax = new(0, 1);
         fill.SizeDelta = Vector2.Zero;
         slider.Fill = fill;
+        return (slider, fill);
+    }
+
+    [Fact]
+    public void A_slider_keeps_its_value_in_range_and_follows_a_press()
+    {
+        using var host = new HeadlessHost();
+        var (slider, fill) = Slider();
         var changes = new List<float>();
         slider.OnValueChanged.Add(changes.Add);
 
@@ -158,13 +165,7 @@ public class UiInputTests
     public void A_small_value_fills_at_least_the_slider_s_least_share(float value, float width)
     {
         using var host = new HeadlessHost();
-        var slider = new SceneObject("bar").AddComponent<UiSlider>();
-        slider.GetComponent<UiRect>()!.Place(Vector2.Zero, new(100, 100), new(400, 40));
-        var fill = new SceneObject("fill", slider.SceneObject).AddComponent<UiRect>();
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = new(0, 1);
-        fill.SizeDelta = Vector2.Zero;
-        slider.Fill = fill;
+        var (slider, fill) = Slider();
         slider.LeastFill = 40f / 400f;
         slider.MaxValue = 30;
         slider.SetValueWithoutNotify(value);

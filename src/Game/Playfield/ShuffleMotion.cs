@@ -19,6 +19,12 @@ public sealed class ShuffleMotion : Component
     public const float SpreadSeconds = 0.15f;
     /// <summary>How much taller a face grows at the middle of its turn, as if lifted toward the player.</summary>
     public const float Lift = 0.08f;
+    /// <summary>
+    /// Poses a second: a turn this short reads as well at 30 as at the full frame rate, and every
+    /// pose redraws every turning tile (on a full level, most of the field), so half the frames
+    /// draw nothing; the host sleeps between poses.
+    /// </summary>
+    public const int Poses = 30;
 
     /// <summary>
     /// Whether faces turn in a runtime; when false a shuffle shows its faces at
@@ -87,7 +93,8 @@ public sealed class ShuffleMotion : Component
     protected override void Update()
     {
         if (turning.Count == 0) return;
-        var elapsed = Runtime.Time.TimeSinceStart - started;
+        var step = Math.Floor((Runtime.Time.TimeSinceStart - started) * Poses);
+        var elapsed = step / Poses;
         for (var i = turning.Count - 1; i >= 0; i--)
         {
             var (tile, delay) = turning[i];
@@ -106,7 +113,7 @@ public sealed class ShuffleMotion : Component
             if (face.LocalScale != scale) face.LocalScale = scale;
             if (k >= 1f) turning.RemoveAt(i);
         }
-        if (turning.Count > 0) Runtime.Schedule.RequestFrame();
+        if (turning.Count > 0) Runtime.Schedule.WakeAt(started + (step + 1) / Poses);
     }
 
     // Ends the turn at once: every face at its full size, showing its face when asked.
