@@ -29,8 +29,8 @@ public static class CommandLine
     private static readonly Option<int> seed = Test<int>("--seed", "N", "Seed the game's random generator (the deal of the level)");
     private static readonly Option<string> frameTimes = Test<string>("--frame-times", "PATH", "Write one CSV line of times per frame");
     private static readonly Option<int> timeScale = Positive("--time-scale", "N", "Run the game's clock N times as fast as the wall clock (the saved profile is left as it is)");
-    private static readonly Option<string> show = Test<string>("--show", "NAME", "Show one screen a moment after the scene starts (the saved profile is left as it is)")
-        .AcceptOnlyFromAmong(["win", "lose", "rateus", "ad", "settings", .. Game.Screens.Hud.ScreenPreview.HiddenScreens.Keys]);
+    private static readonly Option<string> show = Test<string>("--show", "NAME", "Show one screen a moment after the scene starts, or every one in turn with tour (the saved profile is left as it is)")
+        .AcceptOnlyFromAmong(["win", "lose", "rateus", "ad", "settings", Game.Screens.Hud.ScreenTour.Switch, .. Game.Screens.Hud.ScreenPreview.HiddenScreens.Keys]);
 
     /// <summary>
     /// The options of a run, or the exit code when the command line was answered here (help,

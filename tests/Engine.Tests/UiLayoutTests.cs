@@ -107,4 +107,26 @@ public class UiLayoutTests
         Assert.Equal(new[] { "image", "Level 3", "PushClip", "image", "PopClip", "image" }, kinds);
         Assert.Equal(view.GetComponent<UiRect>()!.ScreenRect, host.Runtime.Rendering.Frame.Ui[2].Rect);
     }
+
+    [Theory]
+    [InlineData(1f, 40f)]
+    [InlineData(1.25f, 50f)]
+    [InlineData(1.5f, 60f)]
+    public void The_text_size_draws_every_text_larger_in_its_own_box(float scale, float drawn)
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Ui.TextScale = scale;
+        var box = new SceneObject("box").AddComponent<UiRect>().Place(Vector2.Zero, new(100, 200), new(300, 80));
+        var label = new SceneObject("label", box.SceneObject).AddComponent<UiText>();
+        label.Text = "Level 3";
+        label.FontSize = 40f;
+        var picture = new SceneObject("picture", box.SceneObject).AddComponent<UiImage>();
+
+        host.Frame();
+
+        var text = host.Runtime.Rendering.Frame.Ui.Single(i => i.Kind == UiDrawKind.Text);
+        Assert.Equal(drawn, text.FontSize, 3);
+        Assert.Equal(label.GetComponent<UiRect>()!.ScreenRect, text.Rect);
+        Assert.Equal(picture.GetComponent<UiRect>()!.ScreenRect, host.Runtime.Rendering.Frame.Ui.Single(i => i.Kind == UiDrawKind.Image).Rect);
+    }
 }

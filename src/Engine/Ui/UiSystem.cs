@@ -23,6 +23,13 @@ public sealed partial class UiSystem
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>
+    /// The player's text size: every text is drawn this many times its own size, in its own box
+    /// (the renderer wraps it and, where it must, draws it smaller to fit). Set before a scene is
+    /// built; the play field's pictures are not texts and keep their size.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Number of enabled UI rectangles.</summary>
     public int RectCount => rects.Count;
 
@@ -115,7 +122,7 @@ public sealed partial class UiSystem
                     break;
                 case UiText text:
                     if (draw != null && text.Text.Length > 0 && text.Color.A > 0f)
-                        draw.Add(UiDrawItem.CreateText(text.Text, screen, text.FontSize * MathF.Abs(place.Scale.Y), text.Color, text.Align, text.Bold, text.OutlineColor));
+                        draw.Add(UiDrawItem.CreateText(text.Text, screen, text.FontSize * TextScale * MathF.Abs(place.Scale.Y), text.Color, text.Align, text.Bold, text.OutlineColor));
                     break;
                 case UiButton:
                 case UiScrollView:

@@ -39,6 +39,8 @@ public sealed class PlayerDataModel
     public List<int>? recentResults;
     /// <summary>The language the player chose ("de"); empty while the game follows the desktop's. Written only when set.</summary>
     public string language = "";
+    /// <summary>The size texts are drawn at, in per cent of their own (100, 125 or 150). Written only when set.</summary>
+    public int textSize = 100;
 
     /// <summary>The profile of a new player.</summary>
     public PlayerDataModel()

@@ -68,6 +68,9 @@ public static class ProfileFields
 
     /// <summary>The language the player chose, by its code; absent from the file while the game follows the desktop's.</summary>
     public static readonly ProfileValue<PlayerDataModel, string> Language = new(nameof(PlayerDataModel.language), d => ref d.language, TextCodec.Instance, "", writtenOnlyWhenChanged: true);
+    /// <summary>The text size in per cent; absent from the file while texts are drawn at their own size.</summary>
+    public static readonly ProfileValue<PlayerDataModel, int> TextSize = new(nameof(PlayerDataModel.textSize), d => ref d.textSize, ProfileCodec<int>.Int32, 100,
+        writtenOnlyWhenChanged: true, inRange: v => v is 100 or 125 or 150);
 
     /// <summary>Every field of the profile, in the order of the keys in the file.</summary>
     public static readonly IReadOnlyList<ProfileField<PlayerDataModel>> All =
@@ -75,7 +78,7 @@ public static class ProfileFields
         IChestLevelsCount, IChestStarsCount, OpenediLevelChestsCount, CoinsCount, LevelNumber, LevelNumberCopy,
         PlayedGamesNumber, StarsCount, OpenedLevelChestsCount, OpenedStarsChestsCount, MaxLevelChestProgress,
         Busters, IsTutorialCompleted, IsLooped, IsGameRated, LevelStars, IsVibrate, MusicVolume, SoundVolume,
-        UnclaimedDrops, TilePackName, LevelBestScores, RecentResults, Language,
+        UnclaimedDrops, TilePackName, LevelBestScores, RecentResults, Language, TextSize,
         // Fields added later go here, after the ones above, so older files keep their key order.
     ];
 

@@ -28,10 +28,11 @@ public static class GameScenes
         LevelController.isEditor = false;
     }
 
-    // Every scene speaks the player's language from its first text on.
+    // Every scene speaks the player's language, at the player's text size, from its first text on.
     private static void Built(Runtime runtime, Action build)
     {
         LanguageSetting.Apply(runtime);
+        TextSizeSetting.Apply(runtime);
         build();
     }
 }

@@ -33,4 +33,26 @@ public class SampleFileTests
         SaveController.Instance.SaveDataLocally();
         Assert.Equal(original, File.ReadAllBytes(p.FilePath));
     }
+
+    // Saved on quitting by the build before the text size, with every field added after the first
+    // files set: the chosen pack, best scores, recent results and the language.
+    private static string LaterFieldsPath => Path.Combine(AppContext.BaseDirectory, "Profile", "Fixtures", "PlayerData-before-text-size.json");
+
+    [Fact]
+    public void The_file_of_the_build_before_the_text_size_is_written_back_byte_for_byte_and_a_size_chosen_only_adds_its_key()
+    {
+        var original = File.ReadAllBytes(LaterFieldsPath);
+        using var p = new ProfileHost();
+        File.WriteAllBytes(p.FilePath, original);
+
+        var c = p.Start();
+        Assert.Equal(("Stickers", "fr", 100), (c.Get(ProfileFields.TilePackName), c.Get(ProfileFields.Language), c.Get(ProfileFields.TextSize)));
+        SaveController.Instance.SaveDataLocally();
+        Assert.Equal(original, File.ReadAllBytes(p.FilePath));
+
+        c.Set(ProfileFields.TextSize, 125);
+        SaveController.Instance.SaveDataLocally();
+        var text = System.Text.Encoding.UTF8.GetString(original);
+        Assert.Equal(text[..^1] + ",\"textSize\":125}", p.FileText);
+    }
 }

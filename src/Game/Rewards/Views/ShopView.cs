@@ -37,7 +37,8 @@ public static class ShopView
     {
         var root = RewardUi.Modal(parent, "ShopScreen", ShopOrder);
         var card = RewardUi.Card(root, "Panel", CardRect).SceneObject;
-        RewardUi.Text(card, "Title", new RectF(0, 50, CardRect.Width, 100), Title, 78f, RewardUi.Ink);
+        // Clear of the close control in the corner, so that a long title is fitted between.
+        RewardUi.Text(card, "Title", new RectF(140, 50, CardRect.Width - 280, 100), Title, 78f, RewardUi.Ink);
         var balance = RewardUi.Image(card, "Balance", new RectF(CardRect.Width / 2 - 170, 165, 340, 90), RewardArt.Load(RewardArt.BarBackPath), border: 24f).SceneObject;
         RewardUi.Image(balance, "Coin", new RectF(-14, -8, 106, 106), RewardArt.Coin);
         var balanceText = RewardUi.Text(balance, "Count", new RectF(84, 0, 240, 84), "0", 56f, Color.White, outline: RewardUi.Outline);

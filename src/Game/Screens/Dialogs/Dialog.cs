@@ -16,12 +16,18 @@ public static class Dialog
 
     public sealed record Choice(string Name, string Label, string Sprite, Action OnClick);
 
-    /// <summary>The pop-up's root and panel; <paramref name="onEscape"/> is what Escape does while it is on top.</summary>
-    public static (SceneObject Root, SceneObject Panel) Frame(string name, int sortingOrder, RectF panelRect, string title, Action? onEscape)
+    /// <summary>
+    /// The pop-up's root and panel; <paramref name="onEscape"/> is what Escape does while it is on
+    /// top. A pop-up with a close button in its corner (<paramref name="closeInCorner"/>) keeps its
+    /// title clear of it.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Panel) Frame(string name, int sortingOrder, RectF panelRect, string title, Action? onEscape,
+        bool closeInCorner = false)
     {
         var root = UiBuild.Modal(name, sortingOrder);
         var panel = UiBuild.Panel(root, "Panel", panelRect).SceneObject;
-        UiBuild.Text(panel, "Title", new RectF(0, 50, panelRect.Width, 100), title, UiBuild.TitleSize, UiBuild.Ink);
+        var titleRect = closeInCorner ? UiBuild.TitleBetweenCorners(panelRect.Width, 50, 100) : new RectF(0, 50, panelRect.Width, 100);
+        UiBuild.Text(panel, "Title", titleRect, title, UiBuild.TitleSize, UiBuild.Ink);
         PopUp.AddTo(root, onEscape);
         root.SetActive(false);
         return (root, panel);

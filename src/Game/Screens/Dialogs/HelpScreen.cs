@@ -36,7 +36,7 @@ public static class HelpScreen
     {
         SceneObject? root = null;
         void Close() => root?.SetActive(false);
-        (root, var panel) = Dialog.Frame("HelpScreen", SortingOrder, PanelRect, Title, Close);
+        (root, var panel) = Dialog.Frame("HelpScreen", SortingOrder, PanelRect, Title, Close, closeInCorner: true);
         root.AddComponent<PausesLevel>();
         var w = PanelRect.Width;
         UiBuild.IconButton(panel, "CloseButton", new RectF(w - 130, 30, 110, 110), "Sprites/button_red.png", "✕", 56f, () =>

@@ -27,7 +27,7 @@ public static class StatisticsPanel
     {
         SceneObject? root = null;
         void Close() => root?.SetActive(false);
-        (root, var panel) = Dialog.Frame("StatisticsPanel", SortingOrder, PanelRect, Title, Close);
+        (root, var panel) = Dialog.Frame("StatisticsPanel", SortingOrder, PanelRect, Title, Close, closeInCorner: true);
         var w = PanelRect.Width;
         UiBuild.IconButton(panel, "CloseButton", new RectF(w - 130, 30, 110, 110), "Sprites/button_red.png", "✕", 56f, () =>
         {

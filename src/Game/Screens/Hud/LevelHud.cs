@@ -11,8 +11,9 @@ namespace Tessaloom.Game.Screens.Hud;
 /// <summary>The level scene's heads-up display: the "Level N" label and the score bar with its stars.</summary>
 public static class LevelHud
 {
-    public static readonly RectF LabelRect = new(190, 50, 700, 90);
     public static readonly RectF LabelBackRect = new(345, 48, 390, 94);
+    // Inside its pill, so that a longer name or a larger text size is fitted to the pill.
+    public static readonly RectF LabelRect = new(LabelBackRect.X + 12, 50, LabelBackRect.Width - 24, 90);
     public static readonly RectF BarRect = new(160, 176, 760, 48);
     public const float StarSize = 84f;
 

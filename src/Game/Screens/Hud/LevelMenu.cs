@@ -18,7 +18,7 @@ namespace Tessaloom.Game.Screens.Hud;
 /// </summary>
 public static class LevelMenu
 {
-    public static readonly RectF CoinsRect = new(24, 40, 250, 100);
+    public static readonly RectF CoinsRect = new(24, 40, 310, 100);
     public static readonly RectF SettingsRect = new(950, 34, 108, 108);
     public const int HudOrder = 5;
 

@@ -141,7 +141,10 @@ public static class LevelScreens
         UiBuild.Text(panel, "Hint", new RectF(40, 250, rect.Width - 80, 50), Texts.Get("Lose.Hint"), 36f, UiBuild.SoftInk, bold: false);
 
         var revive = ScreenButton(root, "ReviveButton", ReviveButtonRect, "Sprites/button_blue.png", Texts.Get("Lose.Revive"), screens, () => screens.TryRevivePlayer());
-        revive.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-80, 0);
+        // The word keeps left of the coin and the price, so that a longer one or a larger text size is fitted there.
+        var reviveLabel = revive.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!;
+        reviveLabel.AnchoredPosition = new Vector2(20, 0);
+        reviveLabel.SizeDelta = new Vector2(ReviveButtonRect.Width - 280, ReviveButtonRect.Height - 10);
         UiBuild.Image(revive.SceneObject, "Coin", new RectF(ReviveButtonRect.Width - 250, 33, 76, 76), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
         UiBuild.Text(revive.SceneObject, "Price", new RectF(ReviveButtonRect.Width - 170, 0, 130, ReviveButtonRect.Height - 10),
             Texts.Current.Number(GameScreenManager.coinsToRevive), 56f, Color.White, outline: UiBuild.ButtonOutline);

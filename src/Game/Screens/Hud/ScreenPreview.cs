@@ -7,7 +7,8 @@ namespace Tessaloom.Game.Screens.Hud;
 /// <summary>
 /// A developer switch for the window tests and screenshots: shows one screen of the scene a
 /// moment after it starts ("win", "lose", "rateus", "settings", "ad"), as if play had led there,
-/// or one of <see cref="HiddenScreens"/> as it stands before anything fills it.
+/// or one of <see cref="HiddenScreens"/> as it stands before anything fills it; "tour" shows them
+/// all in turn (<see cref="ScreenTour"/>).
 /// </summary>
 public sealed class ScreenPreview : Component
 {
@@ -32,6 +33,11 @@ public sealed class ScreenPreview : Component
     public static void AddTo(SceneObject parent, Action openSettings)
     {
         if (Requested == null) return;
+        if (Requested == ScreenTour.Switch)
+        {
+            parent.AddComponent<ScreenTour>();
+            return;
+        }
         parent.AddComponent<ScreenPreview>().openSettings = openSettings;
     }
 

@@ -32,7 +32,7 @@ public static class AboutScreen
         void Close() => root.SetActive(false);
         var panel = UiBuild.Panel(root, "Panel", PanelRect).SceneObject;
         var w = PanelRect.Width;
-        UiBuild.Text(panel, "Title", new RectF(0, 50, w, 100), Title, UiBuild.TitleSize, UiBuild.Ink);
+        UiBuild.Text(panel, "Title", UiBuild.TitleBetweenCorners(w, 50, 100), Title, UiBuild.TitleSize, UiBuild.Ink);
         UiBuild.IconButton(panel, "CloseButton", new RectF(w - 130, 30, 110, 110), "Sprites/button_red.png", "✕", 56f, () =>
         {
             AudioManager.Instance.PlayClickSound();

@@ -29,8 +29,8 @@ public static class SettingsPanel
 
     /// <summary>
     /// The card's place on the screen with or without the vibration row, the menu's own rows (the
-    /// language: choosing one builds the open scene again, which in a level would deal it anew)
-    /// and the actions' row, centred on the canvas.
+    /// language and the text size: choosing one builds the open scene again, which in a level
+    /// would deal it anew) and the actions' row, centred on the canvas.
     /// </summary>
     public static RectF PanelRectFor(bool vibration, int actions, bool menu = false)
     {
@@ -45,8 +45,8 @@ public static class SettingsPanel
     /// <summary>The card as this run shows it, with <paramref name="actions"/> buttons at its foot.</summary>
     public static RectF PanelRect(int actions, bool menu = false) => PanelRectFor(GameSettings.Current.IsMobile, actions, menu);
 
-    // Music and sound, vibration on a phone, the language in the menu.
-    private static int SettingRows(bool vibration, bool menu) => 2 + (vibration ? 1 : 0) + (menu ? 1 : 0);
+    // Music and sound, vibration on a phone, the language and the text size in the menu.
+    private static int SettingRows(bool vibration, bool menu) => 2 + (vibration ? 1 : 0) + (menu ? 2 : 0);
 
     /// <summary>Builds the level's panel; <paramref name="close"/> hides it (Escape and the close button use it).</summary>
     public static SceneObject Build(System.Action close, params Action[] actions) => Build(close, false, actions);
@@ -58,7 +58,7 @@ public static class SettingsPanel
         var rect = PanelRectFor(vibrationShown, actions.Length, withLanguage);
         var root = UiBuild.Modal("SettingsPanel", SortingOrder);
         var panel = UiBuild.Panel(root, "Panel", rect).SceneObject;
-        UiBuild.Text(panel, "Title", new RectF(0, 60, rect.Width, 100), Texts.Get("Settings.Title"), UiBuild.TitleSize, UiBuild.Ink);
+        UiBuild.Text(panel, "Title", UiBuild.TitleBetweenCorners(rect.Width, 60, 100), Texts.Get("Settings.Title"), UiBuild.TitleSize, UiBuild.Ink);
         var closeButton = UiBuild.CloseButton(panel, rect.Width, () =>
         {
             AudioManager.Instance.PlayClickSound();
@@ -94,7 +94,11 @@ public static class SettingsPanel
             vibrationButton.toggleOffImage = vibration.Off;
             vibration.Button.OnClick.Add(vibrationButton.ChangeValue);
         }
-        if (withLanguage) LanguageRow(panel, RowTop + row++ * RowStep);
+        if (withLanguage)
+        {
+            LanguageRow(panel, RowTop + row++ * RowStep);
+            TextSizeRow(panel, RowTop + row++ * RowStep);
+        }
 
         var packRow = PackRowRect(vibrationShown, withLanguage);
         var packTop = packRow.Y;
@@ -131,6 +135,19 @@ public static class SettingsPanel
         {
             AudioManager.Instance.PlayClickSound();
             LanguageSetting.Choose(runtime, LanguageSetting.Next(Texts.Of(runtime).Language));
+        });
+    }
+
+    // The text size row: its name, and a button with the size in per cent that steps to the next.
+    private static void TextSizeRow(SceneObject panel, float y)
+    {
+        UiBuild.Text(panel, "TextSizeLabel", new RectF(80, y, 340, ToggleRect.Height), Texts.Get("Settings.TextSize"), 56f, UiBuild.Ink).Align = TextAlign.Left;
+        var runtime = Runtime.Current;
+        var rect = new RectF(ToggleRect.X - 60, y, ToggleRect.Width + 60, ToggleRect.Height);
+        UiBuild.Button(panel, "TextSizeButton", rect, GameArt.UiSprite("Sprites/button_blue.png"), Texts.Format("Settings.TextSizeValue", TextSizeSetting.Current), 46f, () =>
+        {
+            AudioManager.Instance.PlayClickSound();
+            TextSizeSetting.Choose(runtime, TextSizeSetting.Next(TextSizeSetting.Current));
         });
     }
 

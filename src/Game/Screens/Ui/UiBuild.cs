@@ -67,6 +67,15 @@ public static class UiBuild
     /// <summary>The soft dark rim of a button's white label.</summary>
     public static readonly Color ButtonOutline = Color.FromBytes(0, 0, 0, 70);
 
+    /// <summary>
+    /// A card's title between the round buttons in its top corners, so that a long title or a
+    /// large text size is fitted to the room between them rather than run under them.
+    /// </summary>
+    public static RectF TitleBetweenCorners(float cardWidth, float y, float height) => new(CornerRoom, y, cardWidth - 2 * CornerRoom, height);
+
+    /// <summary>The room a corner button (110 wide, 20 from the edge) takes, with a gap.</summary>
+    public const float CornerRoom = 140f;
+
     /// <summary>The card's close control in its top right corner (the same on every card).</summary>
     public static UiButton CloseButton(SceneObject card, float cardWidth, Action onClick) => CloseControl.Build(card, cardWidth, onClick);
 

@@ -1,0 +1,93 @@
+using System.Collections;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Tasks;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
+
+namespace Tessaloom.Game.Screens.Hud;
+
+/// <summary>
+/// A developer switch for the window tests ("--show tour"): the scene as it first stands, then
+/// every screen and pop-up it keeps hidden, shown in turn for a few frames and announced by a
+/// state line ("tour shows: WinScreen"); the lose screen and the shop are shown with coins enough
+/// and too few, the pause for each of its reasons; "tour done" ends it. One run so draws every
+/// text of a scene, as the text fit test needs in every language and at every text size. It
+/// changes the profile it runs with.
+/// </summary>
+public sealed class ScreenTour : Component
+{
+    public const string Switch = "tour";
+    public const string Shows = "tour shows: ";
+    public const string Done = "tour done";
+    private const int FramesEach = 4;
+    private const string PauseScreen = "PauseScreen";
+
+    private sealed record Step(string Name, Action Show, Action Hide);
+
+    protected override void Start() => StartTask(Tour());
+
+    private IEnumerator Tour()
+    {
+        yield return new WaitForSeconds(ScreenPreview.Delay);
+        StateLine.Write(Runtime.Log, Shows + Runtime.Scenes.ActiveScene.Name);
+        for (var i = 0; i < FramesEach; i++) yield return null;
+        // The pause may already stand over the level (the window lost the focus): it is toured all the same.
+        var hidden = Runtime.Scenes.ActiveScene.Roots
+            .Where(r => (!r.ActiveSelf || r.Name == PauseScreen) && r.GetComponent<UiRect>() != null
+                && r.GetComponentsInChildren<UiText>(includeInactive: true).Count > 0)
+            .ToList();
+        foreach (var step in hidden.SelectMany(Steps))
+        {
+            step.Show();
+            StateLine.Write(Runtime.Log, Shows + step.Name);
+            for (var i = 0; i < FramesEach; i++) yield return null;
+            step.Hide();
+            yield return null;
+        }
+        StateLine.Write(Runtime.Log, Done);
+    }
+
+    private IEnumerable<Step> Steps(SceneObject root)
+    {
+        void Show() => root.SetActive(true);
+        void Hide() => root.SetActive(false);
+        var profile = PlayerDataController.Instance;
+        var level = Runtime.Scenes.FindAll<LevelController>().FirstOrDefault();
+        switch (root.Name)
+        {
+            case "WinScreen":
+                yield return new Step(root.Name, () =>
+                {
+                    if (level != null) level.currentLevelState = LevelController.LevelState.Won;
+                    profile.SetPlayedGamesNumber(profile.GetPlayedGamesNumber() + 1);
+                    Show();
+                }, Hide);
+                break;
+            case "LoseScreen":
+                foreach (var (name, coins) in new[] { (root.Name, GameScreenManager.coinsToRevive * 3), (root.Name + " short of coins", 0) })
+                    yield return new Step(name, () =>
+                    {
+                        if (level != null) level.currentLevelState = LevelController.LevelState.Lost;
+                        profile.SetPlayerCoins(coins);
+                        Show();
+                    }, Hide);
+                break;
+            case "ShopScreen":
+                foreach (var (name, coins) in new[] { (root.Name, 9_999), (root.Name + " short of coins", 0) })
+                    yield return new Step(name, () =>
+                    {
+                        profile.SetPlayerCoins(coins);
+                        Show();
+                    }, Hide);
+                break;
+            case PauseScreen when Runtime.Scenes.FindAll<LevelPause>().FirstOrDefault() is { } pause:
+                yield return new Step(root.Name, () => pause.Pause(), pause.Resume);
+                yield return new Step(root.Name + " unfocused", () => pause.Pause(byFocus: true), pause.Resume);
+                break;
+            default:
+                yield return new Step(root.Name, Show, Hide);
+                break;
+        }
+    }
+}
