@@ -52,7 +52,7 @@ public class RewardsBenchmarks
     {
         if (frame++ % 30 == 0)
         {
-            RewardFlight.Launch(RewardArt.Coin, from, coins.GetComponent<UiRect>()!.ScreenRect, 6);
+            RewardFlight.Launch(host.Runtime, RewardArt.Coin, from, coins.GetComponent<UiRect>()!.ScreenRect, 6);
             coins.countView!.SetCount(frame % 2 == 0 ? 100 : 160);
         }
         host.Frame();

@@ -33,5 +33,7 @@ using var host = new DesktopHost(options, folders, notes, runtime =>
     Tessaloom.Game.Screens.Hud.ScreenPreview.Requested = options.Show;
     if (options.IsTrialRun) Tessaloom.Game.Profile.SaveController.TrialRun = true;
     if (options.Level is { } level) LevelSelection.Select(level);
+    // Read in the background when the profile holds no choice: nothing waits for the desktop.
+    Tessaloom.Game.Platform.MotionPreference.UseReader(runtime, new Tessaloom.Game.Platform.DesktopMotionPreference());
 }, GameScenes.FirstScene ?? DemoScene.Name);
 return host.Run();

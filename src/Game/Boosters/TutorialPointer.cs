@@ -1,12 +1,14 @@
 using System.Numerics;
 using Tessaloom.Engine;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Boosters;
 
 /// <summary>
 /// The tutorial's pointing hand taps toward its tile: a few taps when it arrives at a tile, then
 /// it holds still and taps again every <see cref="Period"/> seconds. While it holds still nothing
-/// changes, so the screen costs nothing until the next burst (the host is woken for it).
+/// changes, so the screen costs nothing until the next burst (the host is woken for it). Under
+/// reduced motion it points and holds still.
 /// </summary>
 public sealed class TutorialPointer : Component
 {
@@ -45,6 +47,12 @@ public sealed class TutorialPointer : Component
         if (double.IsNaN(started)) started = now;
         var cycle = Math.Floor((now - started) / Period);
         var inCycle = (float)(now - started - cycle * Period);
+        // Under reduced motion the hand points without tapping; the lifted tile shows the way.
+        if (Motion.IsReduced(Runtime))
+        {
+            if (hand.LocalPosition != Rest) hand.LocalPosition = Rest;
+            return;
+        }
         if (inCycle >= Taps * TapSeconds)
         {
             hand.LocalPosition = Rest;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Playfield;
 
@@ -10,6 +11,8 @@ namespace Tessaloom.Game.Playfield;
 /// frame grows linearly (by v × fixed step / initial distance), so motion starts gently and
 /// ends after at most ⌈1 / step⌉ frames toward a fixed target; a moving target is followed.
 /// Within <see cref="FinishDistance"/> of the target the object is placed on it at once.
+/// Under reduced motion every flight goes <see cref="Motion.ReducedSpeedFactor"/> times as fast,
+/// along the same straight way.
 /// </summary>
 public static class Approach
 {
@@ -25,6 +28,7 @@ public static class Approach
         var time = obj.Runtime.Time;
         var position = obj.Position;
         var distance = Vector3.Distance(position, target);
+        speed = Motion.FlightSpeed(obj.Runtime, speed);
         var step = distance > 0f ? speed * time.FixedDeltaTime / distance : float.PositiveInfinity;
         var steps = 0f;
         while (Vector3.Distance(target, position) >= FinishDistance)

@@ -4,12 +4,14 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Playfield;
 
 /// <summary>
 /// Plays the play field's particle effects: a tile picked, a match, a tap on empty space. Each
 /// effect is a fresh copy of its template, removed once its particles have run their course.
+/// Under reduced motion no particles fly: the tiles' own fades tell of a pick and a match.
 /// </summary>
 public sealed class EffectsManager : Component
 {
@@ -42,7 +44,7 @@ public sealed class EffectsManager : Component
 
     private void Play(Template? template, Vector3 position)
     {
-        if (template == null || IsDestroying) return;
+        if (template == null || IsDestroying || Motion.IsReduced(Runtime)) return;
         var effect = template.Instantiate();
         effect.Position = position;
         StartTask(CleanUp(effect));

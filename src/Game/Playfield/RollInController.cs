@@ -1,11 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Playfield;
 
-/// <summary>Rolls its board into place from one side of the screen at level start.</summary>
+/// <summary>
+/// Rolls its board into place from one side of the screen at level start; under reduced motion
+/// the board fades in where it lies instead.
+/// </summary>
 public sealed class RollInController : Component
 {
     public StartPosition startPosition;
@@ -24,8 +29,12 @@ public sealed class RollInController : Component
         var level = LevelController.Instance;
         level.BlockAllTiles();
         level.currentLevelState = LevelController.LevelState.Paused;
-        Position = oldPosition + Displacement();
-        StartTask(Movement());
+        if (Motion.IsReduced(Runtime)) StartTask(FadeIn());
+        else
+        {
+            Position = oldPosition + Displacement();
+            StartTask(Movement());
+        }
         StartTask(Watcher());
     }
 
@@ -42,6 +51,28 @@ public sealed class RollInController : Component
     private IEnumerator Movement()
     {
         yield return Approach.Run(SceneObject, oldPosition, speed);
+        Arrived();
+    }
+
+    /// <summary>The board's pictures from clear to their own colours over <see cref="Motion.FadeSeconds"/>, the board in its place.</summary>
+    private IEnumerator FadeIn()
+    {
+        var renderers = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        var colours = renderers.Select(r => r.Color).ToArray();
+        for (var t = 0f; t < Motion.FadeSeconds; t += Runtime.Time.DeltaTime)
+        {
+            var k = t / Motion.FadeSeconds;
+            for (var i = 0; i < renderers.Count; i++)
+                if (renderers[i].IsAlive) renderers[i].Color = colours[i].WithAlpha(colours[i].A * k);
+            yield return null;
+        }
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i].IsAlive) renderers[i].Color = colours[i];
+        Arrived();
+    }
+
+    private void Arrived()
+    {
         Position = oldPosition;
         isMoving = false;
         var level = LevelController.Instance;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Tasks;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Playfield;
 
@@ -78,10 +79,10 @@ public sealed partial class Tile
         level.CheckAllTilesStatus();
     }
 
-    /// <summary>Lights the trail for a flight to the line.</summary>
+    /// <summary>Lights the trail for a flight to the line (none under reduced motion: the flight is short and straight).</summary>
     internal void StartTrail()
     {
-        if (trailEffect == null) return;
+        if (trailEffect == null || Motion.IsReduced(Runtime)) return;
         trailEffect.SetActive(true);
         trailEffect.GetComponent<ParticleEffect>()?.Play();
     }

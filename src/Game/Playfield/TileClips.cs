@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Playfield;
 
@@ -14,22 +15,27 @@ public static class TileClips
     public const float LostLength = 0.6f;
     public const float PressScale = 1.12f;
 
-    /// <summary>The press: the tile swells a little and stays so until the press is reset.</summary>
+    /// <summary>The press: the tile swells a little and stays so until the press is reset (at once under reduced motion, a still highlight).</summary>
     public static readonly AnimationClip ScaleUp = new(TileAnimationController.ScaleUpClip, PressLength, (obj, t) =>
     {
-        var s = 1f + (PressScale - 1f) * EaseOut(t / PressLength);
+        var u = Motion.IsReduced(obj.Runtime) ? 1f : t / PressLength;
+        var s = 1f + (PressScale - 1f) * EaseOut(u);
         obj.LocalScale = new Vector3(s, s, 1f);
     });
 
-    /// <summary>A matched tile pops: a quick swell, then it shrinks to nothing as it fades.</summary>
+    /// <summary>
+    /// A matched tile pops: a quick swell, then it shrinks to nothing as it fades. Under reduced
+    /// motion it keeps its size and only fades.
+    /// </summary>
     public static readonly AnimationClip Disappear = new(DisappearName, DisappearLength, (obj, t) =>
     {
         var u = t / DisappearLength;
-        var s = u < 0.3f ? 1f + 0.18f * EaseOut(u / 0.3f) : 1.18f * (1f - EaseIn((u - 0.3f) / 0.7f));
+        var still = Motion.IsReduced(obj.Runtime);
+        var s = still ? 1f : u < 0.3f ? 1f + 0.18f * EaseOut(u / 0.3f) : 1.18f * (1f - EaseIn((u - 0.3f) / 0.7f));
         obj.LocalScale = new Vector3(s, s, 1f);
         var tile = obj.GetComponent<Tile>();
         if (tile == null) return;
-        var alpha = u < 0.5f ? 1f : 1f - (u - 0.5f) / 0.5f;
+        var alpha = still ? 1f - u : u < 0.5f ? 1f : 1f - (u - 0.5f) / 0.5f;
         if (tile.tileRenderer != null) tile.tileRenderer.Color = Color.White.WithAlpha(alpha);
         if (tile.spriteCover != null) tile.spriteCover.Color = Color.White.WithAlpha(alpha);
     });

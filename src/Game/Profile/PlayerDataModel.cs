@@ -41,6 +41,8 @@ public sealed class PlayerDataModel
     public string language = "";
     /// <summary>The size texts are drawn at, in per cent of their own (100, 125 or 150). Written only when set.</summary>
     public int textSize = 100;
+    /// <summary>The player's reduced-motion choice; null while the game follows the desktop's preference. Written only once chosen.</summary>
+    public bool? reducedMotion;
 
     /// <summary>The profile of a new player.</summary>
     public PlayerDataModel()

@@ -114,3 +114,29 @@ public sealed class ProfileReport
 
     internal void Warn(string message) => onWarning?.Invoke(message);
 }
+
+/// <summary>
+/// true or false, for a choice the player may not have made yet (null). A field of this type
+/// written only when changed stays out of the file until the player chooses.
+/// </summary>
+public sealed class ChoiceCodec : ProfileCodec<bool?>
+{
+    public static readonly ChoiceCodec Instance = new();
+
+    internal override void Write(Utf8JsonWriter writer, bool? value, string name, ProfileReport report)
+    {
+        if (value is { } v) writer.WriteBooleanValue(v);
+        else writer.WriteNullValue();
+    }
+
+    internal override bool TryRead(JsonElement value, out bool? read)
+    {
+        read = value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => null,
+        };
+        return value.ValueKind is JsonValueKind.True or JsonValueKind.False or JsonValueKind.Null;
+    }
+}

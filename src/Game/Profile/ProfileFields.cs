@@ -72,13 +72,16 @@ public static class ProfileFields
     public static readonly ProfileValue<PlayerDataModel, int> TextSize = new(nameof(PlayerDataModel.textSize), d => ref d.textSize, ProfileCodec<int>.Int32, 100,
         writtenOnlyWhenChanged: true, inRange: v => v is 100 or 125 or 150);
 
+    /// <summary>Whether the player asked for reduced motion; absent from the file (null) while the game follows the desktop's preference.</summary>
+    public static readonly ProfileValue<PlayerDataModel, bool?> ReducedMotion = new(nameof(PlayerDataModel.reducedMotion), d => ref d.reducedMotion, ChoiceCodec.Instance, null, writtenOnlyWhenChanged: true);
+
     /// <summary>Every field of the profile, in the order of the keys in the file.</summary>
     public static readonly IReadOnlyList<ProfileField<PlayerDataModel>> All =
     [
         IChestLevelsCount, IChestStarsCount, OpenediLevelChestsCount, CoinsCount, LevelNumber, LevelNumberCopy,
         PlayedGamesNumber, StarsCount, OpenedLevelChestsCount, OpenedStarsChestsCount, MaxLevelChestProgress,
         Busters, IsTutorialCompleted, IsLooped, IsGameRated, LevelStars, IsVibrate, MusicVolume, SoundVolume,
-        UnclaimedDrops, TilePackName, LevelBestScores, RecentResults, Language, TextSize,
+        UnclaimedDrops, TilePackName, LevelBestScores, RecentResults, Language, TextSize, ReducedMotion,
         // Fields added later go here, after the ones above, so older files keep their key order.
     ];
 

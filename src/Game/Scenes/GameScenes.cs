@@ -3,6 +3,7 @@ using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
+using Tessaloom.Game.Profile;
 using Tessaloom.Game.Screens.Settings;
 
 namespace Tessaloom.Game.Scenes;
@@ -28,11 +29,13 @@ public static class GameScenes
         LevelController.isEditor = false;
     }
 
-    // Every scene speaks the player's language, at the player's text size, from its first text on.
+    // Every scene speaks the player's language, at the player's text size, from its first text on,
+    // and moves as the player asked (or the desktop prefers) from its first frame on.
     private static void Built(Runtime runtime, Action build)
     {
         LanguageSetting.Apply(runtime);
         TextSizeSetting.Apply(runtime);
+        MotionSetting.Apply(runtime);
         build();
     }
 }

@@ -3,6 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Boosters;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
@@ -19,9 +20,10 @@ internal sealed class FieldHost : IDisposable
 {
     private int boardCount;
 
-    public FieldHost(bool tutorialCompleted = true, int seed = 7)
+    public FieldHost(bool tutorialCompleted = true, int seed = 7, bool reducedMotion = false)
     {
         Host = new HeadlessHost(seed);
+        Motion.Choose(Host.Runtime, reducedMotion);
         PlayfieldLayers.EnsureDefined();
         using (Host.Runtime.BuildScope())
         {

@@ -100,7 +100,7 @@ public sealed class RewardView : Component
         var target = walletView.GetComponent<UiRect>();
         if (target == null) return;
         var copies = booster == null ? Math.Clamp(itemsCount / 10, 3, 6) : Math.Clamp(itemsCount, 1, 3);
-        RewardFlight.Launch(rewardIcon.Sprite, from, target.ScreenRect, copies);
+        RewardFlight.Launch(Runtime, rewardIcon.Sprite, from, target.ScreenRect, copies);
     }
 
     // Runs on the counter, which outlives the panel's entries.

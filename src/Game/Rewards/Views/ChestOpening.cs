@@ -2,12 +2,14 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Rewards.Views;
 
 /// <summary>
 /// The chest of a panel opening each time the panel shows: it squashes, springs open on
-/// "openChest" and the light behind it fades in. It animates only while opening.
+/// "openChest" and the light behind it fades in (under reduced motion it opens without squash or
+/// spring). It animates only while opening.
 /// </summary>
 public sealed class ChestOpening : Component
 {
@@ -69,7 +71,8 @@ public sealed class ChestOpening : Component
             scale = new Vector3(1f - spring * 0.6f, 1f + spring, 1f);
             if (image.Sprite != openSprite) image.Sprite = openSprite;
         }
-        if (t >= Length) scale = Vector3.One;
+        // Under reduced motion the chest only changes picture and its light fades in.
+        if (t >= Length || Motion.IsReduced(Runtime)) scale = Vector3.One;
         if (obj.LocalScale != scale) obj.LocalScale = scale;
         if (rays == null) return;
         var alpha = Math.Clamp((t - SwapAt) / 0.3f, 0f, 1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Rewards.Wallets;
@@ -69,7 +70,8 @@ public class TextCountView : CountView
         var t = Math.Clamp(elapsed / tickSeconds, 0f, 1f);
         var eased = 1f - (1f - t) * (1f - t);
         Show(t >= 1f ? target : from + (int)MathF.Round((target - from) * eased));
-        var pop = 1f + popScale * MathF.Sin(MathF.PI * t);
+        // Under reduced motion the count ticks without the pop.
+        var pop = Motion.IsReduced(Runtime) ? 1f : 1f + popScale * MathF.Sin(MathF.PI * t);
         if (countText != null) countText.SceneObject.LocalScale = new Vector3(pop, pop, 1f);
         if (t >= 1f) StopTicking();
     }

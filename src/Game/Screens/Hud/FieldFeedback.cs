@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 
 namespace Tessaloom.Game.Screens.Hud;
@@ -12,6 +13,8 @@ namespace Tessaloom.Game.Screens.Hud;
 /// can be picked grows a little; a press on a covered tile shakes it; the line's tray pulses when
 /// one slot is left; the arrow keys move a focus ring to the nearest pickable tile in that
 /// direction (<see cref="FocusStep"/>) and Enter or Space picks it. Everything here changes the screen only on an event.
+/// Under reduced motion the covered tile flushes warm for a moment instead of shaking, and the
+/// tray stays in its warning colour while one slot is left instead of pulsing.
 /// </summary>
 public sealed class FieldFeedback : Component
 {
@@ -29,6 +32,8 @@ public sealed class FieldFeedback : Component
     private Tile? focused;
     private Vector2 lastMouse = new(float.NaN);
     private bool warned;
+    private bool holdingWarning;
+    private Color trayColour;
 
     public Tile? Hovered => hovered;
     public Tile? Focused => focused;
@@ -64,7 +69,7 @@ public sealed class FieldFeedback : Component
         {
             if (e.Button != 0 || !e.Down || e.OverUi || !playing) continue;
             if (l.CastRay(e.Position) is { isBlocked: true, isMoving: false, currentTileState: TileState.OnBoard } covered)
-                StartTask(Shake(covered));
+                StartTask(Motion.IsReduced(Runtime) ? Flush(covered) : Shake(covered));
             focused = null;
         }
 
@@ -72,9 +77,14 @@ public sealed class FieldFeedback : Component
         if (left == 1 && !warned)
         {
             warned = true;
-            if (tray != null) StartTask(Pulse(tray));
+            if (Motion.IsReduced(Runtime)) HoldWarning(true);
+            else if (tray != null) StartTask(Pulse(tray));
         }
-        else if (left > 1) warned = false;
+        else if (left > 1)
+        {
+            warned = false;
+            HoldWarning(false);
+        }
 
         if (focused != null && !Pickable(focused)) focused = null;
         PlaceRing();
@@ -100,6 +110,36 @@ public sealed class FieldFeedback : Component
             yield return null;
         }
         if (obj.IsAlive && !tile.isMoving) obj.LocalPosition = home;
+    }
+
+    // The still form of the shake: the tile warms and cools again where it lies.
+    private IEnumerator Flush(Tile tile)
+    {
+        var parts = new[] { tile.tileRenderer, tile.spriteCover };
+        var normal = parts.Select(p => p?.Color ?? Color.White).ToArray();
+        for (var t = 0f; t < ShakeSeconds && tile.IsAlive && !tile.isMoving; t += Runtime.Time.DeltaTime)
+        {
+            var tint = Color.Lerp(Color.White, Warning, 1f - t / ShakeSeconds);
+            for (var i = 0; i < parts.Length; i++)
+                if (parts[i] is { IsAlive: true } p) p.Color = normal[i] * tint;
+            Runtime.Schedule.RequestFrame();
+            yield return null;
+        }
+        for (var i = 0; i < parts.Length; i++)
+            if (parts[i] is { IsAlive: true } p) p.Color = normal[i];
+    }
+
+    // The still form of the pulse: the warning colour held while one slot is left.
+    private void HoldWarning(bool on)
+    {
+        if (tray == null || !tray.IsAlive || on == holdingWarning) return;
+        holdingWarning = on;
+        if (on)
+        {
+            trayColour = tray.Color;
+            tray.Color = Warning;
+        }
+        else tray.Color = trayColour;
     }
 
     private IEnumerator Pulse(SpriteRenderer frame)

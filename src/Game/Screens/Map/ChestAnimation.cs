@@ -1,13 +1,15 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Screens.Map;
 
 /// <summary>
-/// The map chest's animator: while enabled it wiggles briefly every few seconds (the chest that
-/// can be opened now), and "openChest" plays a pop. Between wiggles it leaves the chest alone, so
-/// a waiting chest does not change the screen every frame.
+/// The map chest's animator: while its chest waits to be opened it wiggles briefly every few
+/// seconds, and "openChest" plays a pop. Between wiggles it leaves the chest alone, so a waiting
+/// chest does not change the screen every frame. Under reduced motion the chest holds still and
+/// does not pop; its ready badge says that it waits.
 /// </summary>
 public static class ChestAnimation
 {
@@ -21,11 +23,19 @@ public static class ChestAnimation
         var player = chest.AddComponent<AnimationPlayer>();
         // Still between wiggles, and between the wiggle's steps: the host may sleep through both.
         player.DefaultClip = new AnimationClip(Wiggle, Period, SampleWiggle, loop: true).Rest(WiggleSeconds, Period).Steps(WiggleSteps);
-        player.AddClip(new AnimationClip(Open, 0.35f, (o, t) => SetScale(o, 1f + 0.25f * MathF.Sin(MathF.PI * t / 0.35f))));
+        player.AddClip(new AnimationClip(Open, 0.35f, (o, t) => SetScale(o, Motion.IsReduced(o.Runtime) ? 1f : 1f + 0.25f * MathF.Sin(MathF.PI * t / 0.35f))));
         player.PlayWhenTrue(OpenParameter, Open);
         player.PlayOnStart = true;
         player.Enabled = false;
+        chest.AddComponent<Waiting>().player = player;
         return player;
+    }
+
+    /// <summary>Marks the chest as waiting to be opened or not: it wiggles while it waits, unless motion is reduced.</summary>
+    public static void SetWaiting(AnimationPlayer player, bool waiting)
+    {
+        if (player.GetComponent<Waiting>() is { } w) w.Set(waiting);
+        else player.Enabled = waiting;
     }
 
     private static void SampleWiggle(SceneObject o, float t)
@@ -43,5 +53,42 @@ public static class ChestAnimation
     {
         var scale = new Vector3(s, s, 1f);
         if (o.LocalScale != scale) o.LocalScale = scale;
+    }
+
+    /// <summary>Whether the chest waits; follows a change of the motion setting while its screen is open.</summary>
+    private sealed class Waiting : Component
+    {
+        public AnimationPlayer? player;
+        private bool waiting;
+        private bool listening;
+
+        public void Set(bool value)
+        {
+            waiting = value;
+            Apply();
+        }
+
+        private void Apply()
+        {
+            if (player == null || !player.IsAlive) return;
+            var wiggle = waiting && !Motion.IsReduced(Runtime);
+            player.Enabled = wiggle;
+            if (!wiggle) SetScale(player.SceneObject, 1f);
+            else if (!player.IsPlaying) player.Play();
+        }
+
+        protected override void OnEnable()
+        {
+            if (listening) return;
+            listening = true;
+            Motion.OnChanged(Runtime, Apply);
+        }
+
+        protected override void OnDisable()
+        {
+            if (!listening) return;
+            listening = false;
+            Motion.RemoveOnChanged(Runtime, Apply);
+        }
     }
 }

@@ -61,8 +61,7 @@ public sealed class LevelBlockController : Component
         chest.SetActive(opened < chestNumber);
         var animator = chest.GetComponent<AnimationPlayer>();
         if (animator == null) return;
-        animator.Enabled = LevelChestReady() && chestNumber == opened + 1;
-        if (animator.Enabled && !animator.IsPlaying) animator.Play();
+        ChestAnimation.SetWaiting(animator, LevelChestReady() && chestNumber == opened + 1);
     }
 
     /// <summary>The block's chest pressed: opens the level chest when it is this one and ready.</summary>

@@ -72,10 +72,8 @@ public sealed class MenuManager : Singleton<MenuManager>
     {
         levelChestOpenButton?.SceneObject.SetActive(shown);
         if (levelChestAnimator == null) return;
-        levelChestAnimator.Enabled = shown;
-        if (!shown) return;
-        levelChestAnimator.SetBool(ChestAnimation.OpenParameter, false);
-        if (!levelChestAnimator.IsPlaying) levelChestAnimator.Play();
+        if (shown) levelChestAnimator.SetBool(ChestAnimation.OpenParameter, false);
+        ChestAnimation.SetWaiting(levelChestAnimator, shown);
     }
     public void StarChestBecameReadyToOpen() => AllowStarChestOpen();
     public void StarChestStoppedBeingReadyToOpen() => DenyStarChestOpen();
