@@ -27,6 +27,10 @@ public sealed class GameRun : IDisposable
     /// <summary>A player past the tutorial: a level at rest shows nothing moving.</summary>
     public const string TutorialDoneProfile = """{"isTutorialCompleted":true}""";
 
+    /// <summary>The profile with reduced motion chosen (a new player's when null); a build that does not know the key ignores it.</summary>
+    public static string WithReducedMotion(string? profile) =>
+        profile == null ? """{"reducedMotion":true}""" : profile[..^1] + ""","reducedMotion":true}""";
+
     public GameRun(string executable, IEnumerable<string> args, string? profile = null)
     {
         folder = Path.Combine(Path.GetTempPath(), "tessaloom-framebench-" + Guid.NewGuid().ToString("N"));

@@ -10,6 +10,7 @@ var runs = 5;
 var idleSeconds = 10.0;
 string? exe = null;
 var screens = false;
+var reducedMotion = false;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -20,8 +21,10 @@ for (var i = 0; i < args.Length; i++)
         case "--exe" when value != null: exe = value; i++; break;
         // Every screen that can be left at rest, one by one (RestingScreens), instead of the frames.
         case "--screens": screens = true; break;
+        // Every run's profile asks for reduced motion (a build that does not know the key ignores it).
+        case "--reduced-motion": reducedMotion = true; break;
         default:
-            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH] [--screens]");
+            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH] [--screens] [--reduced-motion]");
             return 1;
     }
 }
@@ -37,12 +40,12 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     return 2;
 }
 
-if (screens) return RestingScreens.Run(exe, runs, idleSeconds);
+if (screens) return RestingScreens.Run(exe, runs, idleSeconds, reducedMotion);
 
 const int seed = 3;
 const int busyLevel = 104;
 var plan = FlightPlan.Make(busyLevel, seed, triples: 24);
-Console.WriteLine($"Game: {exe}");
+Console.WriteLine($"Game: {exe}{(reducedMotion ? ", reduced motion" : "")}");
 Console.WriteLine($"Runs: {runs}; still levels measured for {idleSeconds:0} s from 3 s after the first frame; flights: {plan.Count} clicks on level {busyLevel} (seed {seed}), 0.15 s apart, three of a face at a time");
 Console.WriteLine();
 
@@ -165,6 +168,7 @@ Busy Fly()
 
 GameRun Start(string[] args, string? profile)
 {
+    if (reducedMotion) profile = GameRun.WithReducedMotion(profile);
     var game = new GameRun(exe!, args, profile);
     game.WaitForFirstFrame();
     return game;

@@ -41,9 +41,9 @@ public static class RestingScreens
         ("level 1, shop", [.. Level1, "--show", "shop"], GameRun.TutorialDoneProfile),
     ];
 
-    public static int Run(string exe, int runs, double seconds)
+    public static int Run(string exe, int runs, double seconds, bool reducedMotion = false)
     {
-        Console.WriteLine($"Game: {exe}");
+        Console.WriteLine($"Game: {exe}{(reducedMotion ? ", reduced motion" : "")}");
         Console.WriteLine($"Runs: {runs}; each screen measured for {seconds:0} s from 3 s after the first frame");
         Console.WriteLine();
         var cpu = All.ToDictionary(s => s.Name, _ => new List<double>());
@@ -51,7 +51,7 @@ public static class RestingScreens
         for (var r = 1; r <= runs; r++)
             foreach (var (name, args, profile) in All)
             {
-                using var game = new GameRun(exe, args, profile);
+                using var game = new GameRun(exe, args, reducedMotion ? GameRun.WithReducedMotion(profile) : profile);
                 try { game.WaitForFirstFrame(); }
                 catch (TimeoutException e)
                 {

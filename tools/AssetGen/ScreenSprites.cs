@@ -16,6 +16,7 @@ public static partial class Sprites
         ("marker_locked", () => Marker(Rgba.Hex("#FFFFFF"), Rgba.Hex("#E4E8EC"), Rgba.Hex("#8C98A4"), 0.35f), false),
         ("marker_passed", () => Marker(Rgba.Hex("#FFFCF2"), Rgba.Hex("#F2E6C8"), Rgba.Hex("#3FA34D"), 0.5f), false),
         ("marker_current", MarkerCurrent, false),
+        ("badge_lock", LockBadge, false),
         ("tape", Tape, false),
         ("shade", () => Shade(top: true), false),
         ("shade_bottom", () => Shade(top: false), false),
@@ -116,6 +117,23 @@ public static partial class Sprites
         cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#E2701E"), Rgba.Hex("#B8440A"), 12, 140));
         var inner = disc.Grow(-8f);
         cv.Fill(inner - inner.Move(0, 12f) & Below(40), Rgba.White.WithA(0.3f));
+        return cv;
+    }
+
+    // A padlock on a white disc: a locked level on the map, an offer the coins do not reach.
+    static Canvas LockBadge()
+    {
+        var cv = new Canvas(64, 64);
+        var disc = Circle(32, 32, 27);
+        Shadow(cv, disc, 0, 2, 2f, 0.3f);
+        cv.Fill(disc.Grow(2.5f), Rgba.Hex("#3A4652"));
+        cv.Fill(disc, Canvas.VGrad(Rgba.Hex("#FFFFFF"), Rgba.Hex("#DDE3E9"), 5, 59));
+        var ink = Rgba.Hex("#2B3540");
+        var shackle = Arc(32, 27, 9.5f, 180f, 360f, 4.5f) | Box(20.25f, 26, 24.75f, 31) | Box(39.25f, 26, 43.75f, 31);
+        cv.Fill(shackle, ink);
+        var body = Box(17, 29, 47, 50, 5);
+        cv.Fill(body, ink);
+        cv.Fill(Circle(32, 37.5f, 3.6f) | Box(30.4f, 37.5f, 33.6f, 44.5f, 1f), Rgba.Hex("#DDE3E9"));
         return cv;
     }
 

@@ -27,7 +27,8 @@ public static partial class Sprites
         ("bar_thin_back", ThinBarBack, false),
         ("bar_thin_fill", ThinBarFill, false),
         ("star_on", () => StarIcon(Rgba.Hex("#FFE86A"), Rgba.Hex("#FFA800"), Rgba.Hex("#7A3E00"), 0.55f), false),
-        ("star_off", () => StarIcon(Rgba.Hex("#D5DAE0"), Rgba.Hex("#9BA4AF"), Rgba.Hex("#56606B"), 0.3f), false),
+        // Hollow, so that a star not earned differs from a lit one in shape as well as colour.
+        ("star_off", StarOutline, false),
         ("particle", Particle, false),
         ("sparkle", Sparkle, false),
         ("background", Background, true),
@@ -199,6 +200,21 @@ public static partial class Sprites
         var inner = star.Grow(-4f);
         cv.Fill(inner - inner.Move(3f, 4f), White.WithA(shine));
         cv.Fill(Star(5, 48, 51, 18, 8.6f), White.WithA(shine * 0.35f));
+        return cv;
+    }
+
+    // The unlit star: a grey rim around a dark, see-through middle.
+    static Canvas StarOutline()
+    {
+        var cv = new Canvas(96, 96);
+        var star = Star(5, 48, 51, 40, 19).Grow(2.5f);
+        Shadow(cv, star.Grow(4f), 1, 2.5f, 2f, 0.2f);
+        var ink = Rgba.Hex("#56606B");
+        cv.Fill(star.Grow(4f), ink);
+        cv.Fill(star, Canvas.VGrad(Rgba.Hex("#D5DAE0"), Rgba.Hex("#9BA4AF"), 10, 88));
+        var hollow = star.Grow(-8f);
+        cv.Fill(hollow.Grow(2f), ink);
+        cv.Fill(hollow, Rgba.Hex("#1E2830", 0.55f));
         return cv;
     }
 

@@ -117,6 +117,37 @@ public class LevelMapTests
         Assert.Equal(ready, m.Blocks[5].chest!.GetComponent<AnimationPlayer>()!.Enabled);
     }
 
+    [Fact]
+    public void Locked_passed_and_current_markers_differ_in_shape_a_padlock_the_stars_or_neither()
+    {
+        using var m = new Map(2, playedGames: 4);
+        PlayerDataController.Instance.SetLevelStars(1);
+        m.Numbers.AddLevels();
+        foreach (var marker in m.Numbers.allNumbers)
+        {
+            var locked = marker.level > 4;
+            Assert.Equal(locked, marker.lockBadge!.ActiveInHierarchy);
+            Assert.Equal(marker.level < 4, marker.stars!.ActiveInHierarchy);
+        }
+        // A level passed later loses its padlock.
+        PlayerDataController.Instance.SetPlayedGamesNumber(6);
+        m.Numbers.AddLevels();
+        Assert.False(m.Numbers.allNumbers[4].lockBadge!.ActiveInHierarchy);
+        Assert.True(m.Numbers.allNumbers[6].lockBadge!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_next_chest_says_open_and_only_while_it_is_ready(bool ready)
+    {
+        using var m = new Map(6, playedGames: 40, openedChests: 1, new Chest(ready));
+        m.Numbers.AddLevels();
+        Assert.Equal(ready, m.Blocks[3].chestReadyBadge!.ActiveInHierarchy);
+        Assert.False(m.Blocks[5].chestReadyBadge!.ActiveInHierarchy);
+        Assert.Equal(LevelMap.ChestReadyText, m.Blocks[3].chestReadyBadge!.GetComponentInChildren<UiText>(true)!.Text);
+    }
+
     private sealed class Chest(bool ready) : ILevelChest
     {
         public bool IsReadyToOpen() => ready;

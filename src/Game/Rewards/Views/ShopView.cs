@@ -86,13 +86,14 @@ public static class ShopView
         RewardUi.Text(cell, "Times", new RectF(170, 50, 40, 100), "×", 60f, RewardUi.Ink);
         RewardUi.Text(cell, "Name", new RectF(190, 130, 200, 50), Name(item.itemId), 40f, RewardUi.Ink, bold: false);
         var buy = RewardUi.Button(cell, "BuyButton", new RectF(40, 200, OfferSize.X - 80, 110), "", 56f, entry.BuyItem);
-        RewardUi.Image(buy.SceneObject, "Coin", new RectF(40, 16, 70, 70), RewardArt.Coin);
+        var coin = RewardUi.Image(buy.SceneObject, "Coin", new RectF(40, 16, 70, 70), RewardArt.Coin);
         var price = RewardUi.Text(buy.SceneObject, "Price", new RectF(110, 0, OfferSize.X - 80 - 150, 100), "", 56f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));
         entry.priceText = price;
         var afford = cell.AddComponent<ShopOfferState>();
         afford.item = item;
         afford.price = price;
         afford.button = buy.GetComponent<UiImage>();
+        afford.coin = coin;
     }
 
     private static string Name(int itemId) => itemId switch
@@ -134,12 +135,20 @@ public sealed class CoinBalanceLabel : Component
     }
 }
 
-/// <summary>Greys an offer's button while the player cannot afford it, its price staying white on it (it can still be pressed: the shop says why nothing was bought).</summary>
+/// <summary>
+/// Greys an offer's button while the player cannot afford it, its price staying white on it, and
+/// shows a padlock in place of its coin, so the two states differ in shape as well as in colour
+/// (it can still be pressed: the shop says why nothing was bought).
+/// </summary>
 public sealed class ShopOfferState : Component
 {
+    public const string LockPath = "Sprites/badge_lock.png";
+
     public ShopItem? item;
     public UiText? price;
     public UiImage? button;
+    /// <summary>The coin before the price, a padlock while the price is out of reach.</summary>
+    public UiImage? coin;
     private static readonly Color Short = Color.White;
     // A grey dark enough under the white price.
     private static readonly Color Greyed = new(0.5f, 0.52f, 0.55f);
@@ -160,6 +169,8 @@ public sealed class ShopOfferState : Component
         if (price.Color != colour) price.Color = colour;
         var tint = afford ? Color.White : Greyed;
         if (button != null && button.Color != tint) button.Color = tint;
+        var mark = afford ? RewardArt.Coin : RewardArt.Load(LockPath);
+        if (coin != null && coin.Sprite != mark) coin.Sprite = mark;
     }
 }
 

@@ -22,6 +22,8 @@ public sealed class LevelBlockController : Component
     public int levelMultiplier;
     public int chestNumber;
     public SceneObject? chest;
+    /// <summary>The "Open" badge on the chest, shown while it is the one to open and ready.</summary>
+    public SceneObject? chestReadyBadge;
 
     /// <summary>The block's active markers, depth first.</summary>
     public List<LevelNumberUI> levelNumbersUI => SceneObject.GetComponentsInChildren<LevelNumberUI>();
@@ -59,9 +61,11 @@ public sealed class LevelBlockController : Component
         }
         var opened = PlayerDataController.Instance.GetiChestsLevelOpened();
         chest.SetActive(opened < chestNumber);
+        var waiting = LevelChestReady() && chestNumber == opened + 1;
+        if (chestReadyBadge != null && chestReadyBadge.ActiveSelf != waiting) chestReadyBadge.SetActive(waiting);
         var animator = chest.GetComponent<AnimationPlayer>();
         if (animator == null) return;
-        ChestAnimation.SetWaiting(animator, LevelChestReady() && chestNumber == opened + 1);
+        ChestAnimation.SetWaiting(animator, waiting);
     }
 
     /// <summary>The block's chest pressed: opens the level chest when it is this one and ready.</summary>

@@ -23,12 +23,15 @@ public static class LevelMap
     public const float BottomMargin = 420f, TopMargin = 420f;
     /// <summary>The map's view starts under the menu's top bars.</summary>
     public const float ViewTop = 330f;
-    public const float MarkerSize = 150f, MarkerStep = 170f, DotSize = 44f;
+    public const float MarkerSize = 150f, MarkerStep = 170f, DotSize = 44f, LockSize = 60f;
     public const float KeyScrollStep = 340f;
 
     /// <summary>The centre of marker j of a block, in the block's own pixels.</summary>
     public static Vector2 MarkerCentre(int j) =>
         new(540f + 230f * MathF.Sin(2f * MathF.PI * j / MarkersPerBlock), BlockHeight - 225f - j * MarkerStep);
+
+    /// <summary>What the badge of a map chest that can be opened says.</summary>
+    public const string ChestReadyText = "Open";
 
     private static UiScrollView? viewOfScene;
 
@@ -119,6 +122,12 @@ public static class LevelMap
             chest.SceneObject.AddComponent<UiButton>().OnClick.Add(controller.OpenLevelChest);
             ChestAnimation.AddTo(chest.SceneObject);
             controller.chest = chest.SceneObject;
+            // The chest that can be opened says so in words, not only by its wiggle.
+            var ready = UiBuild.Image(chest.SceneObject, "ReadyBadge", new RectF(20, 118, 150, 62), GameArt.UiSprite("Sprites/button.png"), border: 30f);
+            ready.RaycastTarget = false;
+            UiBuild.Text(ready.SceneObject, "Label", new RectF(0, 0, 150, 58), ChestReadyText, 38f, Color.White);
+            ready.SceneObject.SetActive(false);
+            controller.chestReadyBadge = ready.SceneObject;
         }
         return controller;
     }
@@ -152,6 +161,8 @@ public static class LevelMap
         }
         stars.SetActive(false);
         marker.stars = stars;
+        // Over the disc's upper right, clear of the number.
+        marker.lockBadge = UiBuild.Image(image.SceneObject, "Lock", new RectF(MarkerSize - 58, -6, LockSize, LockSize), GameArt.UiSprite("Sprites/badge_lock.png")).SceneObject;
     }
 
     private static RectF Around(Vector2 centre, float size) => new(centre.X - size / 2f, centre.Y - size / 2f, size, size);

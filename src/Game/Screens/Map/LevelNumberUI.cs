@@ -5,7 +5,11 @@ using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Game.Screens.Map;
 
-/// <summary>One level's marker on the map: passed, locked or the current level, with its number.</summary>
+/// <summary>
+/// One level's marker on the map: passed, locked or the current level, with its number. The three
+/// differ in shape as well as colour, for every kind of colour vision: a locked marker carries a
+/// padlock, a passed one its row of stars, the current one neither, and it glows.
+/// </summary>
 public sealed class LevelNumberUI : Component
 {
     /// <summary>The number on a passed marker: a grey dark enough for 4.5:1 on its light face.</summary>
@@ -16,6 +20,8 @@ public sealed class LevelNumberUI : Component
     public Sprite? currentLevelState;
     public UiText? levelText;
     public SceneObject? stars;
+    /// <summary>The padlock of a locked level, hidden on a passed or current one.</summary>
+    public SceneObject? lockBadge;
     public UiImage? image;
     public bool isPassed;
     public int level;
@@ -30,9 +36,11 @@ public sealed class LevelNumberUI : Component
                 image.Color = Color.White;
             }
             SetText(Color.White, bold: true);
+            SetLocked(false);
             return;
         }
         isPassed = newState;
+        SetLocked(!newState);
         if (newState)
         {
             if (image != null)
@@ -71,6 +79,11 @@ public sealed class LevelNumberUI : Component
             var lit = stars.GetChild(i).FindChild("Lit");
             lit?.SetActive(i < count);
         }
+    }
+
+    private void SetLocked(bool locked)
+    {
+        if (lockBadge != null && lockBadge.ActiveSelf != locked) lockBadge.SetActive(locked);
     }
 
     private void SetText(Color color, bool bold)
