@@ -18,7 +18,7 @@ public static class ScenePictures
         "Sprites/chest_closed.png", "Sprites/chest_open.png", "Sprites/chest_star_closed.png", "Sprites/chest_star_open.png",
         "Sprites/rays.png", "Sprites/booster_undo.png", "Sprites/booster_hint.png", "Sprites/booster_shuffle.png",
         "Sprites/line_tray.png", "Sprites/booster_button.png", "Sprites/icon_undo.png", "Sprites/icon_hint.png",
-        "Sprites/icon_shuffle.png", "Sprites/keycap.png", "Sprites/focus_ring.png",
+        "Sprites/icon_shuffle.png", "Sprites/keycap.png", "Sprites/focus_ring.png", "Sprites/badge_lock.png",
     ];
 
     public static readonly IReadOnlyList<string> MainScene =
