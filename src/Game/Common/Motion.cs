@@ -64,3 +64,27 @@ public static class Motion
         if (IsReduced(runtime) != before) s.Changed?.Invoke();
     }
 }
+
+/// <summary>A component that follows the motion setting: told once when enabled and again at every change while enabled.</summary>
+public abstract class FollowsMotion : Component
+{
+    private bool listening;
+
+    /// <summary>Shows or does what the current answer of <see cref="Motion.IsReduced"/> asks for.</summary>
+    protected abstract void MotionChanged();
+
+    protected override void OnEnable()
+    {
+        MotionChanged();
+        if (listening) return;
+        listening = true;
+        Motion.OnChanged(Runtime, MotionChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!listening) return;
+        listening = false;
+        Motion.RemoveOnChanged(Runtime, MotionChanged);
+    }
+}

@@ -56,39 +56,24 @@ public static class ChestAnimation
     }
 
     /// <summary>Whether the chest waits; follows a change of the motion setting while its screen is open.</summary>
-    private sealed class Waiting : Component
+    private sealed class Waiting : FollowsMotion
     {
         public AnimationPlayer? player;
         private bool waiting;
-        private bool listening;
 
         public void Set(bool value)
         {
             waiting = value;
-            Apply();
+            MotionChanged();
         }
 
-        private void Apply()
+        protected override void MotionChanged()
         {
             if (player == null || !player.IsAlive) return;
             var wiggle = waiting && !Motion.IsReduced(Runtime);
             player.Enabled = wiggle;
             if (!wiggle) SetScale(player.SceneObject, 1f);
             else if (!player.IsPlaying) player.Play();
-        }
-
-        protected override void OnEnable()
-        {
-            if (listening) return;
-            listening = true;
-            Motion.OnChanged(Runtime, Apply);
-        }
-
-        protected override void OnDisable()
-        {
-            if (!listening) return;
-            listening = false;
-            Motion.RemoveOnChanged(Runtime, Apply);
         }
     }
 }
