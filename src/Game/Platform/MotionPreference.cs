@@ -5,13 +5,18 @@ using Tessaloom.Game.Common;
 namespace Tessaloom.Game.Platform;
 
 /// <summary>
-/// Reads the desktop's motion preference once per run, off the frame: the reading runs on the
-/// thread pool, and its answer is handed to <see cref="Motion"/> in the first frame after it
-/// arrives (the host is woken for it), so nothing waits for the desktop, the menu least of all.
-/// A runtime without a reader (the headless host, the tests) keeps full motion unless told.
+/// Reads the desktop's motion preference once per run, off the start: the reading begins
+/// <see cref="StartDelay"/> after it is asked for (the first screen is up and answering by then,
+/// and its programs do not compete with the start for the machine), runs on the thread pool, and
+/// its answer is handed to <see cref="Motion"/> in the first frame after it arrives (the host is
+/// woken for both), so nothing waits for the desktop. A runtime without a reader (the headless
+/// host, the tests) keeps full motion unless told.
 /// </summary>
 public static class MotionPreference
 {
+    /// <summary>Game seconds from the request to the start of the reading.</summary>
+    public const double StartDelay = 1.0;
+
     private sealed class State
     {
         public IMotionPreferenceReader? Reader;
@@ -41,27 +46,39 @@ public static class MotionPreference
         var carrier = new SceneObject("MotionPreference");
         SceneObject.DontDestroyOnLoad(carrier);
         var handover = carrier.AddComponent<Handover>();
-        handover.reading = Task.Run(async () =>
-        {
-            try { return await reader.ReadAsync(CancellationToken.None).ConfigureAwait(false); }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                handover.failure = e.Message;
-                return null;
-            }
-            finally { runtime.Schedule.WakeUp(); }
-        });
-        state.Reading = handover.reading;
+        handover.reader = reader;
+        handover.startAt = runtime.Time.TimeSinceStart + StartDelay;
+        runtime.Schedule.WakeAt(handover.startAt);
     }
 
-    /// <summary>Hands the answer over on the main thread, then goes.</summary>
+    private static Task<bool?> Read(Runtime runtime, IMotionPreferenceReader reader, Handover handover) => Task.Run(async () =>
+    {
+        try { return await reader.ReadAsync(CancellationToken.None).ConfigureAwait(false); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            handover.failure = e.Message;
+            return null;
+        }
+        finally { runtime.Schedule.WakeUp(); }
+    });
+
+    /// <summary>Starts the reading when its time comes, hands the answer over on the main thread, then goes.</summary>
     private sealed class Handover : Component
     {
+        public IMotionPreferenceReader? reader;
+        public double startAt;
         public Task<bool?>? reading;
         public volatile string? failure;
 
         protected override void Update()
         {
+            if (reading == null)
+            {
+                if (reader == null || Runtime.Time.TimeSinceStart < startAt) return;
+                reading = Read(Runtime, reader, this);
+                For(Runtime).Reading = reading;
+                return;
+            }
             if (reading is not { IsCompleted: true } done) return;
 #pragma warning disable RS0030 // Completed: reading the result does not block.
             var reduced = done.IsCompletedSuccessfully ? done.Result : null;

@@ -23,9 +23,11 @@ public class MotionSettingTests
         }
     }
 
-    // The reading ends on the thread pool; its answer is handed over in the next frame.
+    // The reading starts a moment after it is asked for, ends on the thread pool, and its
+    // answer is handed over in the next frame.
     private static bool RunUntilRead(ProfileHost p)
     {
+        p.Host.RunSeconds(MotionPreference.StartDelay + 0.05);
         if (MotionPreference.Reading(p.Host.Runtime)?.Wait(TimeSpan.FromSeconds(30)) != true) return false;
         p.Host.RunFrames(1);
         return p.Host.Runtime.Scenes.FindAll<Component>().All(c => c.SceneObject.Name != "MotionPreference");
@@ -43,9 +45,13 @@ public class MotionSettingTests
         MotionPreference.UseReader(p.Host.Runtime, reader);
 
         MotionSetting.Apply(p.Host.Runtime);
-        // Nothing waits for the reading: until it answers the game moves as usual.
+        // Nothing waits for the reading: it starts once the first screen is up, and until it
+        // answers the game moves as usual.
         Assert.False(Motion.IsReduced(p.Host.Runtime));
         p.Host.RunFrames(3);
+        Assert.Null(MotionPreference.Reading(p.Host.Runtime));
+        p.Host.RunSeconds(MotionPreference.StartDelay);
+        Assert.NotNull(MotionPreference.Reading(p.Host.Runtime));
         Assert.False(Motion.IsReduced(p.Host.Runtime));
 
         reader.Release.SetResult();
