@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaloom.Engine;
+using Tessaloom.Game.Common;
 
 namespace Tessaloom.Game.Playfield;
 
@@ -28,9 +29,9 @@ public sealed class ShuffleMotion : Component
 
     /// <summary>
     /// Whether faces turn in a runtime; when false a shuffle shows its faces at
-    /// once. The one switch for a setting that asks for less motion.
+    /// once. The one switch for a setting that asks for less motion: off under reduced motion.
     /// </summary>
-    public static Func<Runtime, bool> Wanted = static _ => true;
+    public static Func<Runtime, bool> Wanted = static runtime => !Motion.IsReduced(runtime);
 
     private readonly List<(Tile Tile, float Delay)> turning = new();
     private double started;

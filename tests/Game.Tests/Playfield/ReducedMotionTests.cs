@@ -116,6 +116,22 @@ public class ReducedMotionTests
         Assert.All(t, x => Assert.False(x.trailEffect is { IsAlive: true, ActiveSelf: true }));
     }
 
+    [Fact]
+    public void A_shuffle_shows_its_new_faces_at_once_without_turning_them()
+    {
+        using var f = new FieldHost(reducedMotion: true);
+        var board = f.Row(1, 2, 3, 4, 5, 6, 7, 8, 9);
+        f.Start();
+        WaitForPlay(f);
+        f.Runtime.Random.Seed(5);
+        BoardPatternGenerator.ShuffleAllLevelBoards(f.Level.allBoardsOnLevel);
+        Assert.Contains(board.allLevelTiles, t => t.FaceId != 1 + board.allLevelTiles.IndexOf(t));
+        Assert.All(board.allLevelTiles, t => Assert.Same(t.tileInfo!.tileSprite, t.spriteCover!.Sprite));
+        Assert.False(ShuffleMotion.AnyTurning(f.Level.allBoardsOnLevel));
+        f.Frames(2);
+        Assert.All(board.allLevelTiles, t => Assert.Equal(Vector3.One, t.spriteCover!.SceneObject.LocalScale));
+    }
+
     // One play as a list of what the field looked like after each move.
     private static List<string> Play(Layout layout, (Move Move, int Choice)[] moves, bool reduced)
     {
