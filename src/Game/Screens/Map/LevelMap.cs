@@ -3,6 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Screens.Ui;
 
@@ -30,8 +31,8 @@ public static class LevelMap
     public static Vector2 MarkerCentre(int j) =>
         new(540f + 230f * MathF.Sin(2f * MathF.PI * j / MarkersPerBlock), BlockHeight - 225f - j * MarkerStep);
 
-    /// <summary>What the badge of a map chest that can be opened says.</summary>
-    public const string ChestReadyText = "Open";
+    /// <summary>What the badge of a map chest that can be opened says: the chest rows' word.</summary>
+    public static string ChestReadyText => Texts.Get("Chest.Open");
 
     private static UiScrollView? viewOfScene;
 

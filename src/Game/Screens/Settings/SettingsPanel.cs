@@ -11,7 +11,7 @@ namespace Tessaloom.Game.Screens.Settings;
 
 /// <summary>
 /// The settings pop-up of the menu and of the level: music and sound toggles (and vibration on a
-/// phone), the choice of tile pack and a row of the scene's own buttons (rate us where the game
+/// phone), the language (in the menu), reduced motion, the choice of tile pack and a row of the scene's own buttons (rate us where the game
 /// asks for a rating; restart and back to the menu); the About button in its corner and the
 /// game's version at its foot. The card is as tall as its rows. Hidden when built.
 /// </summary>
@@ -45,8 +45,8 @@ public static class SettingsPanel
     /// <summary>The card as this run shows it, with <paramref name="actions"/> buttons at its foot.</summary>
     public static RectF PanelRect(int actions, bool menu = false) => PanelRectFor(GameSettings.Current.IsMobile, actions, menu);
 
-    // Music and sound, vibration on a phone, the language and the text size in the menu.
-    private static int SettingRows(bool vibration, bool menu) => 2 + (vibration ? 1 : 0) + (menu ? 2 : 0);
+    // Music and sound, vibration on a phone, the language and the text size in the menu, reduced motion.
+    private static int SettingRows(bool vibration, bool menu) => 3 + (vibration ? 1 : 0) + (menu ? 2 : 0);
 
     /// <summary>Builds the level's panel; <paramref name="close"/> hides it (Escape and the close button use it).</summary>
     public static SceneObject Build(System.Action close, params Action[] actions) => Build(close, false, actions);
@@ -99,6 +99,12 @@ public static class SettingsPanel
             LanguageRow(panel, RowTop + row++ * RowStep);
             TextSizeRow(panel, RowTop + row++ * RowStep);
         }
+
+        // Takes effect at once, in a level too: nothing is built again.
+        var motion = Row(panel, row++, Texts.Get("Settings.ReducedMotion"), "ReducedMotionToggle");
+        var motionButton = motion.SceneObject.AddComponent<ReducedMotionToggle>();
+        motionButton.toggleOffImage = motion.Off;
+        motion.Button.OnClick.Add(motionButton.ChangeValue);
 
         var packRow = PackRowRect(vibrationShown, withLanguage);
         var packTop = packRow.Y;
