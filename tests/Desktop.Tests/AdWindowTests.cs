@@ -1,6 +1,5 @@
 using Tessaloom.Engine;
 using Tessaloom.Game.Platform;
-using Tessaloom.Shared;
 
 namespace Tessaloom.Desktop.Tests;
 
@@ -73,11 +72,7 @@ public class AdWindowTests
         game.WaitForStates(timeout, StateLine.BoardsSettled, StateLine.BannerShown, StateLine.RewardedVideoLoaded);
         game.WaitForState(StateLine.FramesAtRest, timeout);
         game.WaitForQuietCpu(timeout);
-        var cpu0 = ProcessCpu.Seconds(game.Id);
-        var wall0 = DateTime.UtcNow;
-        // The span measured at rest: long enough that frames running on would show many times over.
-        Thread.Sleep(2000);
-        var share = (ProcessCpu.Seconds(game.Id) - cpu0) / (DateTime.UtcNow - wall0).TotalSeconds;
+        var share = game.CpuShareOver(TimeSpan.FromSeconds(2));
         var window = XWindow.Find(game, timeout);
         var shot = Artifacts.Capture(window, "ads-level-at-rest");
         game.Terminate();

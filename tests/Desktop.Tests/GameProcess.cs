@@ -239,6 +239,18 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// The share of a core the game used over <paramref name="span"/>, measured from now: a span
+    /// long enough that frames running on would show many times over.
+    /// </summary>
+    public double CpuShareOver(TimeSpan span)
+    {
+        var cpu0 = ProcessCpu.Seconds(Id);
+        var wall0 = DateTime.UtcNow;
+        Thread.Sleep(span);
+        return (ProcessCpu.Seconds(Id) - cpu0) / (DateTime.UtcNow - wall0).TotalSeconds;
+    }
+
     public string ReadLog() => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
 
     public string Describe() => $"--- stdout ---\n{Output}\n--- stderr ---\n{Errors}\n--- Player.log ---\n{ReadLog()}";

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tessaloom.Engine;
-using Tessaloom.Shared;
 
 namespace Tessaloom.Desktop.Tests;
 
@@ -23,17 +22,12 @@ public class IdleTests
             game.WaitForState(StateLine.BoardsSettled, timeout);
             game.WaitForState(StateLine.FramesAtRest, timeout);
             game.WaitForQuietCpu(timeout);
-            var cpu0 = ProcessCpu.Seconds(game.Id);
-            var wall0 = DateTime.UtcNow;
-            // The span measured at rest: long enough that frames running on would show many times over.
-            Thread.Sleep(2000);
-            var cpu = ProcessCpu.Seconds(game.Id) - cpu0;
-            var wall = (DateTime.UtcNow - wall0).TotalSeconds;
+            var share = game.CpuShareOver(TimeSpan.FromSeconds(2));
             game.Terminate();
             Assert.Equal(0, game.WaitForExit(timeout));
 
             // About 0.2 % of a core when measured alone; the margin is for a machine shared with other builds.
-            Assert.True(cpu / wall < 0.05, $"{cpu / wall:P1} of a core at rest\n{game.Describe()}");
+            Assert.True(share < 0.05, $"{share:P1} of a core at rest\n{game.Describe()}");
             var frames = File.ReadAllLines(times).Skip(1).Select(l => l.Split(',')).ToList();
             Assert.NotEmpty(frames);
             var last = frames.Max(f => double.Parse(f[1], CultureInfo.InvariantCulture)) / 1000.0;
