@@ -202,6 +202,7 @@ public sealed class FrameLoop
             return false;
         }
         if (rt.Schedule.WakeTime - rt.Time.TimeSinceStart >= RestAhead) NoteAtRest();
+        times?.Flush();
         var due = DueTime();
         while (true)
         {

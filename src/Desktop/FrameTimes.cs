@@ -6,12 +6,16 @@ namespace Tessaloom.Desktop;
 /// Writes one line per frame (`--frame-times PATH`): when it started, how long the whole loop
 /// iteration took, the game's own part of it, the draw (building nothing, only the backend's
 /// drawing and presenting), the wait before it, whether it drew, and the scene active at its end
-/// (a frame that builds a scene is the first with its name). Times in milliseconds.
+/// (a frame that builds a scene is the first with its name). Times in milliseconds. The lines reach
+/// the file when the loop goes to sleep and at least every quarter of a second, so that a reader
+/// can count the frames of a running game.
 /// </summary>
 public sealed class FrameTimes : IDisposable
 {
     public const string Header = "frame,start_ms,whole_ms,game_ms,draw_ms,wait_ms,drawn,scene";
+    private const double FlushEveryMs = 250;
     private readonly StreamWriter writer;
+    private double flushedAt;
 
     public FrameTimes(string path)
     {
@@ -40,7 +44,13 @@ public sealed class FrameTimes : IDisposable
         writer.Write(drawn ? '1' : '0');
         writer.Write(',');
         writer.WriteLine(scene);
+        if (startMs - flushedAt < FlushEveryMs) return;
+        writer.Flush();
+        flushedAt = startMs;
     }
+
+    /// <summary>Writes the lines held so far (the loop is about to sleep).</summary>
+    public void Flush() => writer.Flush();
 
     public void Dispose() => writer.Dispose();
 }

@@ -22,18 +22,27 @@ public class IdleTests
             game.WaitForState(StateLine.BoardsSettled, timeout);
             game.WaitForState(StateLine.FramesAtRest, timeout);
             game.WaitForQuietCpu(timeout);
+            // The frame times reach their file whenever the loop goes to sleep (and every quarter of
+            // a second while it runs), so the lines counted before and after the span tell whether
+            // a frame ran in it, however long the boards took to roll in on a crowded machine.
+            var framesBefore = FrameLines(times);
             var share = game.CpuShareOver(TimeSpan.FromSeconds(2));
+            var framesAfter = FrameLines(times);
             game.Terminate();
             Assert.Equal(0, game.WaitForExit(timeout));
 
             // About 0.2 % of a core when measured alone; the margin is for a machine shared with other builds.
             Assert.True(share < 0.05, $"{share:P1} of a core at rest\n{game.Describe()}");
-            var frames = File.ReadAllLines(times).Skip(1).Select(l => l.Split(',')).ToList();
-            Assert.NotEmpty(frames);
-            var last = frames.Max(f => double.Parse(f[1], CultureInfo.InvariantCulture)) / 1000.0;
-            var first = frames.Min(f => double.Parse(f[1], CultureInfo.InvariantCulture)) / 1000.0;
-            Assert.True(last - first < 2.5, $"frames still ran {last - first:0.0} s after the first one");
+            Assert.True(framesBefore > 0, "no frame times were written");
+            Assert.True(framesAfter == framesBefore, $"{framesAfter - framesBefore} frames ran in 2 s at rest");
         }
         finally { File.Delete(times); }
+    }
+
+    /// <summary>The frames the file holds so far (whole lines, the header left out).</summary>
+    private static int FrameLines(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd().Count(c => c == '\n') - 1;
     }
 }

@@ -38,6 +38,7 @@ public class ShutdownTests
         using var game = StartLevel7();
         var window = XWindow.Find(game, timeout);
 
+        using var slowdown = MachineSlowdown.Start();
         var asked = Stopwatch.StartNew();
         switch (how)
         {
@@ -51,10 +52,13 @@ public class ShutdownTests
         }
 
         Assert.True(game.WaitForExit(timeout) == exitCode, $"exit code {game.ExitCode}\n{game.Describe()}");
+        var took = asked.Elapsed;
         // A sleeping frame loop wakes for it: no waiting for the next scheduled frame (nor, for a
-        // destroyed window, for the next draw to fail on it). The margin is for a loaded machine;
-        // bench/shutdown-timing.sh measures the time itself.
-        Assert.True(asked.Elapsed < TimeSpan.FromSeconds(1), $"the game took {asked.Elapsed.TotalSeconds:0.000} s to end\n{game.Describe()}");
+        // destroyed window, for the next draw to fail on it). The second is a margin for the
+        // runtime's own exit, stretched on a crowded machine by as much as the machine slows every
+        // program down meanwhile; bench/shutdown-timing.sh measures the time itself.
+        var limit = slowdown.Stretch(TimeSpan.FromSeconds(1));
+        Assert.True(took < limit, $"the game took {took.TotalSeconds:0.000} s to end (limit {limit.TotalSeconds:0.00} s on this machine now)\n{game.Describe()}");
         var profile = SavedProfile(game);
         Assert.Contains("\"levelNumber\":7,", profile);
         Assert.Contains("\"isTutorialCompleted\":true,", profile);
@@ -69,6 +73,7 @@ public class ShutdownTests
         using var game = StartLevel7();
         var window = XWindow.Find(game, timeout);
 
+        using var slowdown = MachineSlowdown.Start();
         var asked = Stopwatch.StartNew();
         window.RequestClose();
         while (window.Exists() && !game.HasExited) Thread.Sleep(5);
@@ -78,7 +83,8 @@ public class ShutdownTests
         gone.Stop();
         Console.WriteLine($"close asked -> window gone {closing.TotalSeconds:0.000} s, window gone -> process ended {gone.Elapsed.TotalSeconds:0.000} s");
 
-        Assert.True(gone.Elapsed < TimeSpan.FromSeconds(0.3), $"the process lived on {gone.Elapsed.TotalSeconds:0.000} s after its window closed\n{game.Describe()}");
+        var limit = slowdown.Stretch(TimeSpan.FromSeconds(0.3));
+        Assert.True(gone.Elapsed < limit, $"the process lived on {gone.Elapsed.TotalSeconds:0.000} s after its window closed (limit {limit.TotalSeconds:0.00} s on this machine now)\n{game.Describe()}");
         Assert.Contains("\"levelNumber\":7,", SavedProfile(game));
     }
 }

@@ -43,6 +43,13 @@ public sealed class WebClient : IDisposable
     /// </summary>
     public static bool IsUsableUrl(string url, out string problem) => WebFetch.TryParseUrl(url, out _, out problem);
 
+    /// <summary>
+    /// Called on the main thread with every request as it starts, before its worker: a caller that
+    /// wants one address held to other limits than the rest sets the request's
+    /// <see cref="WebRequest.Timeout"/> or <see cref="WebRequest.IdleTimeout"/> here.
+    /// </summary>
+    public Callbacks<WebRequest> OnStarted { get; } = new();
+
     /// <summary>Requests started and not yet done.</summary>
     public int PendingCount => pending.Count;
 
@@ -65,7 +72,9 @@ public sealed class WebClient : IDisposable
     private WebRequest Start(string? url, WebRequestKind kind, int drawnSize = 0)
     {
         url ??= "";
-        var request = new WebRequest(url, kind, DefaultTimeout, runtime.Time.FrameCount) { DrawnSize = drawnSize };
+        var request = new WebRequest(url, kind, DefaultTimeout, runtime.Time.FrameCount) { DrawnSize = drawnSize, IdleTimeout = IdleTimeout };
+        try { OnStarted.Invoke(request); }
+        catch (Exception e) { runtime.Log.Error($"[WebClient] Exception in a start callback of {url}: {e}"); }
         if (disposed)
         {
             // The runtime is shutting down: no frame will hand this over, so it ends at once.
@@ -80,7 +89,7 @@ public sealed class WebClient : IDisposable
             return request;
         }
         var timeoutToken = request.BeginTiming();
-        var limits = new WebFetch.Limits(MaxResponseBytes, IdleTimeout, StallAfter, () =>
+        var limits = new WebFetch.Limits(MaxResponseBytes, request.IdleTimeout, StallAfter, () =>
         {
             stalled.Enqueue(request);
             runtime.Schedule.WakeUp();

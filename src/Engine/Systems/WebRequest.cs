@@ -80,6 +80,13 @@ public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
         }
     }
 
+    /// <summary>
+    /// How long the server may send nothing before the request is dropped: the client's
+    /// <see cref="WebClient.IdleTimeout"/> unless changed in <see cref="WebClient.OnStarted"/>
+    /// (later changes do not reach the running worker).
+    /// </summary>
+    public TimeSpan IdleTimeout { get; set; }
+
     internal long StartFrame { get; }
     /// <summary>The size a texture request's picture is drawn at (0: kept at its own size).</summary>
     internal int DrawnSize { get; init; }

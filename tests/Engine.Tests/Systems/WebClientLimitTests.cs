@@ -54,6 +54,29 @@ public sealed partial class WebClientTests
     }
 
     [Fact]
+    public void A_start_callback_holds_one_address_to_limits_of_its_own_and_leaves_the_others_to_the_clients()
+    {
+        server.ServeSilence("/silent");
+        server.ServeSilence("/hangs");
+        server.ServeSilence("/other");
+        Web.OnStarted.Add(r =>
+        {
+            if (r.Url == server.Url("/silent")) r.IdleTimeout = TimeSpan.FromMilliseconds(300);
+            if (r.Url == server.Url("/hangs")) r.Timeout = TimeSpan.FromMilliseconds(300);
+        });
+        var silent = Web.GetBytes(server.Url("/silent"));
+        var hangs = Web.GetBytes(server.Url("/hangs"));
+        var other = Web.GetBytes(server.Url("/other"));
+        Assert.True(RunFramesUntil(() => silent.IsDone && hangs.IsDone, 15));
+
+        Assert.Equal("The server sent nothing for 0.3 s; the request was dropped", silent.Error);
+        Assert.StartsWith("The request timed out after 0.3", hangs.Error);
+        Assert.False(other.IsDone);
+        Assert.Equal(Web.IdleTimeout, other.IdleTimeout);
+        Assert.Equal(Web.DefaultTimeout, other.Timeout);
+    }
+
+    [Fact]
     public void The_time_limit_grows_with_the_bytes_that_arrive_so_a_steady_body_finishes_and_a_trickle_does_not()
     {
         var body = new byte[10 * 64 * 1024];

@@ -28,6 +28,22 @@ internal sealed class ContentHost : IDisposable
     /// <summary>An address on 127.0.0.1 where nothing listens: the network is "down".</summary>
     public static string Unreachable(string path = "/feed") => $"http://127.0.0.1:{LoopbackServer.ClosedPort()}{path}";
 
+    /// <summary>
+    /// Holds the requests for <paramref name="path"/> alone to a short time limit or silence, so a
+    /// test of a hanging server ends quickly while the other requests keep the game's own limits
+    /// (on a crowded machine a loopback answer can take longer than the short limit).
+    /// </summary>
+    public void ShortLimits(string path, TimeSpan? timeout = null, TimeSpan? idle = null)
+    {
+        var url = Server.Url(path);
+        Runtime.Web.OnStarted.Add(request =>
+        {
+            if (request.Url != url) return;
+            if (timeout is { } t) request.Timeout = t;
+            if (idle is { } i) request.IdleTimeout = i;
+        });
+    }
+
     public TilePacksParser TilePacks(string feedUrl)
     {
         using (Runtime.BuildScope())

@@ -111,7 +111,7 @@ public sealed class LevelsParserTests : IDisposable
         using var c = Host();
         if (how == "hangs") c.Server.ServeSilence("/levels");
         else c.Server.ServeCut("/levels", Encoding.UTF8.GetBytes(Fetched), Fetched.Length / 2);
-        c.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(300);
+        c.ShortLimits("/levels", timeout: TimeSpan.FromMilliseconds(300));
         var parser = c.Levels(c.Server.Url("/levels"));
         c.RunUntilIdle();
         Assert.Equal(["Packaged Meadow"], Areas(parser));

@@ -130,9 +130,9 @@ public class TilePackFeedTests
         {
             case "refused": return ContentHost.Unreachable(path);
             case "500": c.Server.Serve(path, body, "image/png", 500, "Internal Server Error"); break;
-            case "hangs": c.Server.ServeSilence(path); c.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(300); break;
+            case "hangs": c.Server.ServeSilence(path); c.ShortLimits(path, timeout: TimeSpan.FromMilliseconds(300)); break;
             case "cut": c.Server.ServeCut(path, body, Math.Min(40, body.Length - 1)); break;
-            case "stalls": c.Server.ServeStall(path, body, 10); c.Runtime.Web.IdleTimeout = TimeSpan.FromMilliseconds(300); break;
+            case "stalls": c.Server.ServeStall(path, body, 10); c.ShortLimits(path, idle: TimeSpan.FromMilliseconds(300)); break;
             case "redirects to a file": c.Server.ServeRedirect(path, "file:///etc/passwd"); break;
             case "redirects in a loop": c.Server.ServeRedirect(path, path); break;
             case "too large": c.Server.Serve(path, Engine.Tests.Systems.LargePng.HeaderOnly(60000, 60000), "image/png"); break;
