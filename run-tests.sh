@@ -131,11 +131,24 @@ rm -f "$results/format.rc"
 ) &
 jobs_started+=($!)
 
+# A few window tests mount small in-memory file systems (a read-only folder, a 64 KB disk that
+# fills up, a cache on another file system). Root mounts them as it is; an ordinary user's window
+# tests run in a user and mount namespace of their own, where that user may mount them (nothing
+# mounted there is seen outside). Without one those tests fail and say why.
+own_mounts=()
+if (( EUID != 0 )); then
+  if unshare --user --map-root-user --mount true 2>/dev/null; then
+    own_mounts=(unshare --user --map-root-user --mount)
+  else
+    echo "This user cannot make a mount namespace (unshare --user --map-root-user --mount): the tests that mount small file systems will fail."
+  fi
+fi
+
 # The engine's and the game's tests are headless; the window tests give every process they start
 # a display of their own, and the test host none, so that nothing draws on another test's screen.
 start_project Engine.Tests env
 start_project Game.Tests env
-start_project Desktop.Tests env -u DISPLAY -u WAYLAND_DISPLAY "LD_LIBRARY_PATH=$silent_audio${LD_LIBRARY_PATH:+:$LD_LIBRARY_PATH}"
+start_project Desktop.Tests "${own_mounts[@]}" env -u DISPLAY -u WAYLAND_DISPLAY "LD_LIBRARY_PATH=$silent_audio${LD_LIBRARY_PATH:+:$LD_LIBRARY_PATH}"
 wait "${jobs_started[@]}"
 for name in Engine.Tests Game.Tests Desktop.Tests; do finish_project "$name"; done
 

@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Tessaloom.Desktop.Tests;
 
-/// <summary>A small in-memory file system mounted over a folder for one test (needs root, as CI runs).</summary>
+/// <summary>
+/// A small in-memory file system mounted over a folder for one test: a real full disk or read-only
+/// folder, as the game meets them. Mounting needs root, or (as ./run-tests.sh arranges for an
+/// ordinary user) a user and mount namespace of the test run's own.
+/// </summary>
 internal sealed class TmpfsMount : IDisposable
 {
     private TmpfsMount(string path) => Path = path;
@@ -15,7 +19,7 @@ internal sealed class TmpfsMount : IDisposable
         Directory.CreateDirectory(path);
         var (code, output) = Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", path);
         if (code != 0)
-            throw new InvalidOperationException($"mount -t tmpfs -o {options} failed (this test needs root): {output}");
+            throw new InvalidOperationException($"mount -t tmpfs -o {options} failed (this test mounts file systems: run it as root, or under `unshare --user --map-root-user --mount` as ./run-tests.sh does): {output}");
         return new TmpfsMount(path);
     }
 
