@@ -41,3 +41,55 @@ public class LargeJpegBenchmarks
     [Benchmark]
     public Texture? RowByRow() => ImageCodec.DecodeImage(jpeg, "face", 140);
 }
+
+/// <summary>
+/// A large progressive JPEG kept at a face's size: read from its blocks' means (what the game
+/// does), against LibJpeg.NET's rows, which hold every coefficient until the last scan (what it
+/// did), and against decoded whole and then scaled.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class ProgressiveJpegBenchmarks
+{
+    private byte[] jpeg = [];
+    private int keptWidth, keptHeight;
+    // The engine's row reader, internal to it.
+    private Func<byte[], int, int, int, int, string, Texture?> rows = null!;
+
+    [Params(2048, 4096)]
+    public int Size { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        rows = typeof(ImageCodec).Assembly.GetType("Tessaloom.Engine.Rendering.JpegRows")!.GetMethod("Scaled")!
+            .CreateDelegate<Func<byte[], int, int, int, int, string, Texture?>>();
+        var cinfo = new BitMiracle.LibJpeg.Classic.jpeg_compress_struct(new BitMiracle.LibJpeg.Classic.jpeg_error_mgr());
+        using var output = new MemoryStream();
+        cinfo.jpeg_stdio_dest(output);
+        (cinfo.Image_width, cinfo.Image_height, cinfo.Input_components) = (Size, Size, 3);
+        cinfo.In_color_space = BitMiracle.LibJpeg.Classic.J_COLOR_SPACE.JCS_RGB;
+        cinfo.jpeg_set_defaults();
+        cinfo.jpeg_set_quality(90, true);
+        cinfo.jpeg_simple_progression();
+        cinfo.jpeg_start_compress(true);
+        var row = new byte[Size * 3];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+                (row[x * 3], row[x * 3 + 1], row[x * 3 + 2]) = ((byte)(x * 255 / Size), (byte)(y * 255 / Size), (byte)((x ^ y) & 0xFF));
+            cinfo.jpeg_write_scanlines([row], 1);
+        }
+        cinfo.jpeg_finish_compress();
+        jpeg = output.ToArray();
+        (keptWidth, keptHeight) = PictureScale.Fit(Size, Size, 140);
+    }
+
+    [Benchmark(Baseline = true)]
+    public Texture? WholeThenScaled() => ImageCodec.DecodeImage(jpeg) is { } whole ? PictureScale.Down(whole, keptWidth, keptHeight) : null;
+
+    [Benchmark]
+    public Texture? CoefficientRows() => rows(jpeg, Size, Size, keptWidth, keptHeight, "face");
+
+    [Benchmark]
+    public Texture? BlockMeans() => ImageCodec.DecodeImage(jpeg, "face", 140);
+}

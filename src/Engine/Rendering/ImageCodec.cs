@@ -54,8 +54,9 @@ public static class ImageCodec
         }
     }
 
-    // A JPEG the row decoder leaves is decoded whole before it is scaled: one at a time, so that
-    // several large ones arriving together cannot each hold a full-size picture at once.
+    // A JPEG the row decoder leaves is decoded whole before it is scaled, and a progressive one
+    // holds every coefficient while it is read: one at a time, so that several large ones arriving
+    // together cannot each hold a full-size picture at once.
     private static readonly object WholeJpegGate = new();
 
     /// <summary>
@@ -114,11 +115,19 @@ public static class ImageCodec
                 return null;
             }
         }
-        // A JPEG is read row by row into the scaling (JpegRows); what that leaves (CMYK, or data it
-        // finds damaged) is decoded whole and then scaled, as before.
-        if (JpegRows.Scaled(data!, width, height, w, h, name) is { } scaled) return scaled;
+        // A progressive JPEG kept at an eighth of its size or less is read from its blocks' means
+        // alone (JpegBlockMeans); one that reader refuses goes the way below.
+        if (JpegBlockMeans.Reads(data!, w, h)
+            && JpegBlockMeans.Scaled(data!, width, height, w, h, name) is { } means)
+            return means;
+        // Any other JPEG is read row by row into the scaling (JpegRows). A progressive one holds all
+        // its coefficients while it is read, so those go one at a time, as the pictures decoded
+        // whole do (CMYK, or data the row reader finds damaged).
+        var progressive = JpegBlockMeans.IsProgressive(data!);
+        if (!progressive && JpegRows.Scaled(data!, width, height, w, h, name) is { } scaled) return scaled;
         lock (WholeJpegGate)
         {
+            if (progressive && JpegRows.Scaled(data!, width, height, w, h, name) is { } rows) return rows;
             return DecodeImage(data, name) is { } whole ? PictureScale.Down(whole, w, h) : null;
         }
     }

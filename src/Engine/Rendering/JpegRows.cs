@@ -7,7 +7,8 @@ namespace Tessaloom.Engine.Rendering;
 /// JPEG kept at 256 x 256 passes through the decoder's few rows of 16 lines and the scaling's sums,
 /// and its 64 MB of pixels are never held (about 5 MB allocated in all, against 64 MB for the
 /// whole-picture decoder, and no slower). A progressive JPEG is read the same way, but the decoder
-/// keeps all its coefficients until the last scan (two bytes a sample). The decoder's own reduced
+/// keeps all its coefficients until the last scan (two bytes a sample), so only those kept too
+/// large for their blocks' means (<see cref="JpegBlockMeans"/>) come here, one at a time. The decoder's own reduced
 /// sizes (a half to an eighth) came out as a flat colour in our checks, so it reads at full size.
 /// CMYK pictures are left to the whole-picture decoder (null here).
 /// </summary>

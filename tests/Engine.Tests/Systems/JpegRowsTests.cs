@@ -41,13 +41,7 @@ public class JpegRowsTests
         Assert.NotNull(rows);
         Assert.Equal(rows!.Pixels, ImageCodec.DecodeImage(data, "big", 140)!.Pixels);
         Assert.Equal((w, h, "big"), (rows.Width, rows.Height, rows.Name));
-        var diffs = rows.Pixels.Zip(whole.Pixels, (a, b) => Math.Abs(a - b)).ToArray();
-        Assert.True(diffs.Average() < 2.0, $"mean difference {diffs.Average():0.00}");
-        Assert.True(diffs.Max() <= 24, $"largest difference {diffs.Max()}");
-        Assert.All(Enumerable.Range(0, w * h), i => Assert.Equal(255, rows.Pixels[i * 4 + 3]));
-        var centre = (h / 2 * w + w / 2) * 4;
-        Assert.InRange(rows.Pixels[centre], 210, 230);
-        if (!grey) Assert.InRange(rows.Pixels[centre + 1], 30, 50);
+        StripedPicture.LooksLike(rows, whole, meanDifference: 2.0, largestDifference: 24, grey);
     }
 
     [Fact]
