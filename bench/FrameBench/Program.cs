@@ -11,6 +11,7 @@ var idleSeconds = 10.0;
 string? exe = null;
 var screens = false;
 var reducedMotion = false;
+var flyingOnly = false;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -23,8 +24,10 @@ for (var i = 0; i < args.Length; i++)
         case "--screens": screens = true; break;
         // Every run's profile asks for reduced motion (a build that does not know the key ignores it).
         case "--reduced-motion": reducedMotion = true; break;
+        // Only level 104 with tiles flying (a quicker loop while working on busy frames).
+        case "--flying-only": flyingOnly = true; break;
         default:
-            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH] [--screens] [--reduced-motion]");
+            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH] [--screens] [--reduced-motion] [--flying-only]");
             return 1;
     }
 }
@@ -56,19 +59,22 @@ var chest = new List<Rest>();
 var busy = new List<Busy>();
 for (var r = 1; r <= runs; r++)
 {
-    foreach (var level in idle.Keys)
+    foreach (var level in idle.Keys.Where(_ => !flyingOnly))
     {
         idle[level].Add(AtRest(LevelArgs(level), GameRun.TutorialDoneProfile));
         Report(r, $"level {level} at rest", $"level{level}.rest", idle[level][^1]);
     }
-    // A new player's level 1: the tutorial's hand taps in bursts over a still field.
-    tutorial.Add(AtRest(LevelArgs(1), null));
-    Report(r, "level 1 with the tutorial's hand", "tutorial.rest", tutorial[^1]);
-    // The menu of a returning player, with no chest to open and with the level chest full (it wiggles).
-    menu.Add(AtRest([], MenuProfile(7)));
-    Report(r, "menu at rest", "menu.rest", menu[^1]);
-    chest.Add(AtRest([], MenuProfile(10)));
-    Report(r, "menu with a chest waiting", "menu_chest.rest", chest[^1]);
+    if (!flyingOnly)
+    {
+        // A new player's level 1: the tutorial's hand taps in bursts over a still field.
+        tutorial.Add(AtRest(LevelArgs(1), null));
+        Report(r, "level 1 with the tutorial's hand", "tutorial.rest", tutorial[^1]);
+        // The menu of a returning player, with no chest to open and with the level chest full (it wiggles).
+        menu.Add(AtRest([], MenuProfile(7)));
+        Report(r, "menu at rest", "menu.rest", menu[^1]);
+        chest.Add(AtRest([], MenuProfile(10)));
+        Report(r, "menu with a chest waiting", "menu_chest.rest", chest[^1]);
+    }
     busy.Add(Fly());
     var b = busy[^1];
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

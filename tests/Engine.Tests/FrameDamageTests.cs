@@ -115,6 +115,40 @@ public class FrameDamageTests : IDisposable
     private static RectF Round(RectF r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 
     [Fact]
+    public void A_diagonal_trail_of_many_small_sprites_damages_a_few_rectangles_along_it_not_its_bounding_box()
+    {
+        // A trail of sparks from the top left to the bottom right, each spark a tenth of a unit
+        // (19 pixels) and each moving a little: too many rectangles to keep one each.
+        var sparks = Enumerable.Range(0, 40).Select(i =>
+        {
+            var s = Square(-2.5f + i * 0.125f, 4.5f - i * 0.225f);
+            s.SceneObject.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+            return s;
+        }).ToList();
+        var damage = DamageAfter(() =>
+        {
+            foreach (var s in sparks) s.SceneObject.LocalPosition += new Vector3(0.02f, -0.02f, 0);
+        });
+        Assert.InRange(damage.Count, 1, FrameDamage.MaxRects);
+        // Every spark's old and new places are inside the damage.
+        foreach (var s in sparks)
+        {
+            var p = s.SceneObject.LocalPosition;
+            foreach (var r in new[] { At(p.X, p.Y, 0.1f), At(p.X - 0.02f, p.Y + 0.02f, 0.1f) })
+                for (var u = 0f; u <= 1f; u += 0.25f)
+                    for (var v = 0f; v <= 1f; v += 0.25f)
+                    {
+                        var (x, y) = (r.X + u * r.Width, r.Y + v * r.Height);
+                        Assert.True(damage.Any(d => d.X <= x && d.Y <= y && d.Right >= x && d.Bottom >= y), $"({x}, {y}) of {r} is not inside the damage");
+                    }
+        }
+        // The trail's bounding box is about 650 x 1750 pixels; the damage follows the trail instead.
+        var box = damage.Aggregate(Join);
+        var area = damage.Sum(d => d.Width * d.Height);
+        Assert.True(area < 0.3f * box.Width * box.Height, $"{area} of {box.Width * box.Height}");
+    }
+
+    [Fact]
     public void A_sprite_that_appears_or_goes_damages_its_bounds()
     {
         Square(0, 0);

@@ -36,13 +36,7 @@ public sealed class DamageCheck(Action<string> report, string? folder) : IDispos
                 if (Compared % 10 == 0) report(Summary);
                 return;
             }
-            Differed++;
-            report($"redraw check: partial frame {Compared} differs from the full redraw in {inKept} pixels of the kept picture and {inWindow} of the window's");
-            if (folder == null) return;
-            Directory.CreateDirectory(folder);
-            Raylib.ExportImage(kept, Path.Combine(folder, $"partial-{Compared}.png"));
-            Raylib.ExportImage(window, Path.Combine(folder, $"window-{Compared}.png"));
-            Raylib.ExportImage(full, Path.Combine(folder, $"full-{Compared}.png"));
+            Report($"{inKept} pixels of the kept picture and {inWindow} of the window's", ("partial", kept), ("window", window), ("full", full));
         }
         finally
         {
@@ -50,6 +44,44 @@ public sealed class DamageCheck(Action<string> report, string? folder) : IDispos
             Raylib.UnloadImage(kept);
             Raylib.UnloadImage(window);
         }
+    }
+
+    /// <summary>
+    /// A frame drawn straight into the window, in part: the window is read, the same frame is drawn
+    /// there again in full, and the two are compared. The window is left showing the full redraw,
+    /// which is the partial one when they match.
+    /// </summary>
+    internal void CompareInWindow(RaylibRenderer renderer, RenderFrame frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var partial = Raylib.LoadImageFromScreen();
+        renderer.RedrawInWindow(frame);
+        var full = Raylib.LoadImageFromScreen();
+        try
+        {
+            Compared++;
+            var inWindow = partial.Width == full.Width && partial.Height == full.Height ? Differing(partial, full) : -1;
+            if (inWindow == 0)
+            {
+                if (Compared % 10 == 0) report(Summary);
+                return;
+            }
+            Report($"{inWindow} pixels of the window's", ("window", partial), ("full", full));
+        }
+        finally
+        {
+            Raylib.UnloadImage(partial);
+            Raylib.UnloadImage(full);
+        }
+    }
+
+    private void Report(string where, params (string Name, Image Picture)[] pictures)
+    {
+        Differed++;
+        report($"redraw check: partial frame {Compared} differs from the full redraw in {where}");
+        if (folder == null) return;
+        Directory.CreateDirectory(folder);
+        foreach (var (name, picture) in pictures) Raylib.ExportImage(picture, Path.Combine(folder, $"{name}-{Compared}.png"));
     }
 
     // Pixels that differ, colour only: the window's alpha is not the picture's.
@@ -67,5 +99,8 @@ public sealed class DamageCheck(Action<string> report, string? folder) : IDispos
     /// <summary>The summary line the window tests wait for.</summary>
     public string Summary => $"redraw check: {Compared} partial frames compared, {Differed} differed";
 
-    public void Dispose() => reference.Dispose();
+    public void Dispose()
+    {
+        reference.Dispose();
+    }
 }

@@ -42,17 +42,45 @@ public sealed partial class RaylibRenderer
         PartialFrames++;
     }
 
-    // The window still shows the frame before: only the damaged rectangles are copied to it.
-    private void CopyDamage(RenderFrame frame)
+    // Where the window's back buffer keeps the last frame, the frame is drawn straight into it, in
+    // full or only in its damaged rectangles, each from the backdrop up. Nothing is copied from a
+    // picture of the window or of the still world, and neither is kept: pictures drawn into a
+    // texture differ from the window's own drawing in the last bit of a few pixels under Mesa's
+    // rasterisers, so a rectangle taken from one would show at its edges. A rectangle over the
+    // board draws the few tiles under it, which costs less than waiting for a picture to be drawn.
+    private void DrawInWindow(RenderFrame frame, bool whole)
     {
-        foreach (var r in frame.Damage)
+        Raylib.BeginDrawing();
+        windowHolds = false;
+        if (whole)
         {
-            var (x, y, w, h) = PixelsAround(r);
-            if (w <= 0 || h <= 0) continue;
-            Raylib.BeginScissorMode(x, y, w, h);
-            FrameCanvas.Copy(canvas.Target);
-            Raylib.EndScissorMode();
+            RedrawInWindow(frame);
+            WholeFrames++;
         }
+        else
+        {
+            try
+            {
+                foreach (var r in frame.Damage)
+                {
+                    limit = PixelsAround(r);
+                    if (limit.Value.W <= 0 || limit.Value.H <= 0) continue;
+                    DrawLayers(frame, true, 0, DesignOf(limit.Value));
+                }
+            }
+            finally { limit = null; }
+            PartialFrames++;
+            DamageCheck?.CompareInWindow(this, frame);
+        }
+        windowHolds = true;
+    }
+
+    /// <summary>The whole frame into the window, from the backdrop up.</summary>
+    internal void RedrawInWindow(RenderFrame frame)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawLayers(frame, true, 0, null);
+        Rlgl.DrawRenderBatchActive();
     }
 
     // A damaged design rectangle in whole window pixels, a pixel wider on every side.

@@ -34,6 +34,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     // picture: a window-sized picture with its mipmaps is the longest upload of that frame.
     private bool firstFrame = true;
     private bool backgroundHeld;
+    // The window's back buffer holds the last frame drawn (only where it keeps it between frames).
+    private bool windowHolds;
 
     public RaylibRenderer(float designWidth, float designHeight, string fontsFolder, Action<string> warn)
     {
@@ -80,18 +82,20 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var atlasesRebuilt = fonts.BeginFrame();
         var w = (int)Layout.WindowSize.X;
         var h = (int)Layout.WindowSize.Y;
-        var kept = canvas.Ensure(w, h);
-        var whole = frame.Whole || !canvas.Holds || atlasesRebuilt || FullRedraws || Layout != drawnLayout;
+        // A back buffer that keeps the last frame is the kept picture itself: no picture of our own to copy.
+        var kept = BackBufferKept || canvas.Ensure(w, h);
+        var holds = BackBufferKept ? windowHolds : canvas.Holds;
+        var whole = frame.Whole || !holds || atlasesRebuilt || FullRedraws || Layout != drawnLayout;
         try
         {
             if (!kept) DrawToWindow(frame);
+            else if (BackBufferKept) DrawInWindow(frame, whole);
             else
             {
                 if (whole) DrawWhole(frame);
                 else DrawDamage(frame);
                 Raylib.BeginDrawing();
-                if (whole || !BackBufferKept) FrameCanvas.Copy(canvas.Target);
-                else CopyDamage(frame);
+                FrameCanvas.Copy(canvas.Target);
                 if (DamageCheck != null && !whole)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -103,6 +107,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             // A frame drawn in part is no base for the next.
             canvas.Forget();
+            windowHolds = false;
             throw;
         }
         finally
@@ -117,6 +122,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             {
                 still.Forget();
                 canvas.Forget();
+                windowHolds = false;
             }
             firstFrame = backgroundHeld = false;
             drawnLayout = Layout;
@@ -394,7 +400,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Bytes of the kept window picture and the still world's picture (colour only).</summary>
-    public long PictureBytes => 2L * 4 * (long)Layout.WindowSize.X * (long)Layout.WindowSize.Y;
+    public long PictureBytes => (BackBufferKept ? 0L : 2L) * 4 * (long)Layout.WindowSize.X * (long)Layout.WindowSize.Y;
 
     /// <summary>Pictures of the still world made so far.</summary>
     public long StillPictures => still.Bakes;
@@ -403,8 +409,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public long PartialFrames { get; private set; }
 
     /// <summary>
-    /// The window's back buffer still holds the last frame when the next one begins, so a partly
-    /// drawn frame copies only its damaged rectangles to it (else the whole kept picture).
+    /// The window's back buffer still holds the last frame when the next one begins, so frames are
+    /// drawn straight into it, in part where they changed in part (else into a kept picture, copied whole).
     /// </summary>
     public bool BackBufferKept { get; set; }
 

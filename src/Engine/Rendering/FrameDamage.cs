@@ -14,8 +14,7 @@ public static class FrameDamage
 {
     /// <summary>More rectangles than this are joined, the two that waste least area first.</summary>
     public const int MaxRects = 8;
-    // Beyond this many (a spray of particles) the joining would cost more than it saves: one box holds them all.
-    private const int ManyRects = 32;
+    [ThreadStatic] private static DamageGrid? grid;
     /// <summary>Damage over more than this share of the canvas is drawn whole: it costs the same.</summary>
     public const float WholeShare = 0.5f;
     // How far the diff looks ahead for an item that appeared or went before calling it a change in place.
@@ -125,10 +124,14 @@ public static class FrameDamage
 
     private static bool IsClip(in UiDrawItem x) => x.Kind is UiDrawKind.PushClip or UiDrawKind.PopClip;
 
-    // Joins a rectangle with those it overlaps, so the list stays short and disjoint.
     private static void Add(List<RectF> into, RectF r)
     {
-        if (r.Width <= 0 || r.Height <= 0) return;
+        if (r.Width > 0 && r.Height > 0) into.Add(r);
+    }
+
+    // Joins a rectangle with those it overlaps, so the list stays short and disjoint.
+    private static void Join(List<RectF> into, RectF r)
+    {
         for (var i = into.Count - 1; i >= 0; i--)
         {
             if (!DrawBounds.Overlap(into[i], r)) continue;
@@ -148,12 +151,17 @@ public static class FrameDamage
             if (r.Width <= 0 || r.Height <= 0) rects.RemoveAt(i);
             else rects[i] = r;
         }
-        if (rects.Count > ManyRects)
+        if (rects.Count > MaxRects) (grid ??= new DamageGrid()).Gather(rects, canvas);
+        else
         {
-            var all = rects[0];
-            foreach (var r in rects) all = DrawBounds.Union(all, r);
-            rects.Clear();
-            rects.Add(all);
+            // Few: each keeps its own bounds, joined only with those it overlaps.
+            var count = rects.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var r = rects[0];
+                rects.RemoveAt(0);
+                Join(rects, r);
+            }
         }
         // Too many: join the two that waste the least area when joined, until few enough are left.
         while (rects.Count > MaxRects)
@@ -169,7 +177,7 @@ public static class FrameDamage
             var joined = DrawBounds.Union(rects[bi], rects[bj]);
             rects.RemoveAt(bj);
             rects.RemoveAt(bi);
-            Add(rects, joined);
+            Join(rects, joined);
         }
         var area = 0f;
         foreach (var r in rects) area += Area(r);
