@@ -133,7 +133,7 @@ public sealed class FrameLoop
             polled = rt.LastFrameDrawn;
             if (polled) NoteSceneShown();
             if (polled && renderer.WantsAnotherFrame) rt.Schedule.RequestRedraw();
-            audio.Update();
+            FeedSound(end);
             KeepMemory(end, polled);
             Frames++;
             var draw = polled ? renderer.LastDrawSeconds : 0;
@@ -193,6 +193,12 @@ public sealed class FrameLoop
         if (watch?.Destroyed() == true) DisplayLoss.WindowDestroyed();
     }
 
+    private void FeedSound(double now)
+    {
+        audio.Update();
+        SoundCheck.Report(rt.Log, now);
+    }
+
     /// <summary>Waits for the next frame; true when it slept as idle (not merely for the frame rate).</summary>
     private bool WaitForFrame()
     {
@@ -208,8 +214,11 @@ public sealed class FrameLoop
         {
             var now = Now;
             if (now >= due || signals.Received != null) return true;
-            // Woken or not, a quarter of a second at most: a quit signal is noticed soon enough.
-            if (events.Wait(Math.Min(due - now, 0.25))) return true;
+            // Music keeps playing while nothing is drawn: its streams are fed at every wake-up.
+            FeedSound(now);
+            // Woken or not, a quarter of a second at most: a quit signal is noticed soon enough and
+            // the sound is fed again before its buffers run dry.
+            if (events.Wait(Math.Min(due - now, RaylibAudioDevice.FeedSeconds))) return true;
         }
     }
 

@@ -27,8 +27,22 @@ public sealed class RaylibAudioDevice : IAudioDevice
         try { Raylib.InitAudioDevice(); }
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) warn("No audio device could be opened; the game runs without sound.");
+        if (!IsReady)
+        {
+            warn("No audio device could be opened; the game runs without sound.");
+            return;
+        }
+        // Music is fed from the frame loop, also while the screen rests and no frames run: each
+        // half of a stream's buffer lasts long enough for the loop's idle wake-ups to refill it.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        if (Environment.GetEnvironmentVariable("TESSALOOM_CHECK_SOUND") == "1") SoundCheck.Attach();
     }
+
+    /// <summary>Frames of each half of a music stream's buffer: about 0.7 s, where raylib's own is a quarter of a second.</summary>
+    public const int StreamFrames = 32768;
+
+    /// <summary>The longest the frame loop may leave the streams unfed: well inside one half of their buffer.</summary>
+    public const double FeedSeconds = 0.25;
 
     public bool IsReady { get; }
     public int VoiceCount => voices.Count;
@@ -104,7 +118,10 @@ public sealed class RaylibAudioDevice : IAudioDevice
         else Raylib.SetMusicVolume(v.Music!.Value, Gain(volume));
     }
 
-    /// <summary>Once a frame: feeds the streams and forgets one-shot voices that have finished.</summary>
+    /// <summary>
+    /// Once a frame, and at least every <see cref="FeedSeconds"/> while the loop sleeps: feeds the
+    /// streams and forgets one-shot voices that have finished.
+    /// </summary>
     public void Update()
     {
         if (!IsReady || disposed || voices.Count == 0) return;

@@ -13,6 +13,7 @@ namespace Tessaloom.Game.Common;
 public sealed class PopUp : Component
 {
     private static long shownCounter;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, System.Runtime.CompilerServices.StrongBox<int>> shown = new();
 
     /// <summary>What Escape does while this pop-up is on top (usually its close control); nothing when null.</summary>
     public Action? onEscape;
@@ -36,10 +37,18 @@ public sealed class PopUp : Component
     protected override void OnEnable()
     {
         ShownIndex = ++shownCounter;
+        shown.GetValue(Runtime, _ => new()).Value++;
         StateLine.Write(Runtime.Log, StateLine.ScreenShown + StateName(SceneObject.Name));
     }
 
-    protected override void OnDisable() => StateLine.Write(Runtime.Log, StateLine.ScreenClosed + StateName(SceneObject.Name));
+    protected override void OnDisable()
+    {
+        shown.GetValue(Runtime, _ => new()).Value--;
+        StateLine.Write(Runtime.Log, StateLine.ScreenClosed + StateName(SceneObject.Name));
+    }
+
+    /// <summary>Whether any pop-up is shown in <paramref name="runtime"/> (cheap enough to ask every frame).</summary>
+    public static bool AnyShown(Runtime runtime) => shown.TryGetValue(runtime, out var n) && n.Value > 0;
 
     /// <summary>The pop-up's name in the state lines: "LoseScreen" is "lose", "SettingsPanel" "settings".</summary>
     public static string StateName(string objectName)

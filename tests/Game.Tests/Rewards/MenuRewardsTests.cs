@@ -1,9 +1,11 @@
+using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Rewards.Chests;
 using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Rewards.Wallets;
 using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Screens.Map;
 using Tessaloom.Game.Screens.Menu;
 
 namespace Tessaloom.Game.Tests.Rewards;
@@ -109,5 +111,31 @@ public class MenuChestAnimationTests
         Assert.Equal(waiting ? "10/10" : "5/10", MenuManager.Instance.levelChestProgressText!.Text);
         // Between two wiggles nothing moves: the host has no frame to run until the next one.
         if (waiting) { r.Host.RunSeconds(1.0); Assert.False(r.Runtime.Schedule.Busy); }
+    }
+
+    [Fact]
+    public void A_waiting_chest_holds_still_under_a_pop_up_and_wiggles_again_once_it_closes()
+    {
+        using var r = new RewardsHost();
+        GameScenes.Register(r.Runtime);
+        r.Profile.SetIsTutorialCompleted(true);
+        r.Profile.SetPlayedGamesNumber(11);
+        r.Runtime.Scenes.LoadNow(SceneNames.MainMenu);
+        r.Host.RunFrames(3);
+        var animator = MenuManager.Instance.levelChestAnimator!;
+        Assert.True(animator.Enabled && animator.IsPlaying);
+
+        var popUp = new SceneObject("CoverPanel").AddComponent<PopUp>();
+        r.Host.RunFrames(2);
+        Assert.False(animator.Enabled);
+        Assert.Equal(Vector3.One, animator.SceneObject.LocalScale);
+        // Covered, the chest asks for no frame at all: not for its next wiggle either.
+        r.Host.RunSeconds(ChestAnimation.Period * 2);
+        Assert.False(r.Runtime.Schedule.Busy);
+        Assert.True(double.IsPositiveInfinity(r.Runtime.Schedule.WakeTime), $"woken at {r.Runtime.Schedule.WakeTime}");
+
+        popUp.SceneObject.SetActive(false);
+        r.Host.RunFrames(2);
+        Assert.True(animator.Enabled && animator.IsPlaying);
     }
 }

@@ -8,8 +8,8 @@ namespace Tessaloom.Game.Screens.Map;
 /// <summary>
 /// The map chest's animator: while its chest waits to be opened it wiggles briefly every few
 /// seconds, and "openChest" plays a pop. Between wiggles it leaves the chest alone, so a waiting
-/// chest does not change the screen every frame. Under reduced motion the chest holds still and
-/// does not pop; its ready badge says that it waits.
+/// chest does not change the screen every frame, and it holds still while a pop-up covers the
+/// map. Under reduced motion the chest holds still and does not pop; its ready badge says that it waits.
 /// </summary>
 public static class ChestAnimation
 {
@@ -55,11 +55,15 @@ public static class ChestAnimation
         if (o.LocalScale != scale) o.LocalScale = scale;
     }
 
-    /// <summary>Whether the chest waits; follows a change of the motion setting while its screen is open.</summary>
+    /// <summary>
+    /// Whether the chest waits; follows a change of the motion setting while its screen is open, and
+    /// a pop-up shown over it (the frames that show or close one run this component's Update).
+    /// </summary>
     private sealed class Waiting : FollowsMotion
     {
         public AnimationPlayer? player;
         private bool waiting;
+        private bool covered;
 
         public void Set(bool value)
         {
@@ -67,10 +71,18 @@ public static class ChestAnimation
             MotionChanged();
         }
 
+        protected override void Update()
+        {
+            var now = PopUp.AnyShown(Runtime);
+            if (now == covered) return;
+            covered = now;
+            MotionChanged();
+        }
+
         protected override void MotionChanged()
         {
             if (player == null || !player.IsAlive) return;
-            var wiggle = waiting && !Motion.IsReduced(Runtime);
+            var wiggle = waiting && !covered && !Motion.IsReduced(Runtime);
             player.Enabled = wiggle;
             if (!wiggle) SetScale(player.SceneObject, 1f);
             else if (!player.IsPlaying) player.Play();
