@@ -12,6 +12,7 @@ string? exe = null;
 var screens = false;
 var reducedMotion = false;
 var flyingOnly = false;
+var onlyScreens = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -26,8 +27,10 @@ for (var i = 0; i < args.Length; i++)
         case "--reduced-motion": reducedMotion = true; break;
         // Only level 104 with tiles flying (a quicker loop while working on busy frames).
         case "--flying-only": flyingOnly = true; break;
+        // With --screens: only the screens whose names contain this (repeatable), e.g. --screen chest.
+        case "--screen" when value != null: onlyScreens.Add(value); i++; break;
         default:
-            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH] [--screens] [--reduced-motion] [--flying-only]");
+            Console.Error.WriteLine("usage: FrameBench [--runs N] [--idle-seconds S] [--exe PATH] [--screens] [--reduced-motion] [--flying-only] [--screen WORD]");
             return 1;
     }
 }
@@ -43,7 +46,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     return 2;
 }
 
-if (screens) return RestingScreens.Run(exe, runs, idleSeconds, reducedMotion);
+if (screens) return RestingScreens.Run(exe, runs, idleSeconds, reducedMotion, onlyScreens);
 
 const int seed = 3;
 const int busyLevel = 104;

@@ -41,15 +41,17 @@ public static class RestingScreens
         ("level 1, shop", [.. Level1, "--show", "shop"], GameRun.TutorialDoneProfile),
     ];
 
-    public static int Run(string exe, int runs, double seconds, bool reducedMotion = false)
+    public static int Run(string exe, int runs, double seconds, bool reducedMotion = false, IReadOnlyList<string>? only = null)
     {
+        // Only the screens whose names contain one of the given words, when any are given.
+        var screens = only is { Count: > 0 } ? All.Where(s => only.Any(o => s.Name.Contains(o, StringComparison.Ordinal))).ToArray() : All;
         Console.WriteLine($"Game: {exe}{(reducedMotion ? ", reduced motion" : "")}");
         Console.WriteLine($"Runs: {runs}; each screen measured for {seconds:0} s from 3 s after the first frame");
         Console.WriteLine();
-        var cpu = All.ToDictionary(s => s.Name, _ => new List<double>());
-        var frames = All.ToDictionary(s => s.Name, _ => new List<double>());
+        var cpu = screens.ToDictionary(s => s.Name, _ => new List<double>());
+        var frames = screens.ToDictionary(s => s.Name, _ => new List<double>());
         for (var r = 1; r <= runs; r++)
-            foreach (var (name, args, profile) in All)
+            foreach (var (name, args, profile) in screens)
             {
                 using var game = new GameRun(exe, args, reducedMotion ? GameRun.WithReducedMotion(profile) : profile);
                 try { game.WaitForFirstFrame(); }
@@ -73,7 +75,7 @@ public static class RestingScreens
         Console.WriteLine();
         Console.WriteLine("| screen at rest | CPU, median | frames drawn in the measured time, median | goal |");
         Console.WriteLine("| --- | ---: | ---: | ---: |");
-        foreach (var (name, _, _) in All)
+        foreach (var (name, _, _) in screens)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {Median(cpu[name]):0.00} % | {Median(frames[name]):0} | <= 1 % |"));
         return 0;
     }
