@@ -3,9 +3,9 @@ using LargeFeedBench;
 using Tessaloom.Engine.Tests.Systems;
 using Tessaloom.Shared;
 
-// xvfb-run -a dotnet run -c Release --project bench/LargeFeedBench -- [--packs N] [--runs N] [--term-runs N] [--seed N] [--game PATH] [--keep]
+// xvfb-run -a dotnet run -c Release --project bench/LargeFeedBench -- [--packs N] [--runs N] [--term-runs N] [--seed N] [--game PATH] [--keep] [--progressive-jpeg]
 //
-// Serves a tile pack feed of PACKS packs of one 4096 x 4096 one-colour PNG each (a few KB on the
+// Serves a tile pack feed of PACKS packs of one 4096 x 4096 one-colour PNG (or progressive JPEG) each (a few KB on the
 // wire) from 127.0.0.1 and runs the built game (Release, else Debug) on a data folder of its own:
 // a first start that opens the menu and stays there until every pack of the feed is in the cache,
 // then a next start that plays the route a player takes (the menu, the settings with the pack
@@ -37,10 +37,14 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 }
 
 using var server = new LoopbackServer();
-var picture = LargePng.OneColour(4096, 4096, 40, 160, 220);
-server.Serve("/large.png", picture, "image/png");
+// --progressive-jpeg: the same picture as a progressive JPEG, which a decoder showing it whole reads
+// only after holding every coefficient.
+var jpeg = args.Contains("--progressive-jpeg");
+var picture = jpeg ? ProgressiveJpeg.OneColour(4096, 4096, 40, 160, 220) : LargePng.OneColour(4096, 4096, 40, 160, 220);
+var path = jpeg ? "/large.jpg" : "/large.png";
+server.Serve(path, picture, jpeg ? "image/jpeg" : "image/png");
 var feed = string.Concat(Enumerable.Range(0, packs).Select(p =>
-    $$"""{"TilePackName":"Large{{p:000}}","TilePack":[{"file_name":"1.png","url":"{{server.Url("/large.png")}}"}]}|""" + "\n"));
+    $$"""{"TilePackName":"Large{{p:000}}","TilePack":[{"file_name":"1.png","url":"{{server.Url(path)}}"}]}|""" + "\n"));
 server.Serve("/feed", feed);
 var scratch = Path.Combine(Path.GetTempPath(), "tessaloom-largefeed-" + Guid.NewGuid().ToString("N"));
 var silent = Path.Combine(scratch, "silent-audio");
@@ -50,7 +54,7 @@ foreach (var lib in new[] { "libasound.so.2", "libasound.so", "libpulse.so.0", "
 try
 {
     Console.WriteLine($"Game: {game}; data folders under {scratch}");
-    Console.WriteLine($"Feed: {packs} packs of one 4096 x 4096 PNG ({picture.Length} bytes each); {runs} runs of each kind, alternated; load average {LoadAverage()}");
+    Console.WriteLine($"Feed: {packs} packs of one 4096 x 4096 {(jpeg ? "progressive JPEG" : "PNG")} ({picture.Length} bytes each); {runs} runs of each kind, alternated; load average {LoadAverage()}");
     Console.WriteLine();
     Console.WriteLine("| run | feed | start | peak RSS (MB) | longest frame (ms) | p99 (ms) | longest scene-building frame (ms) | exit after SIGTERM (ms) | packs in the cache |");
     Console.WriteLine("|---:|---|---|---:|---:|---:|---:|---:|---:|");

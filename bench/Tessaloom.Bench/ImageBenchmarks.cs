@@ -63,24 +63,11 @@ public class ProgressiveJpegBenchmarks
     {
         rows = typeof(ImageCodec).Assembly.GetType("Tessaloom.Engine.Rendering.JpegRows")!.GetMethod("Scaled")!
             .CreateDelegate<Func<byte[], int, int, int, int, string, Texture?>>();
-        var cinfo = new BitMiracle.LibJpeg.Classic.jpeg_compress_struct(new BitMiracle.LibJpeg.Classic.jpeg_error_mgr());
-        using var output = new MemoryStream();
-        cinfo.jpeg_stdio_dest(output);
-        (cinfo.Image_width, cinfo.Image_height, cinfo.Input_components) = (Size, Size, 3);
-        cinfo.In_color_space = BitMiracle.LibJpeg.Classic.J_COLOR_SPACE.JCS_RGB;
-        cinfo.jpeg_set_defaults();
-        cinfo.jpeg_set_quality(90, true);
-        cinfo.jpeg_simple_progression();
-        cinfo.jpeg_start_compress(true);
-        var row = new byte[Size * 3];
-        for (var y = 0; y < Size; y++)
+        jpeg = Tessaloom.Engine.Tests.Systems.ProgressiveJpeg.Write(Size, Size, (y, row) =>
         {
             for (var x = 0; x < Size; x++)
                 (row[x * 3], row[x * 3 + 1], row[x * 3 + 2]) = ((byte)(x * 255 / Size), (byte)(y * 255 / Size), (byte)((x ^ y) & 0xFF));
-            cinfo.jpeg_write_scanlines([row], 1);
-        }
-        cinfo.jpeg_finish_compress();
-        jpeg = output.ToArray();
+        });
         (keptWidth, keptHeight) = PictureScale.Fit(Size, Size, 140);
     }
 

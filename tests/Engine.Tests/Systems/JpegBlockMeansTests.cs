@@ -9,48 +9,21 @@ namespace Tessaloom.Engine.Tests.Systems;
 /// </summary>
 public class JpegBlockMeansTests
 {
-    // A smooth picture with a hard-edged stripe across the middle, written by LibJpeg.NET's encoder
-    // as a progressive file (DC scans with successive approximation, then the detail scans).
-    internal static byte[] Progressive(int width, int height, bool grey = false, int sampling = 2, int restartInterval = 0, bool rgb = false)
-    {
-        var errors = new jpeg_error_mgr();
-        var cinfo = new jpeg_compress_struct(errors);
-        using var output = new MemoryStream();
-        cinfo.jpeg_stdio_dest(output);
-        cinfo.Image_width = width;
-        cinfo.Image_height = height;
-        cinfo.Input_components = grey ? 1 : 3;
-        cinfo.In_color_space = grey ? J_COLOR_SPACE.JCS_GRAYSCALE : J_COLOR_SPACE.JCS_RGB;
-        cinfo.jpeg_set_defaults();
-        if (rgb) cinfo.jpeg_set_colorspace(J_COLOR_SPACE.JCS_RGB);
-        cinfo.jpeg_set_quality(90, true);
-        if (!grey && !rgb)
+    // A smooth picture with a hard-edged stripe across the middle (see StripedPicture).
+    internal static byte[] Progressive(int width, int height, bool grey = false, int sampling = 2, int restartInterval = 0, bool rgb = false) =>
+        ProgressiveJpeg.Write(width, height, (y, row) =>
         {
-            cinfo.Component_info[0].H_samp_factor = sampling;
-            cinfo.Component_info[0].V_samp_factor = sampling;
-        }
-        cinfo.Restart_interval = restartInterval;
-        cinfo.jpeg_simple_progression();
-        cinfo.jpeg_start_compress(true);
-        var channels = grey ? 1 : 3;
-        var row = new byte[width * channels];
-        while (cinfo.Next_scanline < height)
-        {
-            var y = cinfo.Next_scanline;
+            var channels = grey ? 1 : 3;
+            var stripe = Math.Abs(y - height / 2) < height / 8;
             for (var x = 0; x < width; x++)
             {
-                var stripe = Math.Abs(y - height / 2) < height / 8;
                 var i = x * channels;
                 row[i] = stripe ? (byte)220 : (byte)(255 * x / width);
                 if (grey) continue;
                 row[i + 1] = stripe ? (byte)40 : (byte)(255 * y / height);
                 row[i + 2] = stripe ? (byte)90 : (byte)128;
             }
-            cinfo.jpeg_write_scanlines([row], 1);
-        }
-        cinfo.jpeg_finish_compress();
-        return output.ToArray();
-    }
+        }, grey, sampling, restartInterval, rgb);
 
     [Theory]
     [InlineData(1024, 768, false, 2, 0, false, 64)]   // 4:2:0, kept at 64 x 48: a chroma block to a pixel
