@@ -61,20 +61,29 @@ public static class ImageCodec
 
     /// <summary>
     /// The picture as a PNG file at the size it is drawn at (<see cref="PictureScale.Fit"/>), for
-    /// storing: a large PNG is scaled row by row as it is read, so neither it nor a texture of it
-    /// is ever held. Null when the data is not a usable picture (<see cref="WhyNotAnImage"/> says why).
+    /// storing: a large PNG is scaled row by row as it is read, and a large progressive JPEG from
+    /// its blocks' means, so neither it nor a texture of it is ever held. Null when the data is not a usable picture (<see cref="WhyNotAnImage"/> says why).
     /// </summary>
     public static byte[]? ScaledPng(byte[]? data, int drawnSize)
     {
         if (!ImageHeader.TryReadSize(data, out var width, out var height) || width > MaxDimension || height > MaxDimension) return null;
         var (w, h) = PictureScale.Fit(width, height, drawnSize);
-        if ((w == width && h == height) || !LooksLikePng(data)) return DecodeImage(data, "", drawnSize) is { } texture ? EncodePng(texture) : null;
+        var png = LooksLikePng(data);
+        if ((w == width && h == height) || !(png || JpegBlockMeans.Reads(data!, w, h)))
+            return DecodeImage(data, "", drawnSize) is { } texture ? EncodePng(texture) : null;
         var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
         try
         {
-            if (PngRows.Open(data!) is not { } rows || rows.Width != width || rows.Height != height) return null;
             using var scale = PictureScale.To(width, height, w, h);
-            if (!rows.ForEachRow(scale.AddRow)) return null;
+            if (png)
+            {
+                if (PngRows.Open(data!) is not { } rows || rows.Width != width || rows.Height != height || !rows.ForEachRow(scale.AddRow)) return null;
+            }
+            else if (!JpegBlockMeans.AddRows(data!, scale))
+            {
+                // A progressive JPEG its blocks' means cannot read goes the whole way, one at a time.
+                return DecodeImage(data, "", drawnSize) is { } texture ? EncodePng(texture) : null;
+            }
             scale.WritePixels(pixels);
             using var output = new MemoryStream();
             new ImageWriter().WritePng(pixels, w, h, WriteComponents.RedGreenBlueAlpha, output);

@@ -33,29 +33,40 @@ internal static class JpegBlockMeans
     /// </summary>
     public static Texture? Scaled(byte[] data, int sourceWidth, int sourceHeight, int width, int height, string name)
     {
-        if (JpegFrame.Read(data) is not { } frame || !Reads(frame, width, height)) return null;
-        if (frame.Width != sourceWidth || frame.Height != sourceHeight) return null;
+        using var scale = PictureScale.To(sourceWidth, sourceHeight, width, height);
+        return AddRows(data, scale) ? scale.ToTexture(name) : null;
+    }
+
+    /// <summary>
+    /// Gives the picture's rows, built from its blocks' means, to <paramref name="scale"/> (made for
+    /// the picture's own size and one it <see cref="Reads(byte[], int, int)"/>); false when the data
+    /// is damaged, cut short or not the size its header said.
+    /// </summary>
+    internal static bool AddRows(byte[] data, PictureScale scale)
+    {
+        if (JpegFrame.Read(data) is not { } frame || !Reads(frame, scale.Width, scale.Height)) return false;
+        if (frame.Width != scale.SourceWidth || frame.Height != scale.SourceHeight) return false;
         try
         {
-            var scans = new JpegDcScans(data, frame);
-            if (!scans.ReadAll()) return null;
-            return Means(frame, scans, width, height, name);
+            using var scans = new JpegDcScans(data, frame);
+            if (!scans.ReadAll()) return false;
+            AddMeans(frame, scans, scale);
+            return true;
         }
         catch (IndexOutOfRangeException)
         {
             // Tables or scans that point past what they declared: damaged data, not an image.
-            return null;
+            return false;
         }
     }
 
-    private static Texture Means(JpegFrame frame, JpegDcScans scans, int width, int height, string name)
+    private static void AddMeans(JpegFrame frame, JpegDcScans scans, PictureScale scale)
     {
         // One mean per 8 x 8 block of the full-size picture (a component sampled at half the rate
         // has one block for 2 x 2 of them), each spread over the pixels its block covers: the
         // scaling weighs a block that straddles two of its pixels as the whole picture would.
         int across = (frame.Width + 7) / 8, down = (frame.Height + 7) / 8;
         var components = frame.Components;
-        using var scale = PictureScale.To(frame.Width, frame.Height, width, height);
         var row = new byte[frame.Width * 4];
         var sample = new byte[components.Length];
         for (var by = 0; by < down; by++)
@@ -72,7 +83,6 @@ internal static class JpegBlockMeans
             }
             for (int y = by * 8, end = Math.Min(y + 8, frame.Height); y < end; y++) scale.AddRow(y, 0, 1, row, frame.Width);
         }
-        return scale.ToTexture(name);
     }
 
     // A block's mean from its dequantised DC coefficient: the transform puts eight times the mean

@@ -2,9 +2,11 @@ namespace Tessaloom.Engine.Rendering;
 
 /// <summary>
 /// The DC scans of a progressive JPEG decoded into one coefficient a block, and every other scan
-/// stepped over to the next marker without being read (see <see cref="JpegBlockMeans"/>).
+/// stepped over to the next marker without being read (see <see cref="JpegBlockMeans"/>). The
+/// coefficients are borrowed from the shared pool and handed back on disposal: pictures arrive by
+/// the hundred, and arrays of this size would otherwise wait for a full collection.
 /// </summary>
-internal sealed class JpegDcScans
+internal sealed class JpegDcScans : IDisposable
 {
     private readonly byte[] data;
     private readonly JpegFrame frame;
@@ -29,7 +31,19 @@ internal sealed class JpegDcScans
         for (var c = 0; c < n; c++)
         {
             blocksAcross[c] = unitsAcross * frame.Components[c].H;
-            coefficients[c] = new short[blocksAcross[c] * unitsDown * frame.Components[c].V];
+            var length = blocksAcross[c] * unitsDown * frame.Components[c].V;
+            coefficients[c] = System.Buffers.ArrayPool<short>.Shared.Rent(length);
+            Array.Clear(coefficients[c], 0, length);
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var c = 0; c < coefficients.Length; c++)
+        {
+            if (coefficients[c] is not { Length: > 0 } borrowed) continue;
+            System.Buffers.ArrayPool<short>.Shared.Return(borrowed);
+            coefficients[c] = [];
         }
     }
 

@@ -63,6 +63,8 @@ public sealed class PictureScale : IDisposable
 
     public int Width { get; }
     public int Height { get; }
+    internal int SourceWidth => sourceWidth;
+    internal int SourceHeight => sourceHeight;
 
     /// <summary>
     /// The size a picture of <paramref name="width"/> x <paramref name="height"/> is kept at when

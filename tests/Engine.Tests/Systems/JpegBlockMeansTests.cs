@@ -78,6 +78,23 @@ public class JpegBlockMeansTests
     }
 
     [Fact]
+    public void A_progressive_jpeg_from_the_feed_is_stored_from_its_block_means_and_each_decode_starts_clean()
+    {
+        var data = Progressive(1024, 768);
+        var stored = ImageCodec.DecodeImage(ImageCodec.ScaledPng(data, 64));
+        Assert.NotNull(stored);
+        Assert.Equal((64, 48), (stored!.Width, stored.Height));
+        var first = JpegBlockMeans.Scaled(data, 1024, 768, 64, 48, "a")!;
+        Assert.Equal(first.Pixels, stored.Pixels);
+
+        // The coefficients come from a shared pool: a picture read after another of the same size
+        // must not keep any of the other's.
+        var other = ProgressiveJpeg.OneColour(1024, 768, 250, 10, 10);
+        Assert.InRange(JpegBlockMeans.Scaled(other, 1024, 768, 64, 48, "b")!.Pixels[0], 240, 255);
+        Assert.Equal(first.Pixels, JpegBlockMeans.Scaled(data, 1024, 768, 64, 48, "a")!.Pixels);
+    }
+
+    [Fact]
     public void Pictures_it_does_not_read_go_to_the_other_decoders()
     {
         var baseline = new MemoryStream();
