@@ -6,7 +6,8 @@ namespace Tessaloom.Bench;
 
 /// <summary>
 /// A large JPEG from the tile pack feed kept at a face's size: read row by row into the scaling
-/// (what the game does) against decoded whole and then scaled (what it did).
+/// (what the game does) against decoded whole and then scaled (what it did), and stored for the
+/// pack cache.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class LargeJpegBenchmarks
@@ -40,6 +41,14 @@ public class LargeJpegBenchmarks
 
     [Benchmark]
     public Texture? RowByRow() => ImageCodec.DecodeImage(jpeg, "face", 140);
+
+    // For the pack cache: the kept picture as a texture, then encoded (the way before), against
+    // the scaling's pixels encoded as they are.
+    [Benchmark]
+    public byte[]? StoredThroughTexture() => ImageCodec.DecodeImage(jpeg, "face", 140) is { } face ? ImageCodec.EncodePng(face) : null;
+
+    [Benchmark]
+    public byte[]? Stored() => ImageCodec.ScaledPng(jpeg, 140);
 }
 
 /// <summary>
@@ -79,4 +88,10 @@ public class ProgressiveJpegBenchmarks
 
     [Benchmark]
     public Texture? BlockMeans() => ImageCodec.DecodeImage(jpeg, "face", 140);
+
+    [Benchmark]
+    public byte[]? StoredThroughTexture() => ImageCodec.DecodeImage(jpeg, "face", 140) is { } face ? ImageCodec.EncodePng(face) : null;
+
+    [Benchmark]
+    public byte[]? Stored() => ImageCodec.ScaledPng(jpeg, 140);
 }

@@ -61,15 +61,19 @@ public static class ImageCodec
 
     /// <summary>
     /// The picture as a PNG file at the size it is drawn at (<see cref="PictureScale.Fit"/>), for
-    /// storing: a large PNG is scaled row by row as it is read, and a large progressive JPEG from
-    /// its blocks' means, so neither it nor a texture of it is ever held. Null when the data is not a usable picture (<see cref="WhyNotAnImage"/> says why).
+    /// storing: a large PNG or baseline JPEG is scaled row by row as it is read, and a large
+    /// progressive JPEG from its blocks' means, so neither it nor a texture of it is ever held.
+    /// Null when the data is not a usable picture (<see cref="WhyNotAnImage"/> says why).
     /// </summary>
     public static byte[]? ScaledPng(byte[]? data, int drawnSize)
     {
         if (!ImageHeader.TryReadSize(data, out var width, out var height) || width > MaxDimension || height > MaxDimension) return null;
         var (w, h) = PictureScale.Fit(width, height, drawnSize);
         var png = LooksLikePng(data);
-        if ((w == width && h == height) || !(png || JpegBlockMeans.Reads(data!, w, h)))
+        var means = !png && JpegBlockMeans.Reads(data!, w, h);
+        // A progressive JPEG its means do not read holds its coefficients: that one goes the whole
+        // way, through the gate.
+        if ((w == width && h == height) || !(png || means || (LooksLikeJpeg(data) && !JpegBlockMeans.IsProgressive(data!))))
             return DecodeImage(data, "", drawnSize) is { } texture ? EncodePng(texture) : null;
         var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
         try
@@ -79,9 +83,9 @@ public static class ImageCodec
             {
                 if (PngRows.Open(data!) is not { } rows || rows.Width != width || rows.Height != height || !rows.ForEachRow(scale.AddRow)) return null;
             }
-            else if (!JpegBlockMeans.AddRows(data!, scale))
+            else if (!(means ? JpegBlockMeans.AddRows(data!, scale) : JpegRows.AddRows(data!, scale)))
             {
-                // A progressive JPEG its blocks' means cannot read goes the whole way, one at a time.
+                // What the row readers leave (damaged to them, CMYK) goes the whole way, one at a time.
                 return DecodeImage(data, "", drawnSize) is { } texture ? EncodePng(texture) : null;
             }
             scale.WritePixels(pixels);

@@ -17,25 +17,32 @@ internal static class JpegRows
     /// <summary>The picture at <paramref name="width"/> x <paramref name="height"/>; null when it is damaged, not the size its header said, or CMYK.</summary>
     public static Texture? Scaled(byte[] data, int sourceWidth, int sourceHeight, int width, int height, string name)
     {
+        using var scale = PictureScale.To(sourceWidth, sourceHeight, width, height);
+        return AddRows(data, scale) ? scale.ToTexture(name) : null;
+    }
+
+    /// <summary>Gives the picture's rows to <paramref name="scale"/> (made for the picture's own size); false when it is damaged, not the size its header said, or CMYK.</summary>
+    internal static bool AddRows(byte[] data, PictureScale scale)
+    {
         var errors = new QuietErrors();
         var cinfo = new jpeg_decompress_struct(errors);
         try
         {
             cinfo.jpeg_stdio_src(new BoundedReadStream(data));
-            if (cinfo.jpeg_read_header(true) != ReadResult.JPEG_HEADER_OK) return null;
-            if (cinfo.Image_width != sourceWidth || cinfo.Image_height != sourceHeight) return null;
+            if (cinfo.jpeg_read_header(true) != ReadResult.JPEG_HEADER_OK) return false;
+            if (cinfo.Image_width != scale.SourceWidth || cinfo.Image_height != scale.SourceHeight) return false;
             var gray = cinfo.Jpeg_color_space == J_COLOR_SPACE.JCS_GRAYSCALE;
-            if (!gray && cinfo.Jpeg_color_space is not (J_COLOR_SPACE.JCS_YCbCr or J_COLOR_SPACE.JCS_RGB)) return null;
+            if (!gray && cinfo.Jpeg_color_space is not (J_COLOR_SPACE.JCS_YCbCr or J_COLOR_SPACE.JCS_RGB)) return false;
             cinfo.Out_color_space = gray ? J_COLOR_SPACE.JCS_GRAYSCALE : J_COLOR_SPACE.JCS_RGB;
             cinfo.jpeg_start_decompress();
             int w = cinfo.Output_width, h = cinfo.Output_height, channels = cinfo.Output_components;
-            using var scale = PictureScale.To(w, h, width, height);
+            if (w != scale.SourceWidth || h != scale.SourceHeight) return false;
             var line = new[] { new byte[w * channels] };
             var rgba = new byte[w * 4];
             while (cinfo.Output_scanline < h)
             {
                 var y = cinfo.Output_scanline;
-                if (cinfo.jpeg_read_scanlines(line, 1) != 1) return null;
+                if (cinfo.jpeg_read_scanlines(line, 1) != 1) return false;
                 var src = line[0];
                 for (int x = 0, s = 0, d = 0; x < w; x++, s += channels, d += 4)
                 {
@@ -48,12 +55,12 @@ internal static class JpegRows
             }
             cinfo.jpeg_finish_decompress();
             // Data cut short or corrupt is only warned about (and filled in grey): not ours to show.
-            return errors.Warned ? null : scale.ToTexture(name);
+            return !errors.Warned;
         }
         catch (Exception)
         {
             // The decoder reports damaged data by throwing; to us it is simply not an image.
-            return null;
+            return false;
         }
         finally
         {

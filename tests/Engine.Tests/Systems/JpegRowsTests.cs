@@ -44,6 +44,18 @@ public class JpegRowsTests
         StripedPicture.LooksLike(rows, whole, meanDifference: 2.0, largestDifference: 24, grey);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_large_jpeg_from_the_feed_is_stored_at_its_kept_size_as_it_is_drawn(bool grey)
+    {
+        var data = Jpeg(1024, 768, grey);
+        var stored = ImageCodec.DecodeImage(ImageCodec.ScaledPng(data, 140));
+        Assert.NotNull(stored);
+        Assert.Equal(ImageCodec.DecodeImage(data, "big", 140)!.Pixels, stored!.Pixels);
+        Assert.Equal((256, 192), (stored.Width, stored.Height));
+    }
+
     [Fact]
     public void A_jpeg_whose_header_claims_another_size_or_that_is_cut_short_reads_as_nothing()
     {
