@@ -1,5 +1,7 @@
 using Tessaloom.Engine;
+using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Screens.Hud;
+using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Desktop.Tests;
 
@@ -91,7 +93,8 @@ public class TextFitWindowTests
             Assert.DoesNotContain("[Text]", game.ReadLog());
         }
         var shot = Screenshot.Load(path);
-        var card = LevelScreens.WinPanelRect;
+        // The card grows with the text size about its middle, as far as the window leaves room.
+        var card = UiRect.GrownAt(LevelScreens.WinPanelRect, UiBuild.Middle, 1.5f, new System.Numerics.Vector2(1080, 1920));
         // The cream card down its left margin (a pause over it would veil it), and the title's dark ink.
         Assert.True(Share(shot, new Engine.RectF(card.X + 12, card.Y + 300, 30, 180), PlayfieldWindowTests.Cream) > 0.8f, $"{locale}: no win card");
         Assert.True(Share(shot, new Engine.RectF(card.X + 40, card.Y + 50, card.Width - 80, 100), Ink) > 0.03f, $"{locale}: no title on the card");

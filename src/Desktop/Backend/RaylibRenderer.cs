@@ -335,7 +335,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                 case UiDrawKind.Text:
                     if (text.Recording != null) text.Clip = clips.Peek();
                     text.Draw(Layout, item.Text ?? "", item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height,
-                        item.FontSize, item.Color.ToRaylib(), item.Align, item.Bold, item.OutlineColor?.ToRaylib());
+                        item.FontSize, item.Color.ToRaylib(), item.Align, item.Bold, item.OutlineColor?.ToRaylib(), item.LeastSize);
                     break;
                 case UiDrawKind.PushClip:
                     var clip = item.Rect.Intersect(clips.Peek());

@@ -19,7 +19,7 @@ public sealed class TextPainter
     private readonly Action<string>? warn;
     private readonly List<string> lines = new();
     // The size each text was fitted at in its box, so that a redraw measures nothing.
-    private readonly Dictionary<(string Text, float Size, float Width, float Height, float Scale), float> fitted = new();
+    private readonly Dictionary<(string Text, float Size, float Width, float Height, float Scale, float Least), float> fitted = new();
     private readonly HashSet<string> reported = new();
 
     public TextPainter(FontCache fonts, Action<string>? warn = null)
@@ -34,12 +34,12 @@ public sealed class TextPainter
     public RectF Clip { get; set; }
 
     public void Draw(ScreenLayout layout, string text, float x, float y, float width, float height,
-        float fontSize, Raylib_cs.Color color, TextAlign align, bool bold, Raylib_cs.Color? outline)
+        float fontSize, Raylib_cs.Color color, TextAlign align, bool bold, Raylib_cs.Color? outline, float leastSize = 0f)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A == 0 && outline is not { A: > 0 }) return;
         // A text drawn smaller keeps the atlas of its own size, so that fitting loads no other.
         var font = fonts.Get(bold, FontCache.AtlasSizeFor(fontSize * layout.Scale));
-        fontSize = Fit(layout, font, text, fontSize, width, height);
+        fontSize = Fit(layout, font, text, fontSize, width, height, leastSize);
         Wrap(font, text, fontSize, width);
         var lineHeight = fontSize * LineGap;
         var blockHeight = fontSize + lineHeight * (lines.Count - 1);
@@ -93,14 +93,16 @@ public sealed class TextPainter
     /// <summary>
     /// The size <paramref name="text"/> is drawn at in its box: its own when its wrapped lines fit
     /// the width and the height, else the largest smaller one that fits, down to
-    /// <see cref="LeastShrink"/>; a text that fits at none is reported once as overflowing.
+    /// <see cref="LeastShrink"/> and never below <paramref name="leastSize"/> (a larger text size
+    /// must not leave a text smaller than it was); a text that fits at none is reported once as
+    /// overflowing.
     /// </summary>
-    private float Fit(ScreenLayout layout, Font font, string text, float fontSize, float width, float height)
+    private float Fit(ScreenLayout layout, Font font, string text, float fontSize, float width, float height, float leastSize)
     {
         if (width <= 0 || height <= 0) return fontSize;
-        var key = (text, fontSize, width, height, layout.Scale);
+        var key = (text, fontSize, width, height, layout.Scale, leastSize);
         if (fitted.TryGetValue(key, out var known)) return known;
-        var least = fontSize * LeastShrink;
+        var least = MathF.Min(fontSize, MathF.Max(fontSize * LeastShrink, leastSize));
         var size = fontSize;
         var fits = Fits(font, text, size, width, height);
         while (!fits && size > least)

@@ -116,12 +116,14 @@ public readonly struct UiDrawItem
     public TextAlign Align { get; private init; }
     public bool Bold { get; private init; }
     public Color? OutlineColor { get; private init; }
+    /// <summary>The smallest size the text may be drawn at to fit its box; 0 leaves it to the painter.</summary>
+    public float LeastSize { get; private init; }
 
     public static UiDrawItem CreateImage(Sprite? sprite, RectF rect, Color color, FillMethod fill = FillMethod.None, float fillAmount = 1f, Vector4 border = default, bool preserveAspect = false) =>
         new(UiDrawKind.Image, rect, color) { Sprite = sprite, Fill = fill, FillAmount = fillAmount, Border = border, PreserveAspect = preserveAspect };
 
-    public static UiDrawItem CreateText(string text, RectF rect, float fontSize, Color color, TextAlign align = TextAlign.Center, bool bold = false, Color? outlineColor = null) =>
-        new(UiDrawKind.Text, rect, color) { Text = text, FontSize = fontSize, Align = align, Bold = bold, OutlineColor = outlineColor };
+    public static UiDrawItem CreateText(string text, RectF rect, float fontSize, Color color, TextAlign align = TextAlign.Center, bool bold = false, Color? outlineColor = null, float leastSize = 0f) =>
+        new(UiDrawKind.Text, rect, color) { Text = text, FontSize = fontSize, Align = align, Bold = bold, OutlineColor = outlineColor, LeastSize = leastSize };
 
     public static UiDrawItem CreatePushClip(RectF rect) => new(UiDrawKind.PushClip, rect, Color.White);
 
@@ -132,7 +134,7 @@ public readonly struct UiDrawItem
         Kind == o.Kind && Rect == o.Rect && Color == o.Color && ReferenceEquals(Sprite, o.Sprite) && Fill == o.Fill &&
         FillAmount == o.FillAmount && Border == o.Border && PreserveAspect == o.PreserveAspect &&
         string.Equals(Text, o.Text, StringComparison.Ordinal) && FontSize == o.FontSize && Align == o.Align &&
-        Bold == o.Bold && OutlineColor == o.OutlineColor;
+        Bold == o.Bold && OutlineColor == o.OutlineColor && LeastSize == o.LeastSize;
 
     public override string ToString() => Kind switch
     {

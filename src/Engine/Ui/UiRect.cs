@@ -28,6 +28,15 @@ public sealed class UiRect : Component
     /// <summary>Clips the children to this rectangle (a scroll view's viewport sets it).</summary>
     public bool ClipChildren { get; set => Wake(ref field, value); }
 
+    /// <summary>
+    /// Grows with the player's text size (<see cref="UiSystem.TextScale"/>): the rectangle and
+    /// everything in it are drawn that much larger about its pivot, and answer the pointer there,
+    /// as far as the design screen leaves room (a rectangle that would pass its edges grows less,
+    /// and its texts take the rest of their size in their own boxes). A rectangle inside one that
+    /// has grown grows only by what is left.
+    /// </summary>
+    public bool GrowsWithText { get; set => Wake(ref field, value); }
+
     /// <summary>Extra scale while a button on this object is held.</summary>
     internal float PressScale { get; set => Wake(ref field, value); } = 1f;
 
@@ -58,6 +67,32 @@ public sealed class UiRect : Component
         return this;
     }
 
+    /// <summary>
+    /// Makes the rectangle grow with the text size (<see cref="GrowsWithText"/>) about the point
+    /// <paramref name="about"/> of itself (its middle, an edge, a corner), keeping where it lies
+    /// at the smallest size.
+    /// </summary>
+    public UiRect GrowWithText(Vector2 about)
+    {
+        var size = AnchorMin == AnchorMax ? SizeDelta : Size;
+        AnchoredPosition += (about - Pivot) * size;
+        Pivot = about;
+        GrowsWithText = true;
+        return this;
+    }
+
+    /// <summary>
+    /// Where a rectangle of the design screen that grows with the text size about
+    /// <paramref name="about"/> is drawn at <paramref name="textScale"/>, on a design screen of
+    /// <paramref name="screen"/> (for checks of what a screen shows).
+    /// </summary>
+    public static RectF GrownAt(RectF rect, Vector2 about, float textScale, Vector2 screen)
+    {
+        var at = rect.Position + about * rect.Size;
+        var g = textScale > 1f ? UiPlacement.Growth(at, rect.Size, about, textScale, screen) : 1f;
+        return new RectF(at.X - g * about.X * rect.Width, at.Y - g * about.Y * rect.Height, g * rect.Width, g * rect.Height);
+    }
+
     protected internal override void OnEnable()
     {
         if (registered) return;
@@ -76,14 +111,22 @@ public sealed class UiRect : Component
 
 /// <summary>
 /// Where a rectangle lies: the screen point of its own top left corner, screen pixels per unit of
-/// its own space, and its size in its parent's units.
+/// its own space, its size in its parent's units, and how much of that scale is the growth of
+/// rectangles that follow the text size (<see cref="UiRect.GrowsWithText"/>), which its texts
+/// count toward their own size.
 /// </summary>
-internal readonly record struct UiPlacement(Vector2 Origin, Vector2 Scale, Vector2 Size)
+internal readonly record struct UiPlacement(Vector2 Origin, Vector2 Scale, Vector2 Size, float Grown = 1f)
 {
+    /// <summary>How near the design screen's edges a growing rectangle may come.</summary>
+    public const float GrowMargin = 12f;
+
     public RectF Rect => new(Origin.X, Origin.Y, Size.X * Scale.X, Size.Y * Scale.Y);
 
-    /// <summary>The placement of a child rectangle inside this one.</summary>
-    public UiPlacement Child(UiRect r)
+    /// <summary>
+    /// The placement of a child rectangle inside this one, at the text size
+    /// <paramref name="textScale"/> on a design screen of <paramref name="screen"/>.
+    /// </summary>
+    public UiPlacement Child(UiRect r, float textScale, Vector2 screen)
     {
         var aMin = r.AnchorMin * Size;
         var aMax = r.AnchorMax * Size;
@@ -91,6 +134,13 @@ internal readonly record struct UiPlacement(Vector2 Origin, Vector2 Scale, Vecto
         var pivot = aMin + (aMax - aMin) * r.Pivot + r.AnchoredPosition;
         var s = r.SceneObject.LocalScale;
         var k = new Vector2(s.X, s.Y);
+        var grown = Grown;
+        if (r.GrowsWithText && textScale > grown)
+        {
+            var g = Growth(Origin + Scale * pivot, Scale * k * size, r.Pivot, textScale / grown, screen);
+            k *= g;
+            grown *= g;
+        }
         var topLeft = pivot - k * r.Pivot * size;
         if (r.PressScale != 1f)
         {
@@ -100,6 +150,24 @@ internal readonly record struct UiPlacement(Vector2 Origin, Vector2 Scale, Vecto
             k *= r.PressScale;
             topLeft = middle - k * size / 2f;
         }
-        return new UiPlacement(Origin + Scale * topLeft, Scale * k, size);
+        return new UiPlacement(Origin + Scale * topLeft, Scale * k, size, grown);
+    }
+
+    // The largest growth up to want, at least none, that keeps a rectangle of screen size extent,
+    // scaled about the screen point at, inside the screen's margins.
+    internal static float Growth(Vector2 at, Vector2 extent, Vector2 pivot, float want, Vector2 screen)
+    {
+        var g = want;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var p = axis == 0 ? at.X : at.Y;
+            var e = MathF.Abs(axis == 0 ? extent.X : extent.Y);
+            var share = axis == 0 ? pivot.X : pivot.Y;
+            var end = (axis == 0 ? screen.X : screen.Y) - GrowMargin;
+            if (e <= 0f) continue;
+            if (share > 0f) g = MathF.Min(g, (p - GrowMargin) / (e * share));
+            if (share < 1f) g = MathF.Min(g, (end - p) / (e * (1f - share)));
+        }
+        return MathF.Max(1f, g);
     }
 }

@@ -30,6 +30,34 @@ public sealed partial class UiSystem
     /// </summary>
     public float TextScale { get; set; } = 1f;
 
+    private Func<bool, FontMetrics?>? fontSource;
+    private FontMetrics? regular, bold;
+    private bool regularRead, boldRead;
+
+    /// <summary>Where the widths of the texts' two faces come from, read the first time a layout measures a text.</summary>
+    public void UseFonts(Func<bool, FontMetrics?> source)
+    {
+        fontSource = source;
+        regularRead = boldRead = false;
+    }
+
+    /// <summary>
+    /// The width of <paramref name="text"/> on one line at <paramref name="size"/> in the UI's
+    /// fonts; without them, a generous guess of three fifths of the size a character.
+    /// </summary>
+    public float TextWidth(string text, float size, bool isBold)
+    {
+        var font = isBold ? Face(ref bold, ref boldRead, true) : Face(ref regular, ref regularRead, false);
+        return font?.Width(text, size) ?? text.Length * size * 0.6f;
+    }
+
+    private FontMetrics? Face(ref FontMetrics? face, ref bool read, bool isBold)
+    {
+        if (read) return face;
+        read = true;
+        return face = fontSource?.Invoke(isBold);
+    }
+
     /// <summary>Number of enabled UI rectangles.</summary>
     public int RectCount => rects.Count;
 
@@ -45,7 +73,7 @@ public sealed partial class UiSystem
 
     // ---- placement -------------------------------------------------------------------------
 
-    internal UiPlacement PlacementOf(UiRect r) => ParentPlacementOf(r).Child(r);
+    internal UiPlacement PlacementOf(UiRect r) => ParentPlacementOf(r).Child(r, TextScale, Screen.Size);
 
     internal UiPlacement ParentPlacementOf(UiRect r)
     {
@@ -97,7 +125,7 @@ public sealed partial class UiSystem
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var rect = o.GetComponent<UiRect>();
         if (rect is { Enabled: false }) rect = null;
-        var place = rect != null ? parent.Child(rect) : parent;
+        var place = rect != null ? parent.Child(rect, TextScale, Screen.Size) : parent;
         var screen = place.Rect;
         // A held button shrinks on screen but keeps catching the pointer over its full size.
         var hitRect = rect is { PressScale: not 1f } ? Unpress(screen, rect) : screen;
@@ -122,7 +150,7 @@ public sealed partial class UiSystem
                     break;
                 case UiText text:
                     if (draw != null && text.Text.Length > 0 && text.Color.A > 0f)
-                        draw.Add(UiDrawItem.CreateText(text.Text, screen, text.FontSize * TextScale * MathF.Abs(place.Scale.Y), text.Color, text.Align, text.Bold, text.OutlineColor));
+                        draw.Add(TextItem(text, screen, place));
                     break;
                 case UiButton:
                 case UiScrollView:
@@ -147,6 +175,15 @@ public sealed partial class UiSystem
         }
         for (var i = 0; i < o.ChildCount; i++) Visit(o.GetChild(i), place, clip, clipped);
         if (push) draw?.Add(UiDrawItem.CreatePopClip());
+    }
+
+    // A text is drawn at the text size times its own, of which the rectangles around it that grew
+    // have already given their share.
+    private UiDrawItem TextItem(UiText text, RectF screen, in UiPlacement place)
+    {
+        var own = text.FontSize * MathF.Abs(place.Scale.Y) / place.Grown;
+        var size = own * MathF.Max(TextScale, place.Grown);
+        return UiDrawItem.CreateText(text.Text, screen, size, text.Color, text.Align, text.Bold, text.OutlineColor);
     }
 
     private static RectF Unpress(RectF r, UiRect rect)

@@ -18,6 +18,9 @@ public static class GameArt
     public const string MenuMusic = "Sounds/Music/menu.wav";
     public const string LevelMusic = "Sounds/Music/level.wav";
 
+    /// <summary>The font of the game's texts, its regular or its bold face (the renderer draws with the same files).</summary>
+    public static string FontPath(bool bold) => bold ? "Fonts/DejaVuSans-Bold.ttf" : "Fonts/DejaVuSans.ttf";
+
     private sealed class Cache
     {
         public readonly Dictionary<(string, float, Vector2), Sprite> Sprites = new();

@@ -1,6 +1,8 @@
 using Tessaloom.Engine;
 using Tessaloom.Engine.Physics;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Common;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
@@ -20,6 +22,8 @@ public static class GameScenes
         _ = PlatformServices.For(runtime);
         PhysicsLayers.Define(PlayfieldLayers.BlockerIndex, PlayfieldLayers.Blocker);
         SortingLayers.Define(PlayfieldLayers.SortingLayerNames);
+        // Read only when a layout first sizes a control to its text.
+        runtime.Ui.UseFonts(bold => FontMetrics.Read(runtime.Resources.LoadBytes(GameArt.FontPath(bold))));
         runtime.Scenes.Register(LoadingScene.Name, _ => Built(runtime, LoadingScene.Build));
         runtime.Scenes.Register(MainMenuScene.Name, _ => Built(runtime, MainMenuScene.Build));
         runtime.Scenes.Register(MainScene.Name, _ => Built(runtime, MainScene.Build));

@@ -60,4 +60,12 @@ internal static class RewardUi
 
     public static UiImage Card(SceneObject parent, string name, RectF rect) =>
         Image(parent, name, rect, RewardArt.Load(RewardArt.CardPath), catchesPointer: true, border: 48f);
+
+    /// <summary>A pop-up's card, grown with the text size about its middle as far as the window leaves room.</summary>
+    public static UiImage PopUpCard(SceneObject root, RectF rect)
+    {
+        var card = Card(root, "Panel", rect);
+        card.SceneObject.GetComponent<UiRect>()!.GrowWithText(new System.Numerics.Vector2(0.5f, 0.5f));
+        return card;
+    }
 }

@@ -87,7 +87,7 @@ public static class RewardViews
     {
         var root = RewardUi.Modal(parent, name, sortingOrder);
         var rect = new RectF(90, 430, 900, 1060);
-        var card = RewardUi.Card(root, "Panel", rect).SceneObject;
+        var card = RewardUi.PopUpCard(root, rect).SceneObject;
         RewardUi.Text(card, "Title", new RectF(0, 56, rect.Width, 100), title, 78f, RewardUi.Ink);
         var rays = RewardUi.Image(card, "Rays", new RectF(rect.Width / 2 - 260, 110, 520, 520), RewardArt.Load(RewardArt.RaysPath));
         var chest = RewardUi.Image(card, "Chest", new RectF(rect.Width / 2 - 170, 200, 340, 320), RewardArt.Chest(star, open: false));

@@ -36,7 +36,7 @@ public static class ShopView
     public static SceneObject Build(SceneObject? parent, IReadOnlyList<ShopItem> offers, Action? onClose = null)
     {
         var root = RewardUi.Modal(parent, "ShopScreen", ShopOrder);
-        var card = RewardUi.Card(root, "Panel", CardRect).SceneObject;
+        var card = RewardUi.PopUpCard(root, CardRect).SceneObject;
         // Clear of the close control in the corner, so that a long title is fitted between.
         RewardUi.Text(card, "Title", new RectF(140, 50, CardRect.Width - 280, 100), Title, 78f, RewardUi.Ink);
         var balance = RewardUi.Image(card, "Balance", new RectF(CardRect.Width / 2 - 170, 165, 340, 90), RewardArt.Load(RewardArt.BarBackPath), border: 24f).SceneObject;

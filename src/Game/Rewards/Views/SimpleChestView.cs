@@ -21,7 +21,7 @@ public static class SimpleChestView
     public static SceneObject Build<T>(SimpleChest<T> chest, SceneObject? parent, string title, bool star) where T : SimpleChest<T>, new()
     {
         var root = RewardUi.Modal(parent, typeof(T).Name + "Screen", ScreenOrder);
-        var card = RewardUi.Card(root, "Panel", CardRect).SceneObject;
+        var card = RewardUi.PopUpCard(root, CardRect).SceneObject;
         RewardUi.Text(card, "Title", new RectF(0, 56, CardRect.Width, 100), title, 78f, RewardUi.Ink);
         var rays = RewardUi.Image(card, "Rays", new RectF(CardRect.Width / 2 - 240, 110, 480, 480), RewardArt.Load(RewardArt.RaysPath));
         var chestImage = RewardUi.Image(card, "Chest", new RectF(CardRect.Width / 2 - 160, 190, 320, 300), RewardArt.Chest(star, open: true));

@@ -100,9 +100,19 @@ public static class UiBuild
         return tile;
     }
 
-    /// <summary>A panel on the game's cream card picture.</summary>
-    public static UiImage Panel(SceneObject parent, string name, RectF rect) =>
-        Image(parent, name, rect, GameArt.UiSprite("Sprites/panel.png"), catchesPointer: true, border: PanelBorder);
+    /// <summary>
+    /// A pop-up's card on the game's cream picture. It grows with the text size about its middle,
+    /// as far as the window leaves room, and everything on it with it.
+    /// </summary>
+    public static UiImage Panel(SceneObject parent, string name, RectF rect)
+    {
+        var panel = Image(parent, name, rect, GameArt.UiSprite("Sprites/panel.png"), catchesPointer: true, border: PanelBorder);
+        panel.SceneObject.GetComponent<UiRect>()!.GrowWithText(Middle);
+        return panel;
+    }
+
+    /// <summary>The middle of a rectangle, as the point it grows about.</summary>
+    public static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>A pop-up root over everything below its sorting order: a veil that catches every press.</summary>
     public static SceneObject Modal(string name, int sortingOrder)
