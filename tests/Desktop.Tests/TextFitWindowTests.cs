@@ -9,8 +9,9 @@ namespace Tessaloom.Desktop.Tests;
 /// Every screen in every language and at every text size, drawn in a real window: one run per
 /// scene tours its screens and pop-ups (the menu's, the level's, the first level's tutorial), and
 /// the text painter, which fits each text to its box (wrapped, smaller where it must), reports a
-/// text that fits at no allowed size; none may be reported. The win screens at the largest size
-/// are kept as screenshots and checked to show the win card.
+/// text that fits at no allowed size, and the tour's check of the layout reports a text or
+/// control that leaves its card or the window or overlaps a neighbour; none may be reported. The
+/// win screens at the largest size are kept as screenshots and checked to show the win card.
 /// </summary>
 public class TextFitWindowTests
 {
@@ -68,6 +69,8 @@ public class TextFitWindowTests
             var at = line.IndexOf(StateLine.Prefix + ScreenTour.Shows, StringComparison.Ordinal);
             if (at >= 0) shown.Add(screen = line[(at + StateLine.Prefix.Length + ScreenTour.Shows.Length)..].TrimEnd());
             if (line.Contains("[Text]", StringComparison.Ordinal)) found.Add($"{tour.Name} / {screen}: {line[(line.IndexOf("[Text]", StringComparison.Ordinal) + 7)..]}");
+            // The tour's own check of the layout, on the screen it names.
+            if (line.Contains("[Layout]", StringComparison.Ordinal)) found.Add($"{tour.Name}: {line[(line.IndexOf("[Layout]", StringComparison.Ordinal) + 9)..]}");
         }
         // The tour must have reached the screens it exists for.
         var expected = tour.Name == "menu" ? new[] { "SettingsPanel", "ShopScreen", "HelpScreen", "StatisticsPanel", "AboutScreen" }

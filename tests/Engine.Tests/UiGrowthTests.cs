@@ -102,3 +102,73 @@ public class UiGrowthTests
         Assert.Equal(348f, r.Width, 2);
     }
 }
+
+/// <summary>A pill that grows with its count, and a label beside it that keeps clear of it.</summary>
+public class UiFitsTextTests
+{
+    // A pill at the top left, 24 px in, with an icon of 100 and the count after it; widths are guessed
+    // at three fifths of the size a character without fonts.
+    private static (UiRect Pill, UiText Count, UiRect Label) Row(HeadlessHost host, float scale, float maxWidth = 0f)
+    {
+        host.Runtime.Ui.TextScale = scale;
+        var hud = new SceneObject("hud").AddComponent<UiRect>().Stretch();
+        var pill = new SceneObject("pill", hud.SceneObject).AddComponent<UiRect>().Place(Vector2.Zero, new(24, 40), new(300, 100));
+        var count = new SceneObject("count", pill.SceneObject).AddComponent<UiText>();
+        count.GetComponent<UiRect>()!.Place(Vector2.Zero, new(100, 0), new(184, 94));
+        count.FontSize = 50f;
+        count.Text = "100";
+        var fits = pill.SceneObject.AddComponent<UiFitsText>();
+        fits.Label = count;
+        fits.Before = 100f;
+        fits.After = 16f;
+        fits.MaxWidth = maxWidth;
+        // Another root: the two are compared on the design screen.
+        var label = new SceneObject("label").AddComponent<UiRect>().Place(Vector2.Zero, new(345, 40), new(355, 94));
+        var follows = label.SceneObject.AddComponent<UiFollows>();
+        follows.Leader = pill;
+        return (pill, count, label);
+    }
+
+    public static TheoryData<string, float, float, float> Counts => new()
+    {
+        // text, text size, max width → the pill's width
+        { "100", 1f, 0f, 300f },                // 116 + 90 needs less than it was built with
+        { "12,345", 1f, 0f, 300f },             // 116 + 180 too
+        { "12,345", 1.5f, 0f, 116f + 6 * 45f },
+        { "1,234,567", 1.5f, 0f, 116f + 9 * 45f },
+        { "1,234,567", 1.5f, 450f, 450f },
+    };
+
+    [Theory, MemberData(nameof(Counts))]
+    public void A_pill_is_as_wide_as_its_count_needs_at_the_text_size(string text, float scale, float max, float width)
+    {
+        using var host = new HeadlessHost();
+        var (pill, count, label) = Row(host, scale, max);
+        count.Text = text;
+        host.Frame();
+        var expected = MathF.Max(300f, width);
+        var r = pill.ScreenRect;
+        Assert.Equal(new RectF(24, 40, expected, 100), r);
+        // The count's box runs from the icon to the pill's end.
+        Assert.Equal(new RectF(124, 40, expected - 116, 94), count.GetComponent<UiRect>()!.ScreenRect);
+        // The label keeps 12 px clear of it and its right edge where it was built.
+        var l = label.ScreenRect;
+        Assert.Equal(MathF.Max(345f, 24 + expected + 12), l.X, 2);
+        Assert.Equal(700f, l.X + l.Width, 2);
+    }
+
+    [Fact]
+    public void The_pill_follows_its_count_as_it_changes_and_shrinks_back()
+    {
+        using var host = new HeadlessHost();
+        var (pill, count, label) = Row(host, 1.5f);
+        count.Text = "1,234,567";
+        host.Frame();
+        Assert.Equal(521f, pill.ScreenRect.Width, 2);
+        Assert.Equal(24f + 521f + 12f, label.ScreenRect.X, 2);
+        count.Text = "7";
+        host.Frame();
+        Assert.Equal(300f, pill.ScreenRect.Width, 2);
+        Assert.Equal(345f, label.ScreenRect.X, 2);
+    }
+}

@@ -75,6 +75,26 @@ public sealed partial class UiSystem
 
     internal UiPlacement PlacementOf(UiRect r) => ParentPlacementOf(r).Child(r, TextScale, Screen.Size);
 
+    /// <summary>The placement of a rectangle once fitted to its text (<see cref="UiFitsText"/>), as the pass will place it.</summary>
+    internal UiPlacement FittedPlacementOf(UiRect r)
+    {
+        var parent = ParentPlacementOf(r);
+        Prepare(r.SceneObject, parent);
+        return parent.Child(r, TextScale, Screen.Size);
+    }
+
+    // The rectangles that size themselves do so before they are placed.
+    private void Prepare(SceneObject o, in UiPlacement parent)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].Enabled) continue;
+            if (comps[i] is UiFitsText fits) fits.Fit(this, parent.Grown);
+            else if (comps[i] is UiFollows follows) follows.Follow(this, parent);
+        }
+    }
+
     internal UiPlacement ParentPlacementOf(UiRect r)
     {
         var parent = ParentRect(r.SceneObject);
@@ -125,6 +145,7 @@ public sealed partial class UiSystem
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var rect = o.GetComponent<UiRect>();
         if (rect is { Enabled: false }) rect = null;
+        if (rect != null) Prepare(o, parent);
         var place = rect != null ? parent.Child(rect, TextScale, Screen.Size) : parent;
         var screen = place.Rect;
         // A held button shrinks on screen but keeps catching the pointer over its full size.

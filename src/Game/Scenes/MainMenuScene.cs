@@ -33,6 +33,8 @@ public static class MainMenuScene
 
     public static readonly RectF CoinsRect = new(36, 48, 320, 110);
     public static readonly RectF LevelRect = new(356, 48, 368, 110);
+    /// <summary>The widest the coins' pill grows beside the level, at the smallest text size and at a larger one.</summary>
+    public const float CoinsMaxWidth = 440f, CoinsMaxWidthLarger = 560f;
     public static readonly RectF SettingsRect = new(920, 44, 124, 124);
     /// <summary>The statistics and help buttons, down the map's right edge under the top bars.</summary>
     public static readonly RectF StatisticsRect = new(944, 344, 104, 104);
@@ -73,7 +75,12 @@ public static class MainMenuScene
         coins.GetComponent<UiRect>()!.SortingOrder = HudOrder;
         main.coinsCount = (TextCountView)coins.countView!;
         main.coinsText = main.coinsCount.countText;
-        main.levelText = UiBuild.Text(root, "LevelText", LevelRect, Texts.Format("Menu.Level", 1), 64f, Color.White, outline: UiBuild.Shadow);
+        // The pill grows with the count; the level keeps clear of it, and at a larger text size takes the room up to the settings.
+        var larger = main.Runtime.Ui.TextScale > 1f;
+        UiBuild.FitsText(coins.SceneObject, main.coinsText!, CoinsRect.Height - 6f, 10f, larger ? CoinsMaxWidthLarger : CoinsMaxWidth);
+        var levelRect = larger ? LevelRect with { Width = SettingsRect.X - 12f - LevelRect.X } : LevelRect;
+        main.levelText = UiBuild.Text(root, "LevelText", levelRect, Texts.Format("Menu.Level", 1), 64f, Color.White, outline: UiBuild.Shadow);
+        main.levelText.SceneObject.AddComponent<UiFollows>().Leader = coins.GetComponent<UiRect>();
         var version = UiBuild.Text(root, "VersionText", new RectF(700, 1866, 350, 44), "", 32f, Color.White, bold: false);
         version.Align = TextAlign.Right;
         main.versionText = version;

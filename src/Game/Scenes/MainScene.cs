@@ -62,11 +62,12 @@ public static class MainScene
 
         BoosterBar.Build();
         var hud = LevelHud.Build(score, PlayerDataController.Instance.GetPlayedGamesNumber());
-        loader.displayLevelName = hud.FindChild("LevelLabel")?.GetComponent<UiText>();
+        loader.displayLevelName = hud.Find("LevelLabelBack/LevelLabel")?.GetComponent<UiText>();
         var screens = new SceneObject("GameScreenManager").AddComponent<GameScreenManager>();
         LevelScreens.Build(screens, score);
         LevelRewards.Build();
-        LevelMenu.Build(screens);
+        var menu = LevelMenu.Build(screens);
+        LevelHud.KeepClearOf(hud, menu.Coins.SceneObject.Parent!.GetComponent<UiRect>()!);
         // The one place the scene's lower objects get their calls upward.
         LevelSceneLinks.Connect(screens, level, loader, hints);
     }

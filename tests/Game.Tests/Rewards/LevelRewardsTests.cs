@@ -50,8 +50,8 @@ public class WinScreenChestTests
         screens.ToggleScreen(screens.winScreen);
         r.Host.RunFrames(2);
         var win = screens.winScreen!;
-        Assert.False(win.FindChild("NextButton")!.ActiveSelf);
-        Assert.True(win.FindChild("ClaimChestButton")!.ActiveSelf);
+        Assert.False(win.Find("Panel/NextButton")!.ActiveSelf);
+        Assert.True(win.Find("Panel/ClaimChestButton")!.ActiveSelf);
 
         var ui = Game.Screens.Hud.GameplayUIManager.Instance;
         Assert.True(ui.starChestOpenButton!.SceneObject.ActiveSelf);

@@ -120,7 +120,7 @@ public class LevelScreenTests
         host.RunFrames(2);
         var screens = GameScreenManager.Instance;
         Assert.Equal(rates, screens.rateUsScreen!.ActiveSelf);
-        Assert.Null(screens.loseScreen!.FindChild("ReviveAdButton"));
+        Assert.Null(screens.loseScreen!.Find("Panel/ReviveAdButton"));
         var texts = host.Runtime.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<UiText>(includeInactive: true)).Select(t => t.Text).ToList();
         Assert.DoesNotContain(texts, t => t.Contains("Tap", StringComparison.Ordinal) || t.Contains("No ads", StringComparison.Ordinal) || t == "Vibration");
         Assert.Contains("Click a star to rate the game", texts);

@@ -20,8 +20,8 @@ public class LoseScreenTests
         foreach (var tile in t) f.PickAndSettle(tile);
         Assert.True(f.Host.RunUntil(() => f.Screens.loseScreen!.ActiveSelf));
         var lose = f.Screens.loseScreen!;
-        Assert.Equal(offered, lose.FindChild("ReviveButton")!.ActiveSelf);
-        var shortOfCoins = lose.FindChild("ShortOfCoins")!;
+        Assert.Equal(offered, lose.Find("Panel/ReviveButton")!.ActiveSelf);
+        var shortOfCoins = lose.Find("Panel/ShortOfCoins")!;
         Assert.Equal(!offered, shortOfCoins.ActiveSelf);
         Assert.Equal(LevelScreens.NotEnoughCoins, shortOfCoins.FindChild("NotEnoughCoins")!.GetComponent<UiText>()!.Text);
 

@@ -82,9 +82,10 @@ public static class ShopView
         var entry = cell.AddComponent<ItemParser>();
         entry.shopItem = item;
         entry.itemImage = RewardUi.Image(cell, "Picture", new RectF(30, 28, 150, 150), null);
-        entry.countText = RewardUi.Text(cell, "Count", new RectF(190, 50, 200, 100), "", 84f, RewardUi.Ink);
-        RewardUi.Text(cell, "Times", new RectF(170, 50, 40, 100), "×", 60f, RewardUi.Ink);
-        RewardUi.Text(cell, "Name", new RectF(190, 130, 200, 50), Name(item.itemId), 40f, RewardUi.Ink, bold: false);
+        // "× 3" with the booster's name under it, each in a box of its own.
+        RewardUi.Text(cell, "Times", new RectF(182, 45, 36, 100), "×", 60f, RewardUi.Ink);
+        entry.countText = RewardUi.Text(cell, "Count", new RectF(218, 45, 172, 100), "", 84f, RewardUi.Ink);
+        RewardUi.Text(cell, "Name", new RectF(182, 145, 208, 50), Name(item.itemId), 40f, RewardUi.Ink, bold: false);
         var buy = RewardUi.Button(cell, "BuyButton", new RectF(40, 200, OfferSize.X - 80, 110), "", 56f, entry.BuyItem);
         var coin = RewardUi.Image(buy.SceneObject, "Coin", new RectF(40, 16, 70, 70), RewardArt.Coin);
         var price = RewardUi.Text(buy.SceneObject, "Price", new RectF(110, 0, OfferSize.X - 80 - 150, 100), "", 56f, Color.White, outline: Color.FromBytes(0, 0, 0, 70));

@@ -22,7 +22,9 @@ public static class SimpleChestView
     {
         var root = RewardUi.Modal(parent, typeof(T).Name + "Screen", ScreenOrder);
         var card = RewardUi.PopUpCard(root, CardRect).SceneObject;
-        RewardUi.Text(card, "Title", new RectF(0, 56, CardRect.Width, 100), title, 78f, RewardUi.Ink);
+        // Clear of the close control in the corner, and as far from the other edge.
+        var corner = CloseControl.Size + CloseControl.Inset + 4f;
+        RewardUi.Text(card, "Title", new RectF(corner, 56, CardRect.Width - 2 * corner, 100), title, 78f, RewardUi.Ink);
         var rays = RewardUi.Image(card, "Rays", new RectF(CardRect.Width / 2 - 240, 110, 480, 480), RewardArt.Load(RewardArt.RaysPath));
         var chestImage = RewardUi.Image(card, "Chest", new RectF(CardRect.Width / 2 - 160, 190, 320, 300), RewardArt.Chest(star, open: true));
         ChestOpening.AddTo(chestImage, star);

@@ -20,6 +20,8 @@ public static class LevelMenu
 {
     public static readonly RectF CoinsRect = new(24, 40, 310, 100);
     public static readonly RectF SettingsRect = new(950, 34, 108, 108);
+    /// <summary>The widest the coins' pill grows beside the level's label.</summary>
+    public const float CoinsMaxWidth = 420f;
     public const int HudOrder = 5;
 
     public sealed record Parts(SceneObject SettingsPanel, UiText Coins, KeyboardNavigator Keys);
@@ -28,7 +30,9 @@ public static class LevelMenu
     {
         var hud = UiBuild.Fill(null, "LevelMenu");
         hud.SortingOrder = HudOrder;
-        var coins = UiBuild.CoinCounter(hud.SceneObject, CoinsRect);
+        // At the smallest text size the level's label shares the top row; at a larger one the pill may take it up to the buttons.
+        var coinsRoom = Runtime.Current.Ui.TextScale > 1f ? LevelControls.HelpRect.X - 12f - CoinsRect.X : CoinsMaxWidth;
+        var coins = UiBuild.CoinCounter(hud.SceneObject, CoinsRect, coinsRoom);
         hud.SceneObject.AddComponent<CoinsLabel>().label = coins;
 
         SceneObject? panel = null;

@@ -56,12 +56,17 @@ public static class LevelScreens
         screens.rewardChestPanel = ChestBars.BindPanel(ChestBars.ChestPanel("RewardChestPanel", Texts.Get("Chest.Reward")), star: true);
     }
 
-    private static UiButton ScreenButton(SceneObject root, string name, RectF rect, string sprite, string label, GameScreenManager screens, Action action) =>
-        UiBuild.Button(root, name, rect, GameArt.UiSprite(sprite), label, UiBuild.ButtonTextSize, () =>
+    // A button of a card, placed by its rectangle on the design screen: it lies on the card, so
+    // that it grows with it at a larger text size.
+    private static UiButton ScreenButton(SceneObject panel, RectF panelRect, string name, RectF rect, string sprite, string label, GameScreenManager screens, Action action) =>
+        UiBuild.Button(panel, name, In(rect, panelRect), GameArt.UiSprite(sprite), label, UiBuild.ButtonTextSize, () =>
         {
             screens.PlayClickSound();
             action();
         });
+
+    // A rectangle of the design screen in the card's own pixels.
+    private static RectF In(RectF rect, RectF panel) => new(rect.X - panel.X, rect.Y - panel.Y, rect.Width, rect.Height);
 
     private static SceneObject Win(GameScreenManager screens, ScoreController score)
     {
@@ -89,9 +94,9 @@ public static class LevelScreens
         }
         shown.stars = stars;
 
-        var next = ScreenButton(root, "NextButton", NextButtonRect, "Sprites/button.png", Texts.Get("Win.Next"), screens, screens.LoadNextLevel);
+        var next = ScreenButton(panel, WinPanelRect, "NextButton", NextButtonRect, "Sprites/button.png", Texts.Get("Win.Next"), screens, screens.LoadNextLevel);
         var claim = WinChests(root, panel, screens, next);
-        ScreenButton(root, "MenuButton", WinMenuButtonRect, UiBuild.MenuButtonSprite, Texts.Get("Common.Menu"), screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
+        ScreenButton(panel, WinPanelRect, "MenuButton", WinMenuButtonRect, UiBuild.MenuButtonSprite, Texts.Get("Common.Menu"), screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
         // Enter goes on: to the chest when it is there to open, else to the next level.
         PopUp.AddTo(root, next.Click, () => claim.SceneObject.ActiveSelf ? claim : next);
         root.SetActive(false);
@@ -113,7 +118,7 @@ public static class LevelScreens
         counter.chestsText = level.Count;
         counter.chestsBar = level.Slider;
         counter.continueButton = next.SceneObject;
-        var claim = ScreenButton(root, "ClaimChestButton", NextButtonRect, "Sprites/button.png", Texts.Get("Win.OpenChest"), screens, counter.ClaimReward);
+        var claim = ScreenButton(panel, WinPanelRect, "ClaimChestButton", NextButtonRect, "Sprites/button.png", Texts.Get("Win.OpenChest"), screens, counter.ClaimReward);
         claim.SceneObject.SetActive(false);
         counter.claimButton = claim.SceneObject;
 
@@ -138,9 +143,10 @@ public static class LevelScreens
         var (root, panel) = Frame("LoseScreen", ScreensOrder, rect);
         UiBuild.Text(panel, "Title", new RectF(0, 60, rect.Width, 100), LoseTitle, UiBuild.TitleSize, UiBuild.Ink);
         UiBuild.Text(panel, "Subtitle", new RectF(0, 165, rect.Width, 60), Texts.Get("Lose.Subtitle"), UiBuild.BodySize, UiBuild.SoftInk, bold: false);
-        UiBuild.Text(panel, "Hint", new RectF(40, 250, rect.Width - 80, 50), Texts.Get("Lose.Hint"), 36f, UiBuild.SoftInk, bold: false);
+        // Room for a second line, which a long sentence or a larger text size wraps onto.
+        UiBuild.Text(panel, "Hint", new RectF(40, 230, rect.Width - 80, 90), Texts.Get("Lose.Hint"), 36f, UiBuild.SoftInk, bold: false);
 
-        var revive = ScreenButton(root, "ReviveButton", ReviveButtonRect, "Sprites/button_blue.png", Texts.Get("Lose.Revive"), screens, () => screens.TryRevivePlayer());
+        var revive = ScreenButton(panel, rect, "ReviveButton", ReviveButtonRect, "Sprites/button_blue.png", Texts.Get("Lose.Revive"), screens, () => screens.TryRevivePlayer());
         // The word keeps left of the coin and the price, so that a longer one or a larger text size is fitted there.
         var reviveLabel = revive.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!;
         reviveLabel.AnchoredPosition = new Vector2(20, 0);
@@ -149,7 +155,7 @@ public static class LevelScreens
         UiBuild.Text(revive.SceneObject, "Price", new RectF(ReviveButtonRect.Width - 170, 0, 130, ReviveButtonRect.Height - 10),
             Texts.Current.Number(GameScreenManager.coinsToRevive), 56f, Color.White, outline: UiBuild.ButtonOutline);
         // Too few coins: the revive gives way to the reason and the way to more coins' worth.
-        var shortOfCoins = UiBuild.Rect(root, "ShortOfCoins", ReviveButtonRect).SceneObject;
+        var shortOfCoins = UiBuild.Rect(panel, "ShortOfCoins", In(ReviveButtonRect, rect)).SceneObject;
         UiBuild.Text(shortOfCoins, "NotEnoughCoins", new RectF(0, 0, ShopButtonRect.X - ReviveButtonRect.X - 20, ReviveButtonRect.Height), NotEnoughCoins, 50f, UiBuild.Ink);
         var shop = ShopView.Build(null, ShopView.Offers());
         UiBuild.Button(shortOfCoins, "ShopButton", new RectF(ShopButtonRect.X - ReviveButtonRect.X, ShopButtonRect.Y - ReviveButtonRect.Y, ShopButtonRect.Width, ShopButtonRect.Height),
@@ -165,7 +171,7 @@ public static class LevelScreens
         // Advertisements are a phone's: the desktop shows no advertisement revive at all.
         if (mobile)
         {
-            var ad = ScreenButton(root, "ReviveAdButton", ReviveAdButtonRect, "Sprites/button.png", Texts.Get("Lose.ReviveAd"), screens, () => screens.TryRevivePlayer(true));
+            var ad = ScreenButton(panel, rect, "ReviveAdButton", ReviveAdButtonRect, "Sprites/button.png", Texts.Get("Lose.ReviveAd"), screens, () => screens.TryRevivePlayer(true));
             var blocker = UiBuild.Image(ad.SceneObject, "Blocker", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height), GameArt.UiSprite("Sprites/button_grey.png"), catchesPointer: true, border: 56f);
             UiBuild.Text(blocker.SceneObject, "Label", new RectF(0, 0, ReviveAdButtonRect.Width, ReviveAdButtonRect.Height - 10), Texts.Get("Lose.NoAds"), 50f, UiBuild.Ink);
             var disabler = root.AddComponent<WinLostDisabler>();
@@ -173,8 +179,8 @@ public static class LevelScreens
             disabler.tryReviveAdsBlocker = blocker;
         }
 
-        var retry = ScreenButton(root, "RetryButton", RetryButtonRectFor(mobile), "Sprites/button.png", Texts.Get("Lose.Retry"), screens, screens.ReloadLevel);
-        ScreenButton(root, "MenuButton", MenuButtonRectFor(mobile), UiBuild.MenuButtonSprite, Texts.Get("Common.Menu"), screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
+        var retry = ScreenButton(panel, rect, "RetryButton", RetryButtonRectFor(mobile), "Sprites/button.png", Texts.Get("Lose.Retry"), screens, screens.ReloadLevel);
+        ScreenButton(panel, rect, "MenuButton", MenuButtonRectFor(mobile), UiBuild.MenuButtonSprite, Texts.Get("Common.Menu"), screens, () => screens.LoadAnotherScene(SceneNames.MainMenu));
         // "Try again" has the focus as the screen opens, not the coin revive before it: a player
         // still pressing Enter or Space to pick tiles when the line filled must not spend coins
         // without having chosen to. The revive is one Shift+Tab (or a click) away.

@@ -4,6 +4,7 @@ using Tessaloom.Engine.Tasks;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Screens.Hud;
 
@@ -12,8 +13,9 @@ namespace Tessaloom.Game.Screens.Hud;
 /// every screen and pop-up it keeps hidden, shown in turn for a few frames and announced by a
 /// state line ("tour shows: WinScreen"); the lose screen and the shop are shown with coins enough
 /// and too few, the pause for each of its reasons; "tour done" ends it. One run so draws every
-/// text of a scene, as the text fit test needs in every language and at every text size. It
-/// changes the profile it runs with.
+/// text of a scene, as the text fit test needs in every language and at every text size; on each
+/// screen it also logs what <see cref="LayoutCheck"/> finds ("[Layout] ..."). It changes the
+/// profile it runs with.
 /// </summary>
 public sealed class ScreenTour : Component
 {
@@ -23,7 +25,8 @@ public sealed class ScreenTour : Component
     private const int FramesEach = 4;
     private const string PauseScreen = "PauseScreen";
 
-    private sealed record Step(string Name, Action Show, Action Hide);
+    /// <summary>One screen of the tour: its name, and how it is shown and hidden again.</summary>
+    public sealed record Step(string Name, Action Show, Action Hide);
 
     protected override void Start() => StartTask(Tour());
 
@@ -32,28 +35,48 @@ public sealed class ScreenTour : Component
         yield return new WaitForSeconds(ScreenPreview.Delay);
         StateLine.Write(Runtime.Log, Shows + Runtime.Scenes.ActiveScene.Name);
         for (var i = 0; i < FramesEach; i++) yield return null;
-        // The pause may already stand over the level (the window lost the focus): it is toured all the same.
-        var hidden = Runtime.Scenes.ActiveScene.Roots
-            .Where(r => (!r.ActiveSelf || r.Name == PauseScreen) && r.GetComponent<UiRect>() != null
-                && r.GetComponentsInChildren<UiText>(includeInactive: true).Count > 0)
-            .ToList();
-        foreach (var step in hidden.SelectMany(Steps))
+        Check(Runtime.Scenes.ActiveScene.Name);
+        foreach (var step in Steps(Runtime))
         {
             step.Show();
             StateLine.Write(Runtime.Log, Shows + step.Name);
             for (var i = 0; i < FramesEach; i++) yield return null;
+            Check(step.Name);
             step.Hide();
             yield return null;
         }
         StateLine.Write(Runtime.Log, Done);
     }
 
-    private IEnumerable<Step> Steps(SceneObject root)
+    // What the layout gets wrong on the screen shown, each once a run, as the text painter reports a text.
+    private readonly HashSet<string> reported = new();
+
+    private void Check(string screen)
+    {
+        foreach (var problem in LayoutCheck.Problems(Runtime))
+            if (reported.Add(problem)) Runtime.Log.Warning($"[Layout] {screen}: {problem}");
+    }
+
+    /// <summary>
+    /// The screens and pop-ups the active scene keeps hidden, each a step (the lose screen and the
+    /// shop twice, the pause once for each reason); the pause is toured even when it already
+    /// stands over the level (the window lost the focus).
+    /// </summary>
+    public static List<Step> Steps(Runtime runtime)
+    {
+        var hidden = runtime.Scenes.ActiveScene.Roots
+            .Where(r => (!r.ActiveSelf || r.Name == PauseScreen) && r.GetComponent<UiRect>() != null
+                && r.GetComponentsInChildren<UiText>(includeInactive: true).Count > 0)
+            .ToList();
+        return [.. hidden.SelectMany(root => StepsOf(runtime, root))];
+    }
+
+    private static IEnumerable<Step> StepsOf(Runtime runtime, SceneObject root)
     {
         void Show() => root.SetActive(true);
         void Hide() => root.SetActive(false);
         var profile = PlayerDataController.Instance;
-        var level = Runtime.Scenes.FindAll<LevelController>().FirstOrDefault();
+        var level = runtime.Scenes.FindAll<LevelController>().FirstOrDefault();
         switch (root.Name)
         {
             case "WinScreen":
@@ -81,7 +104,7 @@ public sealed class ScreenTour : Component
                         Show();
                     }, Hide);
                 break;
-            case PauseScreen when Runtime.Scenes.FindAll<LevelPause>().FirstOrDefault() is { } pause:
+            case PauseScreen when runtime.Scenes.FindAll<LevelPause>().FirstOrDefault() is { } pause:
                 yield return new Step(root.Name, () => pause.Pause(), pause.Resume);
                 yield return new Step(root.Name + " unfocused", () => pause.Pause(byFocus: true), pause.Resume);
                 break;

@@ -112,7 +112,7 @@ public static class LevelMap
         {
             var tape = UiBuild.Image(block, "Tape", new RectF(170, BlockHeight - 120, 740, 116), GameArt.UiSprite("Sprites/tape.png"), border: 0f);
             tape.Color = LevelNumbersController.NeutralColor;
-            UiBuild.Text(tape.SceneObject, "AreaName", new RectF(90, 0, 560, 100), "", 50f, Legibility.TextOn(LevelNumbersController.NeutralColor));
+            UiBuild.Text(tape.SceneObject, "AreaName", new RectF(90, 0, 560, 94), "", 50f, Legibility.TextOn(LevelNumbersController.NeutralColor));
             controller.tapeObject = tape.SceneObject;
         }
         if (withChest)

@@ -131,10 +131,13 @@ public static class SettingsPanel
 
     private sealed record Toggle(SceneObject SceneObject, UiButton Button, UiImage Off);
 
+    // A row's name keeps clear of the wider buttons of the language and text size rows.
+    private const float LabelWidthBeforeButton = 316f;
+
     // The language row: its name on the left, a button with the language's own name that steps to the next.
     private static void LanguageRow(SceneObject panel, float y)
     {
-        UiBuild.Text(panel, "LanguageLabel", new RectF(80, y, 340, ToggleRect.Height), Texts.Get("Settings.Language"), 56f, UiBuild.Ink).Align = TextAlign.Left;
+        UiBuild.Text(panel, "LanguageLabel", new RectF(80, y, LabelWidthBeforeButton, ToggleRect.Height), Texts.Get("Settings.Language"), 56f, UiBuild.Ink).Align = TextAlign.Left;
         var runtime = Runtime.Current;
         var rect = new RectF(ToggleRect.X - 60, y, ToggleRect.Width + 60, ToggleRect.Height);
         UiBuild.Button(panel, "LanguageButton", rect, GameArt.UiSprite("Sprites/button_blue.png"), Texts.Of(runtime).Language.NativeName, 46f, () =>
@@ -147,7 +150,7 @@ public static class SettingsPanel
     // The text size row: its name, and a button with the size in per cent that steps to the next.
     private static void TextSizeRow(SceneObject panel, float y)
     {
-        UiBuild.Text(panel, "TextSizeLabel", new RectF(80, y, 340, ToggleRect.Height), Texts.Get("Settings.TextSize"), 56f, UiBuild.Ink).Align = TextAlign.Left;
+        UiBuild.Text(panel, "TextSizeLabel", new RectF(80, y, LabelWidthBeforeButton, ToggleRect.Height), Texts.Get("Settings.TextSize"), 56f, UiBuild.Ink).Align = TextAlign.Left;
         var runtime = Runtime.Current;
         var rect = new RectF(ToggleRect.X - 60, y, ToggleRect.Width + 60, ToggleRect.Height);
         UiBuild.Button(panel, "TextSizeButton", rect, GameArt.UiSprite("Sprites/button_blue.png"), Texts.Format("Settings.TextSizeValue", TextSizeSetting.Current), 46f, () =>

@@ -133,11 +133,28 @@ public static class UiBuild
         return button;
     }
 
-    /// <summary>A dark pill with a coin and the number of coins; returns the number's label.</summary>
-    public static UiText CoinCounter(SceneObject parent, RectF rect)
+    /// <summary>
+    /// A dark pill with a coin and the number of coins, as wide as the number needs at the text
+    /// size (growing to the right, up to <paramref name="maxWidth"/>); returns the number's label.
+    /// </summary>
+    public static UiText CoinCounter(SceneObject parent, RectF rect, float maxWidth)
     {
         var pill = Image(parent, "Coins", rect, GameArt.UiSprite("Sprites/bar_back.png"), border: 24f);
         Image(pill.SceneObject, "CoinIcon", new RectF(6, 6, rect.Height - 12, rect.Height - 12), GameArt.UiSprite("Sprites/coin.png")).PreserveAspect = true;
-        return Text(pill.SceneObject, "CoinsText", new RectF(rect.Height, 0, rect.Width - rect.Height - 16, rect.Height - 6), "0", 58f, Color.White, outline: UiBuild.Shadow);
+        var count = Text(pill.SceneObject, "CoinsText", new RectF(rect.Height, 0, rect.Width - rect.Height - 16, rect.Height - 6), "0", 58f, Color.White, outline: UiBuild.Shadow);
+        FitsText(pill.SceneObject, count, rect.Height, 16f, maxWidth);
+        return count;
+    }
+
+    /// <summary>Makes a pill as wide as its label's text needs: <paramref name="before"/> it, the text, <paramref name="after"/> it.</summary>
+    public static UiFitsText FitsText(SceneObject pill, UiText label, float before, float after, float maxWidth = 0f)
+    {
+        var fits = pill.AddComponent<UiFitsText>();
+        fits.Label = label;
+        fits.Before = before;
+        // The painter's outline and rounding take a few pixels beyond the letters' advances.
+        fits.After = after + 6f;
+        fits.MaxWidth = maxWidth;
+        return fits;
     }
 }
