@@ -16,7 +16,8 @@ namespace Tessaloom.Desktop.Tests;
 public class TextFitWindowTests
 {
     private static readonly TimeSpan timeout = TimeSpan.FromSeconds(120);
-    private const string Returning = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7,"starsCount":14,"iChestStarsCount":14""";
+    // Five figures of coins: the widest balance the HUD's pills are made for.
+    private const string Returning = """{"coinsCount":12345,"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7,"starsCount":14,"iChestStarsCount":14""";
     private const string NewPlayer = """{"isTutorialCompleted":false""";
 
     private static readonly (string Name, string[] Args, string Profile)[] Tours =

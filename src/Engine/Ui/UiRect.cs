@@ -37,6 +37,9 @@ public sealed class UiRect : Component
     /// </summary>
     public bool GrowsWithText { get; set => Wake(ref field, value); }
 
+    /// <summary>The most a rectangle that grows with the text size grows by itself (its neighbours' room); 0 for no bound but the screen's.</summary>
+    public float MaxGrowth { get; set => Wake(ref field, value); }
+
     /// <summary>Extra scale while a button on this object is held.</summary>
     internal float PressScale { get; set => Wake(ref field, value); } = 1f;
 
@@ -137,7 +140,8 @@ internal readonly record struct UiPlacement(Vector2 Origin, Vector2 Scale, Vecto
         var grown = Grown;
         if (r.GrowsWithText && textScale > grown)
         {
-            var g = Growth(Origin + Scale * pivot, Scale * k * size, r.Pivot, textScale / grown, screen);
+            var want = r.MaxGrowth > 0f ? MathF.Min(textScale / grown, r.MaxGrowth) : textScale / grown;
+            var g = Growth(Origin + Scale * pivot, Scale * k * size, r.Pivot, want, screen);
             k *= g;
             grown *= g;
         }

@@ -30,32 +30,28 @@ public sealed partial class UiSystem
     /// </summary>
     public float TextScale { get; set; } = 1f;
 
-    private Func<bool, FontMetrics?>? fontSource;
-    private FontMetrics? regular, bold;
-    private bool regularRead, boldRead;
+    private Task<FontMetrics?>? regular, bold;
 
-    /// <summary>Where the widths of the texts' two faces come from, read the first time a layout measures a text.</summary>
+    /// <summary>
+    /// Where the widths of the texts' two faces come from: read at once on worker threads, so that
+    /// the first layout that measures a text finds them ready (or waits for them).
+    /// </summary>
     public void UseFonts(Func<bool, FontMetrics?> source)
     {
-        fontSource = source;
-        regularRead = boldRead = false;
+        regular = Task.Run(() => source(false));
+        bold = Task.Run(() => source(true));
     }
 
     /// <summary>
     /// The width of <paramref name="text"/> on one line at <paramref name="size"/> in the UI's
     /// fonts; without them, a generous guess of three fifths of the size a character.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030",
+        Justification = "The faces are read ahead from the start; a layout that measures before they are ready waits the few milliseconds left once.")]
     public float TextWidth(string text, float size, bool isBold)
     {
-        var font = isBold ? Face(ref bold, ref boldRead, true) : Face(ref regular, ref regularRead, false);
+        var font = (isBold ? bold : regular)?.Result;
         return font?.Width(text, size) ?? text.Length * size * 0.6f;
-    }
-
-    private FontMetrics? Face(ref FontMetrics? face, ref bool read, bool isBold)
-    {
-        if (read) return face;
-        read = true;
-        return face = fontSource?.Invoke(isBold);
     }
 
     /// <summary>Number of enabled UI rectangles.</summary>
@@ -199,12 +195,13 @@ public sealed partial class UiSystem
     }
 
     // A text is drawn at the text size times its own, of which the rectangles around it that grew
-    // have already given their share.
+    // have already given their share. It may be drawn smaller to fit its box, but a larger text
+    // size never leaves it smaller than at the smallest.
     private UiDrawItem TextItem(UiText text, RectF screen, in UiPlacement place)
     {
         var own = text.FontSize * MathF.Abs(place.Scale.Y) / place.Grown;
         var size = own * MathF.Max(TextScale, place.Grown);
-        return UiDrawItem.CreateText(text.Text, screen, size, text.Color, text.Align, text.Bold, text.OutlineColor);
+        return UiDrawItem.CreateText(text.Text, screen, size, text.Color, text.Align, text.Bold, text.OutlineColor, leastSize: TextScale > 1f ? own : 0f);
     }
 
     private static RectF Unpress(RectF r, UiRect rect)

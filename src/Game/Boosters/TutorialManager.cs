@@ -185,7 +185,8 @@ public sealed class TutorialManager : Singleton<TutorialManager>
             bottom = Math.Max(bottom, d.Y);
             x += d.X / (end - start + 1);
         }
-        var size = textBubble.SizeDelta;
+        // As drawn: the bubble grows with the text size.
+        var size = textBubble.ScreenRect.Size;
         const float tileHalf = LevelGeometry.TileFaceSize / 2f * LevelGeometry.DesignPixelsPerUnit;
         var y = top - tileHalf - 48f - size.Y / 2f;
         var above = y - size.Y / 2f >= TutorialLayout.FieldTopDesign;

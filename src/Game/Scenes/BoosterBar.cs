@@ -4,6 +4,7 @@ using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Localization;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Scenes;
@@ -23,6 +24,8 @@ public static class BoosterBar
     public const float Top = 1594f;
     public const float Bottom = 1780f;
     public const float Spacing = 300f;
+    /// <summary>How much a button grows with the text size: its badge and key cap stand 20 px over its edges.</summary>
+    public const float MaxGrowth = 1.3f;
     public const float BadgeSize = 78f;
     /// <summary>How far the badge stands out over the button's top right corner.</summary>
     public const float BadgeOverhang = 20f;
@@ -59,6 +62,10 @@ public static class BoosterBar
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = Centre(index);
+        // With its name and count, down from its top edge: the line's tray lies just above it. A
+        // phone keeps the strip below the bar for its banner.
+        // As far as the room between the buttons leaves for the badges and key caps over their edges.
+        if (!GameSettings.Current.IsMobile) rect.GrowWithText(new Vector2(0.5f, 0f)).MaxGrowth = MaxGrowth;
         var obj = background.SceneObject;
 
         var helper = obj.AddComponent<GameplayHelpers>();
@@ -97,7 +104,7 @@ public static class BoosterBar
         // The key cap stands out over the button's left edge, beside the name.
         var cap = UiBuild.Image(obj, "KeyCap", new RectF(-20, 114, 50, 50), GameArt.UiSprite("Sprites/keycap.png"));
         cap.PreserveAspect = true;
-        var letter = UiBuild.Text(cap.SceneObject, "Key", new RectF(0, -3, 50, 44), key, 28f, Color.FromBytes(0x1D, 0x28, 0x33));
+        var letter = UiBuild.Text(cap.SceneObject, "Key", new RectF(0, -2, 50, 46), key, 28f, Color.FromBytes(0x1D, 0x28, 0x33));
         letter.Bold = true;
     }
 }

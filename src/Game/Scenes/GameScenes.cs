@@ -16,14 +16,22 @@ public static class GameScenes
     /// <summary>The scene the application opens with.</summary>
     public static string? FirstScene => LoadingScene.Name;
 
+    private static FontMetrics? FontFile(string? path)
+    {
+        try { return path == null ? null : FontMetrics.Read(File.ReadAllBytes(path)); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
     public static void Register(Runtime runtime)
     {
         // The services first, so that crash reporting hears of every error from the start.
         _ = PlatformServices.For(runtime);
         PhysicsLayers.Define(PlayfieldLayers.BlockerIndex, PlayfieldLayers.Blocker);
         SortingLayers.Define(PlayfieldLayers.SortingLayerNames);
-        // Read only when a layout first sizes a control to its text.
-        runtime.Ui.UseFonts(bold => FontMetrics.Read(runtime.Resources.LoadBytes(GameArt.FontPath(bold))));
+        // Read in the background while the first scenes are built, for the layouts that size a control to its text.
+        var fonts = new[] { runtime.Resources.FileOf(GameArt.FontPath(false)), runtime.Resources.FileOf(GameArt.FontPath(true)) };
+        runtime.Ui.UseFonts(bold => FontFile(fonts[bold ? 1 : 0]));
         runtime.Scenes.Register(LoadingScene.Name, _ => Built(runtime, LoadingScene.Build));
         runtime.Scenes.Register(MainMenuScene.Name, _ => Built(runtime, MainMenuScene.Build));
         runtime.Scenes.Register(MainScene.Name, _ => Built(runtime, MainScene.Build));

@@ -42,6 +42,14 @@ public static class MainMenuScene
     public static readonly RectF StarChestRect = new(36, 196, 494, 120);
     public static readonly RectF LevelChestRect = new(550, 196, 494, 120);
     /// <summary>
+    /// At a larger text size a chest's name and count need more than half the width: the two rows
+    /// stand one under the other across it, and the buttons down the map's edge move under them.
+    /// </summary>
+    public static (RectF Star, RectF Level, float ButtonsDown) ChestRowsAt(float textScale) =>
+        textScale <= 1f ? (StarChestRect, LevelChestRect, 0f)
+            : (StarChestRect with { Width = LevelChestRect.Right - StarChestRect.X },
+               LevelChestRect with { X = StarChestRect.X, Y = StarChestRect.Bottom + 10f, Width = LevelChestRect.Right - StarChestRect.X }, 130f);
+    /// <summary>
     /// The opaque bar under the map, down to the bottom of the screen; its controls stay above
     /// <see cref="ControlsBottom"/> (a mobile banner takes the strip below).
     /// </summary>
@@ -63,7 +71,8 @@ public static class MainMenuScene
         var main = new SceneObject("MainMenuManager").AddComponent<MainMenuManager>();
         var menu = new SceneObject("MenuManager").AddComponent<MenuManager>();
 
-        LevelMap.Build(new LevelChestLink()).visibleBottom = BottomBarRect.Y - 12f;
+        var rows = ChestRowsAt(main.Runtime.Ui.TextScale);
+        LevelMap.Build(new LevelChestLink(), MathF.Max(LevelMap.ViewTop, rows.Level.Bottom + 14f)).visibleBottom = BottomBarRect.Y - 12f;
 
         var hud = UiBuild.Fill(null, "MenuHud");
         hud.SortingOrder = HudOrder;
@@ -96,7 +105,7 @@ public static class MainMenuScene
             menu.OpenSettings();
         });
 
-        ChestBars.BuildMenu(root, menu, StarChestRect, LevelChestRect);
+        ChestBars.BuildMenu(root, menu, rows.Star, rows.Level);
         RewardsInMenu(root, coins);
 
         var play = UiBuild.Button(root, "PlayButton", PlayRect, GameArt.UiSprite("Sprites/button.png"), Texts.Get("Menu.Play"), 84f, () =>
@@ -115,16 +124,16 @@ public static class MainMenuScene
         var keys = new SceneObject("Keyboard").AddComponent<KeyboardNavigator>();
         keys.onEscape = menu.OpenSettings;
         keys.onKey = key => LevelMap.OnKey(key, play);
-        DesktopButtons(root, keys.SceneObject);
+        DesktopButtons(root, keys.SceneObject, rows.ButtonsDown);
         ScreenPreview.AddTo(root, menu.OpenSettings);
     }
 
     // Statistics and help, and the shortcuts that reach the help and quit.
-    private static void DesktopButtons(SceneObject hud, SceneObject keyboard)
+    private static void DesktopButtons(SceneObject hud, SceneObject keyboard, float down)
     {
         var statistics = StatisticsPanel.Build();
         var help = HelpScreen.Build();
-        var stats = UiBuild.IconButton(hud, "StatisticsButton", StatisticsRect, "Sprites/button_blue.png", "", 10f, () =>
+        var stats = UiBuild.IconButton(hud, "StatisticsButton", StatisticsRect with { Y = StatisticsRect.Y + down }, "Sprites/button_blue.png", "", 10f, () =>
         {
             AudioManager.Instance.PlayClickSound();
             statistics.SetActive(true);
@@ -132,7 +141,7 @@ public static class MainMenuScene
         // A small bar plot as the sign.
         for (var i = 0; i < 3; i++)
             UiBuild.Image(stats.SceneObject, "Bar" + i, new RectF(26 + i * 19, 72 - (i + 1) * 14, 13, (i + 1) * 14), null, Color.White);
-        UiBuild.IconButton(hud, "HelpButton", HelpRect, "Sprites/button_blue.png", "?", 64f, () =>
+        UiBuild.IconButton(hud, "HelpButton", HelpRect with { Y = HelpRect.Y + down }, "Sprites/button_blue.png", "?", 64f, () =>
         {
             AudioManager.Instance.PlayClickSound();
             HelpScreen.Toggle(help);

@@ -81,6 +81,7 @@ public static class TutorialView
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = new Vector2(540f, fieldTop + 120f);
+        rect.GrowsWithText = true;
         UiBuild.Image(bubble.SceneObject, "Tail", new RectF(BubbleSize.X / 2f - 32f, BubbleSize.Y - 14f, 64f, 48f), GameArt.UiSprite("Sprites/tutorial_bubble_tail.png"));
         var text = UiBuild.Text(bubble.SceneObject, "Text", TextRect, TutorialManager.StepTexts[0], 54f, UiBuild.Ink);
         return (root.SceneObject, rect, text);

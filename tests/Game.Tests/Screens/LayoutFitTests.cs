@@ -62,6 +62,7 @@ public class LayoutFitTests
         {
             step.Show();
             host.RunFrames(2);
+            for (var i = 0; i < 300 && !ScreenTour.Settled(host.Runtime); i++) host.Frame();
             Check(step.Name);
             step.Hide();
             host.RunFrames(1);

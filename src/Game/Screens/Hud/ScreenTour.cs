@@ -4,6 +4,7 @@ using Tessaloom.Engine.Tasks;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
+using Tessaloom.Game.Rewards.Wallets;
 using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Screens.Hud;
@@ -25,6 +26,12 @@ public sealed class ScreenTour : Component
     private const int FramesEach = 4;
     private const string PauseScreen = "PauseScreen";
 
+    /// <summary>The longest the tour waits for a screen's counters to come to rest before it checks the layout.</summary>
+    public const float SettleSeconds = 3f;
+
+    /// <summary>Whether the screens stand still for the layout check: no counter is ticking (and popping) to a new value.</summary>
+    public static bool Settled(Runtime runtime) => !runtime.Scenes.FindAll<TextCountView>().Any(c => c.IsTicking);
+
     /// <summary>One screen of the tour: its name, and how it is shown and hidden again.</summary>
     public sealed record Step(string Name, Action Show, Action Hide);
 
@@ -41,6 +48,9 @@ public sealed class ScreenTour : Component
             step.Show();
             StateLine.Write(Runtime.Log, Shows + step.Name);
             for (var i = 0; i < FramesEach; i++) yield return null;
+            // A counter that pops as it ticks to the screen's balance is measured once it is still.
+            var until = Runtime.Time.TimeSinceStart + SettleSeconds;
+            while (!Settled(Runtime) && Runtime.Time.TimeSinceStart < until) yield return null;
             Check(step.Name);
             step.Hide();
             yield return null;

@@ -36,13 +36,16 @@ public static class LevelMap
 
     private static UiScrollView? viewOfScene;
 
-    /// <summary>The map, its blocks' chests opening <paramref name="levelChest"/>.</summary>
-    public static LevelNumbersController Build(ILevelChest? levelChest = null)
+    /// <summary>
+    /// The map, its blocks' chests opening <paramref name="levelChest"/>, shown from
+    /// <paramref name="viewTop"/> down (under the top bars, which are taller at a larger text size).
+    /// </summary>
+    public static LevelNumbersController Build(ILevelChest? levelChest = null, float viewTop = ViewTop)
     {
         // The map scrolls below the top bars, so no marker ever shows through them.
         var viewport = UiBuild.Fill(null, "LevelMap");
-        viewport.SizeDelta = new Vector2(0f, -ViewTop);
-        viewport.AnchoredPosition = new Vector2(0f, ViewTop / 2f);
+        viewport.SizeDelta = new Vector2(0f, -viewTop);
+        viewport.AnchoredPosition = new Vector2(0f, viewTop / 2f);
         var view = viewport.SceneObject.AddComponent<UiScrollView>();
         view.Viewport = viewport;
         var map = UiBuild.Image(viewport.SceneObject, "MapImage", new RectF(0, 0, 1080, 1920), GameArt.UiSprite("Sprites/map_pattern.png"));
