@@ -15,10 +15,11 @@ namespace Tessaloom.Game.Tests.Screens;
 /// <summary>The keyboard's focus in the real scenes: the top pop-up holds it, Escape closes only that one, Tab walks it in reading order.</summary>
 public class KeyboardFocusTests
 {
-    private static HeadlessHost Scene(string name, int coins = 100, int levelChest = 0)
+    private static HeadlessHost Scene(string name, int coins = 100, int levelChest = 0, int textSize = 100)
     {
         var host = new HeadlessHost();
         GameScenes.Register(host.Runtime);
+        if (textSize != 100) PlayerDataController.Instance.Set(ProfileFields.TextSize, textSize);
         PlayerDataController.Instance.SetIsTutorialCompleted(true);
         PlayerDataController.Instance.SetPlayerCoins(coins);
         // The level chest fills with the played-games number (the count the menu and the win screen show).
@@ -233,5 +234,26 @@ public class KeyboardFocusTests
     {
         var order = FocusOrder.Sort(Enumerable.Range(0, rects.Length).ToList(), i => rects[i]);
         Assert.Equal(expected, order);
+    }
+
+    [Fact]
+    public void At_a_larger_text_size_the_ring_frames_a_grown_card_s_button_where_it_is_drawn_and_Enter_still_presses_it()
+    {
+        using var host = Scene(MainMenuScene.Name, coins: 5000, textSize: 150);
+        Root(host, "MenuHud").Find("ShopButton")!.GetComponent<UiButton>()!.Click();
+        host.RunFrames(2);
+        var keys = Keys(host);
+        for (var i = 0; i < 10 && keys.Focused?.SceneObject.Name != "BuyButton"; i++) Key(host, "Tab");
+        var buy = keys.Focused!;
+        Assert.Equal("BuyButton", buy.SceneObject.Name);
+        var drawn = buy.GetComponent<UiRect>()!.ScreenRect;
+        // The shop's card has grown with the text size, and its buy buttons on it.
+        Assert.True(drawn.Width > buy.GetComponent<UiRect>()!.SizeDelta.X + 20f, $"{drawn} has not grown");
+        var ring = host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "FocusRing").GetComponent<UiRect>()!.ScreenRect;
+        var m = KeyboardNavigator.RingMargin;
+        Assert.Equal(new RectF(drawn.X - m, drawn.Y - m, drawn.Width + 2 * m, drawn.Height + 2 * m), ring);
+        var coins = PlayerDataController.Instance.GetPlayerCoins();
+        Key(host, "Enter");
+        Assert.True(PlayerDataController.Instance.GetPlayerCoins() < coins, "Enter on the grown buy button buys");
     }
 }
