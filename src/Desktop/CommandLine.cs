@@ -6,13 +6,15 @@ namespace Tessaloom.Desktop;
 /// <summary>
 /// The program's switches. <c>--help</c> lists the player's ones, then in a group of their own
 /// the ones that exist for the window tests and the benchmarks; a switch the parser refuses ends
-/// the program with its message, the usage and exit code 2, as command-line tools do.
+/// the program with its message, the usage and exit code 2, as command-line tools do. The help and
+/// the parser's own messages speak the terminal's language (<see cref="TerminalTexts"/>); the test
+/// switches' descriptions and the errors of their values are for scripts and stay English.
 /// </summary>
 public static class CommandLine
 {
     public const int UsageError = 2;
 
-    private static readonly Option<bool> verbose = new("--verbose", "-v") { Description = "Print information lines on the terminal too, not only in the log" };
+    private static readonly Option<bool> verbose = new("--verbose", "-v");
     private static readonly Option<string> scene = Test<string>("--scene", "NAME", "Open this scene first instead of the game's first one (Demo is the backend's test scene)");
     private static readonly Option<string> screenshot = Test<string>("--screenshot", "PATH", "Write a PNG of the window after frame --screenshot-frame");
     private static readonly Option<int> screenshotFrame = Positive("--screenshot-frame", "N", "The frame after which the screenshot is taken (default 1)");
@@ -41,21 +43,35 @@ public static class CommandLine
         exitCode = 0;
         // A player's start has no switches: the parser is not even loaded (it costs about 10 ms).
         if (args.Length == 0) return new DesktopOptions();
-        var root = Build();
-        var result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        // The parser's own words (its headings, the help and version switches, a switch it does not
+        // know) come from its catalogues in the terminal's language; the game's own texts are read
+        // with their language named, so nothing else follows this.
+        var culture = System.Globalization.CultureInfo.CurrentUICulture;
+        System.Globalization.CultureInfo.CurrentUICulture = TerminalTexts.Catalogue.Language.Culture;
+        try
         {
-            foreach (var e in result.Errors) error.WriteLine(e.Message);
-            error.WriteLine();
-            HelpText.Write(root, error);
-            exitCode = UsageError;
-            return null;
+            var root = Build();
+            var result = root.Parse(args);
+            if (result.Errors.Count > 0)
+            {
+                foreach (var e in result.Errors) error.WriteLine(e.Message);
+                error.WriteLine();
+                HelpText.Write(root, error);
+                exitCode = UsageError;
+                return null;
+            }
+            if (result.Action is not null and not RunAction)
+            {
+                exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+                return null;
+            }
+            return Options(result);
         }
-        if (result.Action is not null and not RunAction)
-        {
-            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            return null;
-        }
+        finally { System.Globalization.CultureInfo.CurrentUICulture = culture; }
+    }
+
+    private static DesktopOptions Options(ParseResult result)
+    {
         var size = result.GetResult(windowSize) != null ? result.GetValue(windowSize) : ((int, int)?)null;
         return new DesktopOptions
         {
@@ -77,10 +93,16 @@ public static class CommandLine
 
     private static RootCommand Build()
     {
-        var root = new RootCommand("Tessaloom, a tile-matching puzzle: clear the boards three alike at a time.");
+        var root = new RootCommand(TerminalTexts.Get("Terminal.Description"));
+        verbose.Description = TerminalTexts.Get("Terminal.Verbose");
         foreach (var o in root.Options)
         {
-            if (o is System.CommandLine.Help.HelpOption) o.Action = new HelpText.Action(root);
+            if (o is System.CommandLine.Help.HelpOption)
+            {
+                o.Action = new HelpText.Action(root);
+                // The parser's German and French catalogues leave this one in English.
+                o.Description = TerminalTexts.Get("Terminal.Help");
+            }
             if (o is VersionOption) o.Action = new VersionAction();
         }
         root.Options.Add(verbose);
@@ -101,7 +123,8 @@ public static class CommandLine
         var option = Test<int>(name, value, description);
         option.Validators.Add(r =>
         {
-            // A token that is no number at all has the parser's own error already.
+            // A token that is no number at all has the parser's own error already. (English: the
+            // switches checked here are the test switches.)
             if (r.Tokens is [{ } token] && int.TryParse(token.Value, out var n) && n < 1)
                 r.AddError($"{name} expects a positive whole number, got '{token.Value}'.");
         });

@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         StartupTrace.Mark("engine and first scene: joined");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Tessaloom could not open its window: the display refused the connection or lacks OpenGL.");
+            Console.Error.WriteLine(TerminalTexts.Get("Terminal.NoWindow"));
             return 2;
         }
         windowOpen = true;
@@ -129,6 +129,7 @@ public sealed class DesktopHost : IDisposable
         if (!runtime.Scenes.IsRegistered(first))
         {
             var known = string.Join(", ", runtime.Scenes.RegisteredNames.Order());
+            // English: only the test switch --scene names a scene.
             Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {known}.");
             return 1;
         }

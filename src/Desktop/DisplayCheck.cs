@@ -7,7 +7,8 @@ public static partial class DisplayCheck
     /// <summary>
     /// Whether an X11 or Wayland display is named in the environment and, for X11, answers: raylib's
     /// window code crashes the process outright on a display it cannot open, so the game opens one
-    /// connection of its own first and closes it again.
+    /// connection of its own first and closes it again. <paramref name="message"/> tells a player
+    /// why not, in the terminal's language.
     /// </summary>
     public static bool HasDisplay(out string message)
     {
@@ -17,13 +18,11 @@ public static partial class DisplayCheck
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrWhiteSpace(x11) && string.IsNullOrWhiteSpace(wayland))
         {
-            message = "Tessaloom needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. " +
-                      "Start it from a desktop session (or, on a server, under xvfb-run).";
+            message = TerminalTexts.Get("Terminal.NoDisplay");
             return false;
         }
         if (string.IsNullOrWhiteSpace(x11) || CanOpen(out var why)) return true;
-        message = $"Tessaloom cannot open the display DISPLAY={x11}: {why}. " +
-                  "Check that the desktop session is running and that this user may use it.";
+        message = TerminalTexts.Format("Terminal.DisplayUnavailable", x11, why);
         return false;
     }
 
@@ -34,12 +33,12 @@ public static partial class DisplayCheck
         try { display = XOpenDisplay(null); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            why = "the X11 library (libX11.so.6) is not installed";
+            why = TerminalTexts.Get("Terminal.NoX11");
             return false;
         }
         if (display == IntPtr.Zero)
         {
-            why = "no X server answers there";
+            why = TerminalTexts.Get("Terminal.NoXServer");
             return false;
         }
         XCloseDisplay(display);

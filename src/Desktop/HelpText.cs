@@ -10,7 +10,8 @@ namespace Tessaloom.Desktop;
 /// </summary>
 public static class HelpText
 {
-    public const string TestGroupHeading = "Switches for tests and benchmarks (players never need them):";
+    /// <summary>The second group's heading, in the terminal's language; the switches under it are described in English, for scripts.</summary>
+    public static string TestGroupHeading => TerminalTexts.Get("Terminal.TestSwitches");
 
     /// <summary>Writes the whole help (both groups) to a writer.</summary>
     public static void Write(RootCommand root, TextWriter writer) =>

@@ -8,7 +8,8 @@ namespace Tessaloom.Desktop;
 /// </summary>
 public static class OneCopy
 {
-    public const string RaisedLine = "Tessaloom is already running: its window was brought to the front.";
+    /// <summary>What a second start tells the player on its terminal.</summary>
+    public static string RaisedLine => TerminalTexts.Get("Terminal.AlreadyRunning");
     /// <summary>Exit code of a copy that found the profile held by a copy it could not reach.</summary>
     public const int HeldExitCode = 4;
 
@@ -24,6 +25,7 @@ public static class OneCopy
                     return true;
                 case SingleCopy.Outcome.Unavailable:
                     // No lock file means no profile can be written here either: nothing to guard.
+                    // (A log line, English as the log is.)
                     notes.Add((LogLevel.Warning, $"The profile's lock could not be taken ({problem}); another copy started now would not be stopped."));
                     return true;
             }
@@ -34,10 +36,10 @@ public static class OneCopy
                     return false;
                 case RunningCopy.Outcome.Gone when attempt >= 20:
                     // The lock stays held, but not by the process the file names (a stale id, another program).
-                    unreachable = "the lock file names a process that has ended";
+                    unreachable = TerminalTexts.Get("Terminal.HolderEnded");
                     goto case RunningCopy.Outcome.Unreachable;
                 case RunningCopy.Outcome.Unreachable:
-                    Console.Error.WriteLine($"Another copy of Tessaloom holds the profile in {dataFolder}, and its window could not be reached: {unreachable}.");
+                    Console.Error.WriteLine(TerminalTexts.Format("Terminal.ProfileHeld", dataFolder, unreachable));
                     exitCode = HeldExitCode;
                     return false;
             }

@@ -23,12 +23,12 @@ public static unsafe partial class RunningCopy
         try { display = XOpenDisplay(null); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            problem = "libX11 is not available";
+            problem = TerminalTexts.Get("Terminal.NoX11");
             return Outcome.Unreachable;
         }
         if (display == IntPtr.Zero)
         {
-            problem = "the X display could not be opened";
+            problem = TerminalTexts.Get("Terminal.DisplayClosed");
             return Outcome.Unreachable;
         }
         // A window that goes away while it is looked at gives an X error, which must not end this process.
@@ -48,9 +48,10 @@ public static unsafe partial class RunningCopy
                 }
                 if (clock.Elapsed > WindowWait)
                 {
+                    // The process id as it is, not as a count is written.
                     problem = pid is { } holder
-                        ? $"process {holder} shows no window on this display"
-                        : "the running copy has not said who it is";
+                        ? TerminalTexts.Format("Terminal.HolderNoWindow", holder.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                        : TerminalTexts.Get("Terminal.HolderSilent");
                     return Outcome.Unreachable;
                 }
                 // The other copy may still be opening its window.

@@ -22,7 +22,7 @@ public static class UrlOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Console.Error.WriteLine($"No browser could be started for {uri.AbsoluteUri}: {e.Message}");
+            Console.Error.WriteLine(TerminalTexts.Format("Terminal.NoBrowser", uri.AbsoluteUri, e.Message));
         }
     }
 }

@@ -83,6 +83,7 @@ public static unsafe partial class DisplayLoss
         if (Interlocked.Exchange(ref handled, 1) == 0)
         {
             try { onLost?.Invoke(reason); }
+            // The exception in full, for a bug report: English, as the log is.
             catch (Exception e) { Console.Error.WriteLine("Saving after the window was lost failed: " + e); }
         }
         // Xlib would call exit() on return; end through the runtime so its own shutdown runs.

@@ -2,14 +2,18 @@ using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
 using Tessaloom.Engine.Ui;
+using Tessaloom.Game.Localization;
 
 namespace Tessaloom.Desktop.Demo;
 
-/// <summary>The Demo scene's interface: a title, a status label, fills, a clipped list and a button.</summary>
+/// <summary>
+/// The Demo scene's interface: a title, a status label, fills, a clipped list and a button, its
+/// words in the game's language (the log lines the window tests wait for stay English).
+/// </summary>
 public static class DemoUi
 {
-    public const string WaitingText = "Waiting for a click";
-    public const string ClickedText = "Clicked";
+    public static string WaitingText => Texts.Get("Demo.Waiting");
+    public static string ClickedText => Texts.Get("Demo.Clicked");
     public const string ClickedLogLine = "[Demo] Button clicked";
     /// <summary>The status label's rectangle, in design pixels.</summary>
     public static readonly RectF StatusRect = new(140, 1540, 800, 100);
@@ -27,7 +31,7 @@ public static class DemoUi
         var title = Text(root, "Title", new RectF(0, 90, 1080, 130), "Tessaloom", 96, Color.White);
         title.Bold = true;
         title.OutlineColor = Color.FromBytes(10, 20, 40);
-        Text(root, "Subtitle", new RectF(60, 230, 960, 70), "Backend check: sprites, text, fills, clipping, sound", 40, Color.FromBytes(190, 210, 230));
+        Text(root, "Subtitle", new RectF(60, 230, 960, 70), Texts.Get("Demo.Subtitle"), 40, Color.FromBytes(190, 210, 230));
 
         var status = Text(root, "Status", StatusRect, WaitingText, 64, StatusColour);
         status.Bold = true;
@@ -40,7 +44,7 @@ public static class DemoUi
         image.Sprite = buttonSprite;
         image.Border = new Vector4(56, 56, 56, 56);
         if (buttonSprite == null) image.Color = Color.FromBytes(60, 160, 90);
-        var label = Text(button.SceneObject, "Label", new RectF(0, 0, ButtonRect.Width, ButtonRect.Height - 8), "Play sound", 56, Color.White);
+        var label = Text(button.SceneObject, "Label", new RectF(0, 0, ButtonRect.Width, ButtonRect.Height - 8), Texts.Get("Demo.PlaySound"), 56, Color.White);
         label.Bold = true;
         label.OutlineColor = Color.FromBytes(20, 70, 30);
         var sound = DemoSound.Create(runtime, button.SceneObject);
@@ -85,7 +89,7 @@ public static class DemoUi
         {
             var row = Rect(content.SceneObject, "Row" + i, new RectF(10, 10 + i * 70, 220, 60));
             row.SceneObject.AddComponent<UiImage>().Color = i % 2 == 0 ? Color.FromBytes(90, 120, 170) : Color.FromBytes(70, 95, 140);
-            Text(row.SceneObject, "Text", new RectF(0, 0, 220, 60), $"Row {i + 1}", 36, Color.White);
+            Text(row.SceneObject, "Text", new RectF(0, 0, 220, 60), Texts.Format("Demo.Row", i + 1), 36, Color.White);
         }
         var scroll = viewport.SceneObject.AddComponent<UiScrollView>();
         scroll.Content = content;

@@ -112,6 +112,8 @@ public sealed class Log : IDisposable
             entries.Enqueue(entry);
             while (entries.Count > Math.Max(0, KeepInMemory)) entries.Dequeue();
             var line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}";
+            // The terminal gets the log's own line, in English as the file has it: it is what a bug
+            // report quotes, and a search for it finds the code that wrote it.
             if (ToConsole && level >= ConsoleLevel)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);

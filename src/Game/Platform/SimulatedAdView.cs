@@ -26,6 +26,8 @@ public sealed class SimulatedAdView
     public static readonly Color BannerColor = Color.FromBytes(0xF4, 0xF1, 0xE8);
     private static readonly Color Badge = Color.FromBytes(0xFF, 0xD2, 0x3F);
     private static readonly Color Ink = Color.FromBytes(0x22, 0x22, 0x2A);
+    /// <summary>Wide enough for the longest language's word ("ANUNCIO") at the badge's size.</summary>
+    private const float TagWidth = 200f;
 
     private SimulatedAdView(SceneObject root, UiButton close, UiText status)
     {
@@ -52,8 +54,8 @@ public sealed class SimulatedAdView
         back.Color = rewarded ? RewardedBackground : InterstitialBackground;
         back.RaycastTarget = true;
 
-        Tag(root, new RectF(40, 50, 110, 64));
-        Text(root, new RectF(170, 50, 600, 64), Texts.Get(rewarded ? "Ad.Rewarded" : "Ad.Advertisement"), 40f, Color.White, TextAlign.Left);
+        Tag(root, new RectF(40, 50, TagWidth, 64));
+        Text(root, new RectF(60 + TagWidth, 50, 620 - TagWidth, 64), Texts.Get(rewarded ? "Ad.Rewarded" : "Ad.Advertisement"), 40f, Color.White, TextAlign.Left);
 
         // The card with a darker frame, the slogan, three of the game's tiles and a call to action.
         Image(root, new RectF(CardRect.X - 8, CardRect.Y - 8, CardRect.Width + 16, CardRect.Height + 16), Color.Lerp(rewarded ? RewardedCard : InterstitialCard, Color.Black, 0.3f));
@@ -103,9 +105,9 @@ public sealed class SimulatedAdView
         back.Color = BannerColor;
         back.RaycastTarget = true;
         Image(root, new RectF(0, 0, BannerRect.Width, 6), Color.FromBytes(0xC8, 0xC2, 0xB0));
-        Tag(root, new RectF(30, 38, 100, 64));
-        Text(root, new RectF(160, 12, 880, 66), Texts.Get("Ad.Banner"), 52f, Ink, TextAlign.Left);
-        Text(root, new RectF(160, 76, 880, 48), Texts.Get("Ad.PlaceholderBanner"), 34f, Ink.WithAlpha(0.7f), TextAlign.Left, bold: false);
+        Tag(root, new RectF(30, 38, TagWidth, 64));
+        Text(root, new RectF(60 + TagWidth, 12, 1010 - TagWidth, 66), Texts.Get("Ad.Banner"), 52f, Ink, TextAlign.Left);
+        Text(root, new RectF(60 + TagWidth, 76, 1010 - TagWidth, 48), Texts.Get("Ad.PlaceholderBanner"), 34f, Ink.WithAlpha(0.7f), TextAlign.Left, bold: false);
         return root;
     }
 
@@ -122,10 +124,11 @@ public sealed class SimulatedAdView
         if (top.Sprite == null) top.Color = Color.FromBytes(0x3F, 0x8E, 0xE0);
     }
 
+    // The word that marks an advertisement, as the player's language writes it ("AD", "WERBUNG").
     private static void Tag(SceneObject parent, RectF rect)
     {
         var badge = Image(parent, rect, Badge);
-        Text(badge, new RectF(0, 0, rect.Width, rect.Height - 4), "AD", 42f, Ink);
+        Text(badge, new RectF(8, 0, rect.Width - 16, rect.Height - 4), Texts.Get("Ad.Badge"), 42f, Ink);
     }
 
     private static UiImage Image(SceneObject parent, RectF rect, Color color)

@@ -78,6 +78,16 @@ public partial class CatalogueTests
     public void Numbers_in_a_sentence_are_written_the_language_s_way(string code, string expected) =>
         Assert.Equal(expected, new Catalogue(Language.FromCode(code)!).Format("Level.Title", 1000));
 
+    [Theory]
+    [InlineData("en", "Ad.RewardIn", 15, "Reward in 15 s")]
+    [InlineData("de", "Ad.RewardIn", 15, "Belohnung in 15 s")]
+    [InlineData("en", "Demo.Row", 4, "Row 4")]
+    [InlineData("de", "Demo.Row", 4, "Zeile 4")]
+    [InlineData("fr", "Demo.Row", 4, "Ligne 4")]
+    [InlineData("es", "Demo.Row", 4, "Fila 4")]
+    public void Other_texts_with_a_number_keep_it_in_their_sentence(string code, string key, int n, string expected) =>
+        Assert.Equal(expected, new Catalogue(Language.FromCode(code)!).Format(key, n));
+
     [Fact]
     public void A_missing_key_shows_itself_rather_than_nothing() =>
         Assert.Equal("No.Such.Key", new Catalogue(Language.German).Get("No.Such.Key"));

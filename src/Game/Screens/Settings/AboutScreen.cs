@@ -9,18 +9,22 @@ namespace Tessaloom.Game.Screens.Settings;
 
 /// <summary>
 /// The About pop-up, opened from the settings panel: the game's name and version, its licence
-/// and the credits of the free-licensed parts it is made with (THIRD-PARTY.md lists them with
-/// their versions). Laid out as the settings panel is, above it.
+/// and the credits of every free-licensed part it ships, each with its licence. THIRD-PARTY.md
+/// lists the same parts with their versions and the package's copyright file their licence texts;
+/// a test holds both lists and these credits to the libraries the build ships. Laid out as the
+/// settings panel is, above it.
 /// </summary>
 public static class AboutScreen
 {
     public const int SortingOrder = SettingsPanel.SortingOrder + 6;
     public static string Title => Texts.Get("About.Title");
     public static string Licence => Texts.Get("About.Licence");
-    public static readonly RectF PanelRect = new(90, 360, 900, 1200);
+    public static readonly RectF PanelRect = new(90, 260, 900, 1400);
+    public const int CreditCount = 6;
+    private const float CreditTop = 450f, CreditStep = 125f, CreditHeight = 115f;
     private const float Margin = 60f;
 
-    public static string[] Credits => [.. Enumerable.Range(0, 5).Select(i => Texts.Get("About.Credit" + i))];
+    public static string[] Credits => [.. Enumerable.Range(0, CreditCount).Select(i => Texts.Get("About.Credit" + i))];
 
     /// <summary>The name and the version, as the settings panel's foot and this pop-up show them.</summary>
     public static string NameAndVersion(Runtime runtime) => $"{runtime.Platform.ProductName} {runtime.Platform.Version}";
@@ -42,7 +46,7 @@ public static class AboutScreen
         UiBuild.Text(panel, "Licence", new RectF(Margin, 270, w - 2 * Margin, 60), Licence, UiBuild.BodySize, UiBuild.Ink, bold: false);
         UiBuild.Text(panel, "CreditsTitle", new RectF(Margin, 370, w - 2 * Margin, 60), Texts.Get("About.Credits"), 44f, UiBuild.Ink).Align = TextAlign.Left;
         for (var i = 0; i < Credits.Length; i++)
-            UiBuild.Text(panel, "Credit" + i, new RectF(Margin, 450 + i * 110, w - 2 * Margin, 100), Credits[i], 32f, UiBuild.Ink, bold: false).Align = TextAlign.Left;
+            UiBuild.Text(panel, "Credit" + i, new RectF(Margin, CreditTop + i * CreditStep, w - 2 * Margin, CreditHeight), Credits[i], 32f, UiBuild.Ink, bold: false).Align = TextAlign.Left;
         var ok = UiBuild.Button(panel, "OkButton", new RectF((w - 420) / 2, PanelRect.Height - 175, 420, 140), GameArt.UiSprite("Sprites/button.png"), Texts.Get("Common.Close"),
             UiBuild.ButtonTextSize, () =>
             {
