@@ -11,6 +11,8 @@
 #
 # Usage (from the repository, a display or xvfb-run is started when none is set):
 #   bench/compare.sh BASE HEAD [ROUNDS]        e.g. bench/compare.sh main HEAD 5
+# With COMPARE_ONLY=start only the start-up benchmark runs (a change that can only move the start
+# is measured in a third of the time; the frame benchmark also needs switches old builds lack).
 # Prints every figure's median for both builds and the ratio HEAD / BASE, with the machine's load.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -51,7 +53,7 @@ for r in $(seq 1 "$rounds"); do
     exe="$work/$side/publish/Tessaloom"
     echo "round $r, $side ($(cut -d' ' -f1-3 /proc/loadavg) load)"
     {
-      dotnet bench/FrameBench/bin/Release/net10.0/FrameBench.dll --runs 1 --exe "$exe" || true
+      [[ ${COMPARE_ONLY:-} == start ]] || dotnet bench/FrameBench/bin/Release/net10.0/FrameBench.dll --runs 1 --exe "$exe" || true
       dotnet bench/StartupBench/bin/Release/net10.0/StartupBench.dll --silent-audio --runs 1 --frames 120 --exe "$exe" --bare "$work/bare/BareWindow" || true
       dotnet bench/StartupBench/bin/Release/net10.0/StartupBench.dll --silent-audio --runs 1 --frames 120 --exe "$exe" --returning || true
       dotnet bench/StartupBench/bin/Release/net10.0/StartupBench.dll --silent-audio --runs 1 --frames 120 --exe "$exe" --returning --warm-shaders --bare "$work/bare/BareWindow" || true
