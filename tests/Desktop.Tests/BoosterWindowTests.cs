@@ -112,15 +112,25 @@ public class BoosterWindowTests
         Assert.True(gone == 3, $"{gone} tiles left the field after the hint\n{game.Describe()}");
     }
 
-    [Fact]
-    public void The_booster_buttons_show_their_counts_and_the_advertisement_badge_when_none_is_left()
+    // A gold disc (the shop's badge), the green of the advertisement's, the red of a count.
+    private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 120 && p.G < 225 && p.B < 110;
+    private static bool Green((byte R, byte G, byte B) p) => p.G > 140 && p.R < 140 && p.B < 120;
+    private static bool Red((byte R, byte G, byte B) p) => p.R > 180 && p.G < 110 && p.B < 110;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_booster_buttons_show_their_counts_and_with_none_left_the_shop_s_badge_or_on_a_phone_the_advertisement_s(bool phone)
     {
         using var game = GameProcess.Start(["--scene", MainScene.Name, "--seed", Seed.ToString(), "--report-first-frame", "--quit-after-frames", "7200"],
-            profile: """{"isTutorialCompleted":true,"busterCount":{"undoCount":0,"shuffleCount":12,"hintCount":3}}""");
+            profile: """{"isTutorialCompleted":true,"coinsCount":500,"busterCount":{"undoCount":0,"shuffleCount":12,"hintCount":3}}""",
+            prepareDataHome: phone ? AdWindowTests.OnAndroid : null);
         game.WaitForState(StateLine.BoardsSettled, timeout);
+        var window = XWindow.Find(game, timeout);
+        Func<(byte R, byte G, byte B), bool> noneLeft = phone ? Green : Gold;
         // The badges show once the buttons have read the counts.
-        var shot = Artifacts.CaptureWhen(XWindow.Find(game, timeout), "boosters",
-            s => Enumerable.Range(1, 2).All(i => Share(s, BoosterBar.BadgeCentre(i), 26, p => p.R > 180 && p.G < 110 && p.B < 110) > 0.3f));
+        var shot = Artifacts.CaptureWhen(window, phone ? "boosters-phone" : "boosters",
+            s => Enumerable.Range(1, 2).All(i => Share(s, BoosterBar.BadgeCentre(i), 26, Red) > 0.3f) && Share(s, BoosterBar.BadgeCentre(0), 26, noneLeft) > 0.3f);
 
         for (var i = 0; i < 3; i++)
         {
@@ -129,18 +139,32 @@ public class BoosterWindowTests
             var purple = Share(shot, centre + new Vector2(-72, 20), 12, p => p.B > 150 && p.R > 70 && p.G < 110);
             Assert.True(purple > 0.5f, $"button {i} is not drawn ({purple:P0})\n{game.Describe()}");
             var badge = BoosterBar.BadgeCentre(i);
-            var red = Share(shot, badge, 26, p => p.R > 180 && p.G < 110 && p.B < 110);
-            var green = Share(shot, badge, 26, p => p.G > 140 && p.R < 140 && p.B < 120);
+            var red = Share(shot, badge, 26, Red);
+            var green = Share(shot, badge, 26, Green);
+            var gold = Share(shot, badge, 26, Gold);
             var white = Share(shot, badge, 16, p => p.R > 235 && p.G > 235 && p.B > 235);
-            if (i == 0)
+            if (i == 0 && phone)
+                Assert.True(green > 0.3f && red < 0.05f && gold < 0.05f, $"the undo button shows no advertisement badge ({green:P0} green, {red:P0} red, {gold:P0} gold)");
+            else if (i == 0)
             {
-                Assert.True(green > 0.3f && red < 0.05f, $"the undo button shows no advertisement badge ({green:P0} green, {red:P0} red)");
+                Assert.True(gold > 0.3f && red < 0.05f && green < 0.05f, $"the undo button shows no shop badge ({gold:P0} gold, {red:P0} red, {green:P0} green)");
+                // The plus in its middle.
+                Assert.True(white > 0.15f, $"the shop badge has no plus ({white:P0})");
             }
             else
             {
-                Assert.True(red > 0.3f && green < 0.05f, $"button {i} shows no count badge ({red:P0} red, {green:P0} green)");
+                Assert.True(red > 0.3f && green < 0.05f && gold < 0.05f, $"button {i} shows no count badge ({red:P0} red, {green:P0} green, {gold:P0} gold)");
                 Assert.True(white > 0.08f, $"button {i} has no count written in its badge ({white:P0})");
             }
+        }
+        if (!phone)
+        {
+            // On the desktop the empty undo opens the shop over the level.
+            var undo = shot.Layout.ToWindow(BoosterBar.Centre(0));
+            window.Click((int)undo.X, (int)undo.Y);
+            var card = Game.Rewards.Views.ShopView.CardRect;
+            var shop = Artifacts.CaptureWhen(window, "boosters-shop", s => Share(s, new Vector2(card.X + card.Width / 2f, card.Y + 60), 40, Cream) > 0.5f);
+            Assert.True(Share(shop, new Vector2(card.X + card.Width / 2f, card.Y + 60), 40, Cream) > 0.5f, $"the shop did not open\n{game.Describe()}");
         }
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(timeout));

@@ -4,7 +4,7 @@ namespace AssetGen;
 
 /// <summary>
 /// The booster buttons (a raised rounded square, and a lighter one for the hover), the count
-/// badge, the advertisement badge, the key cap of the shortcut, and the tutorial's pointing hand.
+/// badge, the advertisement badge, the shop's badge, the key cap of the shortcut, and the tutorial's pointing hand.
 /// </summary>
 public static class BoosterArt
 {
@@ -14,6 +14,7 @@ public static class BoosterArt
         ("booster_button_hover", () => Button(Rgba.Hex("#8E62E8"), Rgba.Hex("#6440C4"), Rgba.Hex("#2E1470")), false),
         ("badge_count", CountBadge, false),
         ("badge_ad", AdBadge, false),
+        ("badge_shop", ShopBadge, false),
         ("keycap", KeyCap, false),
         ("tutorial_hand", Hand, false),
         ("tutorial_bubble", Bubble, false),
@@ -52,6 +53,15 @@ public static class BoosterArt
         cv.Fill(Box(24, 31, 72, 65, 8), White);
         cv.Fill(Polygon(V(42, 39), V(42, 57), V(57, 48)).Grow(1.5f), Rgba.Hex("#23A33A"));
         cv.Fill(Polygon(V(72, 41), V(80, 35), V(80, 61), V(72, 55)).Grow(1f), White);
+    });
+
+    // The desktop's badge of a booster with none left: a white plus on gold, more for coins in the shop.
+    static Canvas ShopBadge() => Badge(Rgba.Hex("#FFD34D"), Rgba.Hex("#D9820F"), 0.3f, cv =>
+    {
+        var plus = Box(40, 24, 56, 72, 4) | Box(24, 40, 72, 56, 4);
+        Shadow(cv, plus, 0, 2, 1.5f, 0.35f);
+        cv.Fill(plus.Grow(1.5f), Rgba.Hex("#A85F05"));
+        cv.Fill(plus, White);
     });
 
     // A 96-pixel disc with a white rim and a shadow; the picture on it, then a light on its top.

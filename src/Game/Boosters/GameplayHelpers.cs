@@ -11,7 +11,8 @@ namespace Tessaloom.Game.Boosters;
 
 /// <summary>
 /// One booster button of the level scene. Every frame it shows the owned count in its badge, or
-/// the advertisement badge when none is left; a click or its key runs the booster. The profile's
+/// when none is left the advertisement badge on a phone, the shop's badge on the desktop (a press
+/// then opens the shop); a click or its key runs the booster. The profile's
 /// counts are the only state: a count changed elsewhere shows at the next frame.
 /// </summary>
 public sealed class GameplayHelpers : Component
@@ -22,8 +23,10 @@ public sealed class GameplayHelpers : Component
     public GameplayHelper gameplayHelper;
     /// <summary>The owned count; its object is the count badge.</summary>
     public UiText? countText;
-    /// <summary>The advertisement badge, shown when none is left.</summary>
+    /// <summary>The advertisement badge, shown when none is left (a phone's).</summary>
     public UiImage? adImage;
+    /// <summary>The shop's badge, shown when none is left where no advertisements are shown (the desktop's).</summary>
+    public UiImage? shopImage;
     /// <summary>The button's own picture, swapped for <see cref="hoverSprite"/> under the mouse.</summary>
     public UiImage? background;
     public Sprite? normalSprite;
@@ -67,7 +70,7 @@ public sealed class GameplayHelpers : Component
         return pressed && PopUp.Top() == null;
     }
 
-    /// <summary>Shows the count in its badge while one is left, else the advertisement badge.</summary>
+    /// <summary>Shows the count in its badge while one is left, else the badge of what a press offers.</summary>
     public void ChangeBoosterNumber()
     {
         if (gameplayHelper is not (GameplayHelper.Undo or GameplayHelper.Hint or GameplayHelper.Shuffle)) return;
@@ -75,6 +78,7 @@ public sealed class GameplayHelpers : Component
         if (n > 0) ShowCount(n);
         SetActive(countText, n > 0);
         SetActive(adImage, n <= 0);
+        SetActive(shopImage, n <= 0);
     }
 
     /// <summary>The press: runs the booster, then shows the count it left.</summary>

@@ -6,7 +6,8 @@ using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Boosters;
 
-// Undo, shuffle, and the rewarded-advertisement offer that pays one booster of a kind.
+// Undo, shuffle, and what a booster with none left offers: the rewarded advertisement that pays
+// one where advertisements exist, the shop on the desktop.
 public sealed partial class HintManager
 {
     /// <summary>
@@ -14,6 +15,9 @@ public sealed partial class HintManager
     /// gives its own (none: the offer shows no screen).
     /// </summary>
     public IAdScreen? adScreen;
+
+    /// <summary>The level's booster shop, opened by a booster with none left on the desktop (none: nothing opens).</summary>
+    public IBoosterShop? shop;
 
     /// <summary>
     /// Sends the tile in the last slot of the line back to its board and spends one undo when a
@@ -55,8 +59,7 @@ public sealed partial class HintManager
         AdManager.Instance.StartShowingRewardAd();
     }
 
-    // Whether a booster runs; when it does not and none is left, the advertisement is offered
-    // where advertisements exist.
+    // Whether a booster runs; when it does not and none is left, more is offered.
     private bool Gate(GameplayHelper kind, bool force, LevelController level)
     {
         if (force) return true;
@@ -64,8 +67,19 @@ public sealed partial class HintManager
         var count = profile.GetBoosterCount(kind);
         if (count >= 1 && level.currentLevelState == LevelController.LevelState.Playing && profile.GetIsTutorialCompleted())
             return true;
-        if (count <= 0 && AdManager.Instance.isSupportedPlatform) AddHintToPlayer(kind);
+        if (count <= 0) OfferMore(kind, level);
         return false;
+    }
+
+    /// <summary>
+    /// None of <paramref name="kind"/> is left: a phone offers the rewarded advertisement that pays
+    /// one (in any state, as the advertisement waits for play); the desktop, which shows no
+    /// advertisements, opens the shop during play, where boosters are bought for coins.
+    /// </summary>
+    private void OfferMore(GameplayHelper kind, LevelController level)
+    {
+        if (AdManager.Instance.isSupportedPlatform) AddHintToPlayer(kind);
+        else if (level.currentLevelState == LevelController.LevelState.Playing) shop?.Open();
     }
 
     private static void Spend(GameplayHelper kind)

@@ -1,7 +1,6 @@
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
-using Tessaloom.Game.Services;
 
 namespace Tessaloom.Game.Boosters;
 
@@ -20,7 +19,7 @@ public sealed partial class HintManager : Singleton<HintManager>
     /// <summary>
     /// The hint button: with a hint left, in play and once the tutorial is done, plays a set and
     /// spends one hint when a set was found; the line is re-laid either way. With none left the
-    /// rewarded advertisement is offered where advertisements exist.
+    /// rewarded advertisement is offered where advertisements exist, the shop on the desktop.
     /// </summary>
     public void FindSimilar()
     {
@@ -37,9 +36,9 @@ public sealed partial class HintManager : Singleton<HintManager>
             if (found) profile.ChangeBoosterCount(GameplayHelper.Hint, profile.GetBoosterCount(GameplayHelper.Hint) - 1);
             level.TileMovement();
         }
-        else if (count <= 0 && AdManager.Instance.isSupportedPlatform)
+        else if (count <= 0)
         {
-            AddHintToPlayer(GameplayHelper.Hint);
+            OfferMore(GameplayHelper.Hint, level);
         }
     }
 

@@ -11,8 +11,9 @@ namespace Tessaloom.Game.Scenes;
 
 /// <summary>
 /// The three booster buttons under the line: Undo, Hint and Shuffle, each a raised square with
-/// its picture, its count in a red badge (or the advertisement badge when none is left), its
-/// keyboard key on a key cap and its name.
+/// its picture, its count in a red badge, its keyboard key on a key cap and its name. With none
+/// left the badge says what a press offers: on a phone the advertisement's (a video pays one), on
+/// the desktop, which shows no advertisements, the shop's (a plus on gold: more for coins).
 /// </summary>
 public static class BoosterBar
 {
@@ -29,6 +30,8 @@ public static class BoosterBar
     public const float BadgeSize = 78f;
     /// <summary>How far the badge stands out over the button's top right corner.</summary>
     public const float BadgeOverhang = 20f;
+    public const string AdBadgePath = "Sprites/badge_ad.png";
+    public const string ShopBadgePath = "Sprites/badge_shop.png";
 
     /// <summary>The boosters in the bar's order, left to right, with their names and keys.</summary>
     public static readonly (GameplayHelper Kind, string Label, string Key, string Icon)[] Buttons =
@@ -96,10 +99,12 @@ public static class BoosterBar
         count.OutlineColor = Color.FromBytes(0x8E, 0x10, 0x1A, 160);
         helper.countText = count;
 
-        var ad = UiBuild.Image(obj, "AdBadge", badgeRect, GameArt.UiSprite("Sprites/badge_ad.png"));
-        ad.PreserveAspect = true;
-        ad.SceneObject.SetActive(false);
-        helper.adImage = ad;
+        var mobile = GameSettings.Current.IsMobile;
+        var noneLeft = UiBuild.Image(obj, mobile ? "AdBadge" : "ShopBadge", badgeRect, GameArt.UiSprite(mobile ? AdBadgePath : ShopBadgePath));
+        noneLeft.PreserveAspect = true;
+        noneLeft.SceneObject.SetActive(false);
+        if (mobile) helper.adImage = noneLeft;
+        else helper.shopImage = noneLeft;
 
         // The key cap stands out over the button's left edge, beside the name.
         var cap = UiBuild.Image(obj, "KeyCap", new RectF(-20, 114, 50, 50), GameArt.UiSprite("Sprites/keycap.png"));

@@ -9,9 +9,9 @@ namespace Tessaloom.Game.Scenes;
 /// <summary>
 /// The level scene's calls upward, given by its builder to the objects below that need them: the
 /// level controller and loader reach the screens, the advertisements, the analytics and the
-/// tutorial through it, the hint manager the advertisement screen.
+/// tutorial through it, the hint manager the advertisement screen and the shop.
 /// </summary>
-public sealed class LevelSceneLinks(GameScreenManager screens) : ILevelOutlets, IAdScreen
+public sealed class LevelSceneLinks(GameScreenManager screens) : ILevelOutlets, IAdScreen, IBoosterShop
 {
     // A call that comes after the scene was taken down finds no screens.
     private GameScreenManager? Screens => screens.IsAlive ? screens : null;
@@ -43,6 +43,8 @@ public sealed class LevelSceneLinks(GameScreenManager screens) : ILevelOutlets, 
 
     void IAdScreen.Toggle() => Screens?.ToggleScreen(screens.adScreen);
 
+    void IBoosterShop.Open() => Screens?.OpenShop();
+
     /// <summary>Gives the level scene's objects below the screens their calls upward.</summary>
     public static LevelSceneLinks Connect(GameScreenManager screens, LevelController level, LevelLoaderController? loader, HintManager hints)
     {
@@ -50,6 +52,7 @@ public sealed class LevelSceneLinks(GameScreenManager screens) : ILevelOutlets, 
         level.outlets = links;
         if (loader != null) loader.outlets = links;
         hints.adScreen = links;
+        hints.shop = links;
         return links;
     }
 }

@@ -3,6 +3,7 @@ using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Content;
 using Tessaloom.Game.Localization;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Screens.Menu;
 using Tessaloom.Game.Screens.Ui;
@@ -51,7 +52,7 @@ public static class LoadingScene
         manager.nextSceneName = MainMenuScene.Name;
         manager.mainSceneName = MainScene.Name;
         manager.nextScenePictures = ScenePictures.MainMenu;
-        manager.mainScenePictures = ScenePictures.MainScene;
+        manager.mainScenePictures = ScenePictures.MainSceneOn(GameSettings.Current.IsMobile);
     }
 }
 

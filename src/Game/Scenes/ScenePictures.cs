@@ -26,11 +26,15 @@ public static class ScenePictures
         "Sprites/tile_shade.png", "Sprites/slot.png", "Sprites/particle.png", "Sprites/sparkle.png",
         "Sprites/line_tray.png", "Sprites/tutorial_bubble.png", "Sprites/tutorial_bubble_tail.png", "Sprites/booster_button.png",
         "Sprites/booster_button_hover.png", "Sprites/icon_undo.png", "Sprites/icon_hint.png", "Sprites/icon_shuffle.png",
-        "Sprites/badge_count.png", "Sprites/badge_ad.png", "Sprites/keycap.png", "Sprites/star_off.png",
+        "Sprites/badge_count.png", BoosterBar.ShopBadgePath, "Sprites/keycap.png", "Sprites/star_off.png",
         "Sprites/star_on.png", "Sprites/panel.png", "Sprites/button.png", "Sprites/button_red.png",
         "Sprites/button_blue.png", "Sprites/button_grey.png", "Sprites/chest_closed.png", "Sprites/chest_star_closed.png",
         "Sprites/chest_star_open.png", "Sprites/bar_thin_back.png", "Sprites/bar_thin_fill.png", "Sprites/rays.png",
         "Sprites/coin.png", "Sprites/coin_large.png", "Sprites/booster_undo.png", "Sprites/booster_hint.png",
         "Sprites/booster_shuffle.png", "Sprites/focus_ring.png",
     ];
+
+    /// <summary>The level scene's list on a phone (the advertisement's badge in place of the shop's) or the desktop.</summary>
+    public static IReadOnlyList<string> MainSceneOn(bool mobile) =>
+        mobile ? [.. MainScene.Select(p => p == BoosterBar.ShopBadgePath ? BoosterBar.AdBadgePath : p)] : MainScene;
 }

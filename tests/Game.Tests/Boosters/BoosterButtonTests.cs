@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Platform;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Tests.Playfield;
 
@@ -37,28 +38,34 @@ public class BoosterButtonTests
         Assert.Equal(0, f.Profile.GetBoosterCount(GameplayHelper.Undo));
         Assert.Empty(f.Level.selectedTiles);
         Assert.False(undo.countText.SceneObject.ActiveSelf);
-        Assert.True(undo.adImage!.SceneObject.ActiveSelf);
+        Assert.True(undo.shopImage!.SceneObject.ActiveSelf);
         // The other buttons keep their counts.
         Assert.True(bar[GameplayHelper.Hint].countText!.SceneObject.ActiveSelf);
         Assert.Equal("5", bar[GameplayHelper.Hint].countText!.Text);
     }
 
-    [Fact]
-    public void A_count_changed_elsewhere_shows_at_the_next_frame()
+    [Theory]
+    [InlineData(PlatformKind.Desktop)]
+    [InlineData(PlatformKind.Android)]
+    public void A_count_changed_elsewhere_shows_at_the_next_frame_and_none_left_the_platform_s_badge(PlatformKind platform)
     {
         using var f = new FieldHost();
+        GameSettings.For(f.Runtime).Platform = platform;
         var bar = Bar(f);
         f.Row(A, B);
         f.Start();
         var shuffle = bar[GameplayHelper.Shuffle];
         f.Profile.ChangeBoosterCount(GameplayHelper.Shuffle, 0);
         f.Frames(1);
-        Assert.True(shuffle.adImage!.SceneObject.ActiveSelf);
+        // A phone offers an advertisement, the desktop its shop: each button has the one badge of its platform.
+        var noneLeft = platform == PlatformKind.Desktop ? shuffle.shopImage : shuffle.adImage;
+        Assert.Null(platform == PlatformKind.Desktop ? shuffle.adImage : shuffle.shopImage);
+        Assert.True(noneLeft!.SceneObject.ActiveSelf);
         f.Profile.ChangeBoosterCount(GameplayHelper.Shuffle, 12);
         f.Frames(1);
         Assert.Equal("12", shuffle.countText!.Text);
         Assert.True(shuffle.countText.SceneObject.ActiveSelf);
-        Assert.False(shuffle.adImage.SceneObject.ActiveSelf);
+        Assert.False(noneLeft.SceneObject.ActiveSelf);
     }
 
     [Theory]

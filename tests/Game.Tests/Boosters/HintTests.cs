@@ -175,10 +175,11 @@ public class HintTests
     }
 
     [Theory]
-    [InlineData(PlatformKind.Android, true, true)]
-    [InlineData(PlatformKind.Android, false, false)]
-    [InlineData(PlatformKind.Desktop, true, false)]
-    public void With_no_hint_left_the_advertisement_is_offered_where_there_are_advertisements(PlatformKind platform, bool network, bool offered)
+    [InlineData(PlatformKind.Android, true, true, false)]
+    [InlineData(PlatformKind.Android, false, false, false)]
+    [InlineData(PlatformKind.Desktop, true, false, true)]
+    [InlineData(PlatformKind.Desktop, false, false, true)]
+    public void With_no_hint_left_a_phone_offers_the_advertisement_and_the_desktop_its_shop(PlatformKind platform, bool network, bool offered, bool shop)
     {
         using var f = new FieldHost();
         GameSettings.For(f.Runtime).Platform = platform;
@@ -186,6 +187,8 @@ public class HintTests
         var ad = new Engine.SceneObject("AdScreen");
         ad.SetActive(false);
         f.Screens.adScreen = ad;
+        f.Screens.shopScreen = new Engine.SceneObject("ShopScreen");
+        f.Screens.shopScreen.SetActive(false);
         f.Row(A, A, A);
         f.Start();
         f.Profile.ChangeBoosterCount(GameplayHelper.Hint, 0);
@@ -193,6 +196,7 @@ public class HintTests
 
         Assert.Empty(Press(f));
         Assert.Equal(offered, ad.ActiveSelf);
+        Assert.Equal(shop, f.Screens.shopScreen.ActiveSelf);
         Assert.Equal(offered ? "Hint" : "default", AdManager.adPlacement);
         Assert.Equal(0, Hints(f));
     }

@@ -149,6 +149,39 @@ public class UndoShuffleTests
         Assert.Equal(new[] { B }, f.LineFaces());
     }
 
+    [Theory]
+    [InlineData(GameplayHelper.Undo, LevelController.LevelState.Playing, true)]
+    [InlineData(GameplayHelper.Shuffle, LevelController.LevelState.Playing, true)]
+    [InlineData(GameplayHelper.Hint, LevelController.LevelState.Playing, true)]
+    [InlineData(GameplayHelper.Undo, LevelController.LevelState.Paused, false)]
+    [InlineData(GameplayHelper.Shuffle, LevelController.LevelState.Lost, false)]
+    [InlineData(GameplayHelper.Hint, LevelController.LevelState.Won, false)]
+    public void On_the_desktop_a_booster_with_none_left_opens_the_shop_during_play_and_changes_nothing(GameplayHelper kind, LevelController.LevelState state, bool opens)
+    {
+        using var f = new FieldHost();
+        var ad = new Engine.SceneObject("AdScreen");
+        ad.SetActive(false);
+        f.Screens.adScreen = ad;
+        f.Screens.shopScreen = new Engine.SceneObject("ShopScreen");
+        f.Screens.shopScreen.SetActive(false);
+        var t = f.Row(A, A, A, B, 3, 4).allLevelTiles;
+        f.Start();
+        f.PickAndSettle(t[3]);
+        f.Profile.ChangeBoosterCount(kind, 0);
+        f.Level.currentLevelState = state;
+        var faces = t.Select(x => x.FaceId).ToArray();
+        AdManager.adPlacement = "default";
+
+        Press(kind);
+        Assert.Equal(opens, f.Screens.shopScreen.ActiveSelf);
+        Assert.False(ad.ActiveSelf);
+        Assert.Equal("default", AdManager.adPlacement);
+        Assert.Equal(0, Count(f, kind));
+        Assert.Equal(new[] { B }, f.LineFaces());
+        Assert.Empty(f.Level.movingTilesWithIndex);
+        Assert.Equal(faces, t.Select(x => x.FaceId));
+    }
+
     private static void Press(GameplayHelper kind)
     {
         var hints = HintManager.Instance;

@@ -30,6 +30,8 @@ public sealed partial class GameScreenManager : Singleton<GameScreenManager>
     public SceneObject? rateUsScreen;
     /// <summary>Full-screen cover, with an image, faded out when a level starts.</summary>
     public SceneObject? fadeOutScreen;
+    /// <summary>The booster shop: the lose screen's way to coins' worth, and a booster's with none left on the desktop.</summary>
+    public SceneObject? shopScreen;
 
     public void PlayClickSound() => AudioManager.Instance.PlayClickSound();
 
@@ -38,6 +40,12 @@ public sealed partial class GameScreenManager : Singleton<GameScreenManager>
     {
         if (screen == null) return;
         screen.SetActive(!screen.ActiveInHierarchy);
+    }
+
+    /// <summary>Shows the booster shop unless it is shown already.</summary>
+    public void OpenShop()
+    {
+        if (shopScreen != null && !shopScreen.ActiveSelf) shopScreen.SetActive(true);
     }
 
     /// <summary>The level scene again: the win has already advanced the profile to the next level.</summary>

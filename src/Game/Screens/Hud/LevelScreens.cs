@@ -48,6 +48,9 @@ public static class LevelScreens
     /// <summary>Builds every screen (hidden) and hands them to the screen manager.</summary>
     public static void Build(GameScreenManager screens, ScoreController score)
     {
+        // One shop for the scene; opened during play it holds the level until it closes.
+        screens.shopScreen = ShopView.Build(null, ShopView.Offers());
+        screens.shopScreen.AddComponent<Dialogs.PausesLevel>();
         screens.winScreen = Win(screens, score);
         screens.loseScreen = Lose(screens);
         screens.adScreen = AdOverlay(screens);
@@ -157,12 +160,11 @@ public static class LevelScreens
         // Too few coins: the revive gives way to the reason and the way to more coins' worth.
         var shortOfCoins = UiBuild.Rect(panel, "ShortOfCoins", In(ReviveButtonRect, rect)).SceneObject;
         UiBuild.Text(shortOfCoins, "NotEnoughCoins", new RectF(0, 0, ShopButtonRect.X - ReviveButtonRect.X - 20, ReviveButtonRect.Height), NotEnoughCoins, 50f, UiBuild.Ink);
-        var shop = ShopView.Build(null, ShopView.Offers());
         UiBuild.Button(shortOfCoins, "ShopButton", new RectF(ShopButtonRect.X - ReviveButtonRect.X, ShopButtonRect.Y - ReviveButtonRect.Y, ShopButtonRect.Width, ShopButtonRect.Height),
             GameArt.UiSprite("Sprites/button_blue.png"), Texts.Get("Menu.Shop"), UiBuild.ButtonTextSize, () =>
             {
                 screens.PlayClickSound();
-                shop.SetActive(true);
+                screens.OpenShop();
             });
         var offer = root.AddComponent<ReviveOffer>();
         offer.reviveButton = revive;
