@@ -37,11 +37,12 @@ public sealed class BenchOptions
                 case "--scene" when value != null: o.Scene = value; i++; break;
                 case "--silent-audio": o.SilentAudio = true; break;
                 case "--returning": o.Profile = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7}"""; break;
+                case "--profile" when value != null: o.Profile = value; i++; break;
                 case "--warm-shaders": o.ShaderCache = Path.Combine(Path.GetTempPath(), "tessaloom-shaders-" + Guid.NewGuid().ToString("N")); break;
                 case "--bare" when value != null: o.BareWindow = value; i++; break;
                 case "--level" when value != null: o.GameArgs.AddRange(["--level", value]); i++; break;
                 default:
-                    Console.Error.WriteLine("usage: StartupBench [--runs N] [--frames N (>= 60)] [--exe PATH] [--bare PATH] [--scene NAME] [--level N] [--silent-audio] [--returning] [--warm-shaders]");
+                    Console.Error.WriteLine("usage: StartupBench [--runs N] [--frames N (>= 60)] [--exe PATH] [--bare PATH] [--scene NAME] [--level N] [--silent-audio] [--returning | --profile JSON] [--warm-shaders]");
                     return null;
             }
         }
