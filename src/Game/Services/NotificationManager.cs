@@ -1,4 +1,5 @@
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Platform;
 
 namespace Tessaloom.Game.Services;
@@ -6,7 +7,8 @@ namespace Tessaloom.Game.Services;
 /// <summary>
 /// Brings the player back: every time the game goes to the background it replaces the pending
 /// local notifications with two fresh ones, 30 minutes and 24 hours ahead. A start from one of
-/// them is reported to analytics. Scheduling happens on Android only.
+/// them is reported to analytics. Scheduling happens on Android only. The reminders and the
+/// channel's name speak the player's language (the phone shows the channel in its settings).
 /// </summary>
 [SingularBehaviour(true, true, false)]
 public sealed class NotificationManager : Singleton<NotificationManager>
@@ -17,8 +19,9 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     public static readonly TimeSpan SecondDelay = TimeSpan.FromHours(24);
 
     public string largeIcon = "icon_0";
-    public string firstMessage = "Want a smarter brain? Play now and be the best in your city!";
-    public string secondMessage = "Are you smarter than your friends? Prove it now!";
+    /// <summary>The reminders' texts: null for the catalogue's, in the player's language when they are scheduled.</summary>
+    public string? firstMessage;
+    public string? secondMessage;
     public string androidChannel = "android";
 
     private ILocalNotificationService Service => PlatformServices.For(Runtime).Notifications;
@@ -35,7 +38,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     }
 
     public void CreateNotifyChannel(string channelID) =>
-        Service.RegisterChannel(new NotificationChannel(channelID, "Default Channel", "Generic notifications", NotificationImportance.Default));
+        Service.RegisterChannel(new NotificationChannel(channelID, Texts.Get("Notification.Channel"), Texts.Get("Notification.ChannelAbout"), NotificationImportance.Default));
 
     /// <summary>On Android: cancels what is pending and schedules the two reminders from now.</summary>
     public void SendNotify()
@@ -43,8 +46,8 @@ public sealed class NotificationManager : Singleton<NotificationManager>
         if (GameSettings.For(Runtime).Platform != PlatformKind.Android) return;
         Service.CancelAll();
         var now = PlatformServices.For(Runtime).Clock.LocalNow;
-        var first = CreateAndroidNotification(firstMessage, now + FirstDelay) with { IntentData = IntentData };
-        var second = CreateAndroidNotification(secondMessage, now + SecondDelay) with { IntentData = IntentData };
+        var first = CreateAndroidNotification(firstMessage ?? Texts.Get("Notification.First"), now + FirstDelay) with { IntentData = IntentData };
+        var second = CreateAndroidNotification(secondMessage ?? Texts.Get("Notification.Second"), now + SecondDelay) with { IntentData = IntentData };
         SendAndroidNotification(first, androidChannel);
         SendAndroidNotification(second, androidChannel);
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessaloom.Engine.Hosting;
+using Tessaloom.Game.Localization;
 using Tessaloom.Game.Platform;
 using Tessaloom.Game.Services;
 
@@ -55,6 +56,24 @@ public class NotificationTests
             Assert.Equal("icon_0", p.Notification.LargeIcon);
             Assert.Equal("notification_session", p.Notification.IntentData);
         });
+    }
+
+    [Theory]
+    [InlineData("de", "Lust auf mehr Köpfchen? Spielen Sie jetzt und werden Sie die Nummer eins Ihrer Stadt!", "Standardkanal")]
+    [InlineData("es", "¿Quieres una mente más ágil? ¡Juega ahora y sé el mejor de tu ciudad!", "Canal predeterminado")]
+    public void The_reminders_and_their_channel_speak_the_player_s_language(string code, string first, string channel)
+    {
+        using var s = new ServicesHost();
+        Texts.Use(s.Runtime, Language.FromCode(code)!);
+        _ = NotificationManager.Instance;
+        s.Host.Frame();
+        GoToBackground(s);
+
+        Assert.Equal(channel, s.Notifications.Channels.Single().Name);
+        Assert.Equal(first, s.Notifications.Pending[0].Notification.Text);
+        // The channel's id, the intent and the icon are the phone's keys, the same in every language.
+        Assert.Equal("android", s.Notifications.Pending[0].Channel);
+        Assert.Equal("notification_session", s.Notifications.Pending[1].Notification.IntentData);
     }
 
     [Fact]
