@@ -31,6 +31,15 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
     /// <summary>Called when the current pack's pictures have been read (the faces a picker shows).</summary>
     public Callbacks<TilePackRedone> OnCurrentPackRead { get; } = new();
 
+    /// <summary>Called once a listing that ran on a worker (<see cref="ReadAhead"/>) has been taken and the current pack selected.</summary>
+    public Callbacks OnPacksListed { get; } = new();
+
+    /// <summary>
+    /// Whether the cache is being listed on a worker: <see cref="allTilePacks"/> is filled in a later
+    /// frame (<see cref="OnPacksListed"/>), and a screen that only shows the packs need not wait.
+    /// </summary>
+    public bool IsListing => listing != null;
+
     /// <summary>
     /// Makes the packs available and selects the current pack: the one the player chose in the
     /// settings (kept in the profile), else the first (the classic pack). A level deals from it
@@ -60,11 +69,14 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
             return;
         }
         var plan = PlanListing();
-        listing = BackgroundJob<Listing>.Run(() => ListPacks(plan));
+        listing = BackgroundJob<Listing>.Run(() => ListPacks(plan), ListingScheduler);
         StartTask(FinishListing(listing));
     }
 
     private BackgroundJob<Listing>? listing;
+
+    /// <summary>Where a listing runs (the thread pool unless a test holds it back).</summary>
+    internal static TaskScheduler? ListingScheduler { get; set; }
 
     private IEnumerator FinishListing(BackgroundJob<Listing> job)
     {
@@ -72,6 +84,7 @@ public sealed class GameCustomizationManager : Singleton<GameCustomizationManage
         if (listing != job) yield break;
         TakeListing(job);
         SelectAndRead();
+        OnPacksListed.Invoke();
     }
 
     private void SelectAndRead()

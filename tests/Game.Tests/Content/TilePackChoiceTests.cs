@@ -126,6 +126,41 @@ public class TilePackChoiceTests
     }
 
     [Fact]
+    public void The_picker_opened_while_the_cache_is_still_being_listed_does_not_wait_and_fills_in_on_the_chosen_packs_page_once_it_is()
+    {
+        using var g = new GenerationHost();
+        CachePacks(g);
+        PlayerDataController.Instance.Set(ProfileFields.TilePackName, "Sea");
+        var themes = GameCustomizationManager.Instance;
+        var worker = new HeldScheduler();
+        GameCustomizationManager.ListingScheduler = worker;
+        // A picker that waits for the listing would wait for ever: it ends then, and the test fails.
+        using var safety = new Timer(_ => worker.Release(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        try
+        {
+            themes.ReadAhead();
+            SceneObject panel;
+            using (g.Runtime.BuildScope()) panel = SettingsPanel.Build(() => { });
+            var picker = panel.GetComponentsInChildren<TilePackPicker>(includeInactive: true).Single();
+            // The listing has not run: opening the panel must not wait for it (a wait here never ends).
+            panel.SetActive(true);
+            g.Host.Frame();
+            Assert.True(themes.IsListing);
+            Assert.All(picker.choices, c => Assert.False(c.button!.SceneObject.ActiveInHierarchy));
+            picker.nextButton!.Click(); // nothing to page through yet, and nothing breaks
+
+            worker.Release();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (themes.IsListing && clock.Elapsed.TotalSeconds < 15) g.Host.Frame();
+            g.Host.Frame();
+            Assert.Equal(["Autumn", "Sea"], picker.choices.Where(c => c.button!.SceneObject.ActiveInHierarchy).Select(c => c.name!.Text));
+            Assert.Equal("Sea", picker.packName!.Text);
+            Assert.True(picker.choices[1].plate!.ActiveInHierarchy);
+        }
+        finally { GameCustomizationManager.ListingScheduler = null; }
+    }
+
+    [Fact]
     public void With_only_the_shipped_packs_every_shown_button_is_a_pack_and_no_arrows_show()
     {
         using var g = new GenerationHost();
@@ -150,5 +185,45 @@ public class TilePackChoiceTests
         var pictures = packs.SelectMany(p => TilePackFaces.Read(p.Sources, g.Runtime.PersistentDataPath)).ToList();
         Assert.Equal(packs.Sum(p => p.allPackSprites.Count),
             pictures.Select(f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(f.Sprite.Texture.Pixels))).Distinct().Count());
+    }
+}
+
+/// <summary>Runs no task until released: a worker that has not got round to its work yet.</summary>
+internal sealed class HeldScheduler : TaskScheduler
+{
+    private readonly List<Task> queued = new();
+    private bool released;
+
+    protected override void QueueTask(Task task)
+    {
+        lock (queued)
+        {
+            if (!released)
+            {
+                queued.Add(task);
+                return;
+            }
+        }
+        ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
+    }
+
+    /// <summary>Lets the held tasks run, and every later one at once.</summary>
+    public void Release()
+    {
+        Task[] held;
+        lock (queued)
+        {
+            released = true;
+            held = [.. queued];
+            queued.Clear();
+        }
+        foreach (var task in held) ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
+    }
+
+    protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+
+    protected override IEnumerable<Task> GetScheduledTasks()
+    {
+        lock (queued) return [.. queued];
     }
 }

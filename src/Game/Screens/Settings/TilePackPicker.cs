@@ -45,6 +45,7 @@ public sealed class TilePackPicker : Component
     {
         GameCustomizationManager.Instance.OnCurrentPackRead.Add(Shown);
         GameCustomizationManager.Instance.OnSampleRead.Add(Shown);
+        GameCustomizationManager.Instance.OnPacksListed.Add(Listed);
         var packs = Packs(GameCustomizationManager.Instance);
         var current = GameCustomizationManager.Instance.currentTilePack;
         // Open on the page of the chosen pack.
@@ -58,11 +59,22 @@ public sealed class TilePackPicker : Component
         if (!GameCustomizationManager.HasInstance) return;
         GameCustomizationManager.Instance.OnCurrentPackRead.Remove(Shown);
         GameCustomizationManager.Instance.OnSampleRead.Remove(Shown);
+        GameCustomizationManager.Instance.OnPacksListed.Remove(Listed);
     }
 
     // A chosen pack's pictures, and the one picture a button shows of a pack not chosen, are read
     // on workers; the buttons are filled in once they are there (the level is redrawn by the manager).
     private void Shown(TilePackRedone pack) => Show();
+
+    // Opened while the cache was still being listed: the row fills in once the packs are known,
+    // on the chosen pack's page.
+    private void Listed()
+    {
+        var themes = GameCustomizationManager.Instance;
+        var index = themes.currentTilePack == null ? 0 : Math.Max(0, themes.allTilePacks.IndexOf(themes.currentTilePack));
+        page = index / PerPage(themes.allTilePacks.Count);
+        Show();
+    }
 
     /// <summary>Chooses the pack at <paramref name="index"/> of the manager's list.</summary>
     public void Choose(int index)
@@ -110,8 +122,12 @@ public sealed class TilePackPicker : Component
 
     private static List<TilePackRedone> Packs(GameCustomizationManager themes)
     {
-        // The menu may open the panel before any level of this run has read the cache.
-        if (themes.allTilePacks.Count == 0 || themes.currentTilePack == null) themes.InitManager();
+        // The menu may open the panel before any level of this run has read the cache. The packs
+        // are listed on a worker (hundreds of folders take longer than a frame): the row stays
+        // empty until the listing is in, rather than the frame waiting for it.
+        if (themes.allTilePacks.Count == 0 && !themes.IsListing) themes.ReadAhead();
+        if (themes.IsListing) return themes.allTilePacks;
+        if (themes.currentTilePack == null) themes.InitManager();
         return themes.allTilePacks;
     }
 
