@@ -8,14 +8,12 @@ namespace Tessaloom.Soak;
 public enum PlayStyle { Good, Random, Boosters }
 
 /// <summary>
-/// Picks tiles on the level through the host's clicks, as a player's clicks reach the game. A
-/// careful pick finishes a run the free tiles can finish, else takes a tile from high up and
-/// keeps a new face out of a nearly full line; a random pick takes any free tile.
+/// Picks tiles on the level through the host's clicks, as a player's clicks reach the game: a
+/// careful pick (<see cref="CarefulPicker"/>) or a random one, any free tile.
 /// </summary>
 public sealed class SoakPlayer(HeadlessHost host, Random random)
 {
-    private readonly int[] inLine = new int[256];
-    private readonly int[] free = new int[256];
+    private readonly CarefulPicker careful = new();
 
     /// <summary>One step of play in this frame: a pick, sometimes a booster. Nothing while the field is busy or locked.</summary>
     public void Act(LevelController level, PlayStyle style)
@@ -54,30 +52,5 @@ public sealed class SoakPlayer(HeadlessHost host, Random random)
         return active.Count == 0 ? null : active[random.Next(active.Count)];
     }
 
-    private Tile? CarefulTile(LevelController level)
-    {
-        Array.Clear(inLine);
-        Array.Clear(free);
-        foreach (var t in level.selectedTiles) inLine[t.FaceId & 255]++;
-        foreach (var t in level.movingTilesWithIndex) inLine[t.FaceId & 255]++;
-        var active = level.GetAllActiveTilesOnLevel();
-        foreach (var t in active) free[t.FaceId & 255]++;
-        var room = level.maxQueueTileCount - level.selectedTiles.Count - level.movingTilesWithIndex.Count;
-        Tile? best = null;
-        var bestScore = int.MinValue;
-        foreach (var t in active)
-        {
-            var id = t.FaceId & 255;
-            var completes = inLine[id] + free[id] >= level.tileSequence;
-            var height = (int)MathF.Round(-t.SceneObject.Position.Z / 0.3f);
-            var score = completes ? 10_000 + inLine[id] * 100 + free[id] : height * 10 + inLine[id];
-            if (!completes && inLine[id] == 0 && room <= 3) score -= 100_000;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = t;
-            }
-        }
-        return best;
-    }
+    private Tile? CarefulTile(LevelController level) => careful.Pick(level);
 }

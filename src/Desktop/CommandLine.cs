@@ -30,6 +30,7 @@ public static class CommandLine
     private static readonly Option<int> level = Positive("--level", "N", "Play level N in this run (the saved profile is left as it is)");
     private static readonly Option<int> seed = Test<int>("--seed", "N", "Seed the game's random generator (the deal of the level)");
     private static readonly Option<string> frameTimes = Test<string>("--frame-times", "PATH", "Write one CSV line of times per frame");
+    private static readonly Option<bool> autoPlay = new("--autoplay") { Description = "Play by itself for a long session: careful picks, every screen's first button, the menu every few wins", Hidden = true };
     private static readonly Option<int> timeScale = Positive("--time-scale", "N", "Run the game's clock N times as fast as the wall clock (the saved profile is left as it is)");
     private static readonly Option<string> show = Test<string>("--show", "NAME", "Show one screen a moment after the scene starts, or every one in turn with tour (the saved profile is left as it is)")
         .AcceptOnlyFromAmong(["win", "lose", "rateus", "ad", "settings", Game.Screens.Hud.ScreenTour.Switch, .. Game.Screens.Hud.ScreenPreview.HiddenScreens.Keys]);
@@ -88,6 +89,7 @@ public static class CommandLine
             FrameTimesPath = result.GetValue(frameTimes),
             Show = result.GetValue(show),
             TimeScale = Optional(result, timeScale) ?? 1,
+            AutoPlay = result.GetValue(autoPlay),
         };
     }
 
@@ -106,7 +108,7 @@ public static class CommandLine
             if (o is VersionOption) o.Action = new VersionAction();
         }
         root.Options.Add(verbose);
-        foreach (var o in new Option[] { scene, screenshot, screenshotFrame, quitAfter, reportFirstFrame, windowSize, level, seed, frameTimes, show, timeScale })
+        foreach (var o in new Option[] { scene, screenshot, screenshotFrame, quitAfter, reportFirstFrame, windowSize, level, seed, frameTimes, show, timeScale, autoPlay })
             root.Options.Add(o);
         root.Action = new RunAction();
         return root;

@@ -88,6 +88,7 @@ public sealed class DesktopHost : IDisposable
             renderer.DamageCheck = new DamageCheck(m => runtime?.Log.Warning(m), Environment.GetEnvironmentVariable("TESSALOOM_CHECK_REDRAWS_FOLDER"));
         StartupTrace.Mark("renderer and input");
         SetIcon(runtime!);
+        if (options.AutoPlay) AutoPlay.Start(runtime!, input.Click, () => input.ClickPending);
         StartupTrace.Mark("renderer and icon ready");
         var code = Loop(runtime!);
         // A test run that set the size, or a trial run, leaves the kept place alone.

@@ -32,6 +32,8 @@ public sealed class DesktopOptions
     /// (score clock, pauses, tasks, animations); frame counts stay the wall clock's.
     /// </summary>
     public int TimeScale { get; init; } = 1;
+    /// <summary>The game plays by itself (<see cref="AutoPlay"/>), for the long session in the real window.</summary>
+    public bool AutoPlay { get; init; }
 
     /// <summary>
     /// A level or a screen picked on the command line changes the profile in memory (the level

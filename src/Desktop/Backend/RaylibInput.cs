@@ -41,6 +41,18 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         if (rawButtons != null) routeNote = "Mouse buttons are read from the X input extension, every press and release.";
     }
 
+    private readonly Queue<(System.Numerics.Vector2 At, bool Down)> clicks = new();
+
+    /// <summary>A click of the left button at a design point: pressed at the next poll, released at the one after (the autoplay's picks).</summary>
+    public void Click(System.Numerics.Vector2 design)
+    {
+        clicks.Enqueue((design, true));
+        clicks.Enqueue((design, false));
+    }
+
+    /// <summary>Whether clicks given to <see cref="Click"/> are still to be polled.</summary>
+    public bool ClickPending => clicks.Count > 0;
+
     // Said in the first frame, once the log is there.
     private string? routeNote;
 
@@ -60,6 +72,11 @@ public sealed class RaylibInput : IInputBackend, IDisposable
             // poll that brought the button's changes from the extension: they are complete.
             else if (down && !raylibDown[i] && !rawChanged[i]) input.SetMouseButton(i, true);
             raylibDown[i] = down;
+        }
+        if (clicks.TryDequeue(out var click))
+        {
+            input.MousePosition = click.At;
+            input.SetMouseButton(0, click.Down);
         }
         for (var i = 0; i < buttons.Length; i++) heldAtPoll[i] = input.GetMouseButton(i);
         polledAt = input.MousePosition;
