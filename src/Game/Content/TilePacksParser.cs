@@ -32,6 +32,7 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
     public long cacheLimitBytes = TilePackCache.DefaultLimitBytes;
 
     private int downloadsLeft;
+    private const int QueuedPerFrame = 32;
 
     // Pictures arrive faster than they are scaled: two at a time keep the memory of the scaling low
     // and leave the other cores to the frames.
@@ -165,6 +166,7 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         var parse = BackgroundJob<List<(TilePackInfo? Pack, string Problem)>>.Run(() => TilePackFeed.ParseAll(body));
         yield return parse;
         var index = 0;
+        var queuedThisFrame = 0;
         var queued = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (pack, parsed) in parse.Result ?? [])
         {
@@ -190,6 +192,11 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
                 }
                 downloadsLeft++;
                 StartTask(Downloaded(GetSprite(image.url, image.file_name, pack.TilePackName)));
+                // A feed of thousands of pictures is queued a few dozen a frame: the downloads go
+                // eight at a time anyway, and no frame pays for the whole feed.
+                if (++queuedThisFrame < QueuedPerFrame) continue;
+                queuedThisFrame = 0;
+                yield return null;
             }
         }
     }
