@@ -92,6 +92,48 @@ public class CatalogueTests
         Assert.Contains($"field '{field}'", error.Message);
     }
 
+    private static LevelsHolderManager ReadAhead(GenerationHost g)
+    {
+        using (g.Runtime.BuildScope()) LevelsHolderManager.ReadAhead();
+        return g.Runtime.Scenes.FindAll<LevelsHolderManager>().Single();
+    }
+
+    private static int NotNumbered(GenerationHost g) => g.Runtime.Log.Count(LogLevel.Warning, "Levels/bonus.json is not named by a level number");
+
+    [Fact]
+    public void The_catalogue_read_ahead_is_read_by_a_worker_a_moment_later_and_its_warnings_logged_once()
+    {
+        using var folder = new LevelFolder().AddLevels(3).Add("bonus.json", LevelFolder.Level());
+        using var g = new GenerationHost(resourcesPath: folder.Root);
+        var manager = ReadAhead(g);
+        // The frames of the next moment read nothing (the menu's first frames go first).
+        for (var i = 0; i < 10; i++) g.Host.Frame();
+        Assert.Empty(manager.allLevels);
+        Assert.Equal(0, NotNumbered(g));
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (manager.allLevels.Count == 0 && clock.Elapsed.TotalSeconds < 15) g.Host.Frame();
+        Assert.Equal(["1", "2", "3"], manager.allLevels.Select(t => t.Name));
+        Assert.Same(manager, LevelsHolderManager.Instance);
+        Assert.Equal(1, NotNumbered(g));
+        ReadAhead(g);
+        for (var i = 0; i < 90; i++) g.Host.Frame();
+        Assert.Equal(1, NotNumbered(g));
+    }
+
+    [Fact]
+    public void A_level_start_before_the_read_ahead_has_begun_reads_the_catalogue_itself_and_the_worker_does_not_read_it_again()
+    {
+        using var folder = new LevelFolder().AddLevels(3).Add("bonus.json", LevelFolder.Level());
+        using var g = new GenerationHost(resourcesPath: folder.Root);
+        ReadAhead(g);
+        g.Host.Frame();
+        Assert.Equal(["1", "2", "3"], LevelsHolderManager.Instance.allLevels.Select(t => t.Name));
+        for (var i = 0; i < 120; i++) g.Host.Frame();
+        Assert.Equal(1, NotNumbered(g));
+        Assert.Single(g.Runtime.Scenes.FindAll<LevelsHolderManager>());
+    }
+
     [Fact]
     public void An_empty_catalogue_is_an_error_and_the_level_scene_shows_no_level()
     {

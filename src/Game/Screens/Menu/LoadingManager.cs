@@ -3,6 +3,7 @@ using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
+using Tessaloom.Game.Generation;
 using Tessaloom.Game.Playfield;
 using Tessaloom.Game.Profile;
 
@@ -31,8 +32,12 @@ public sealed class LoadingManager : Component
     public IReadOnlyList<string> mainScenePictures = [];
 
     /// <summary>Starts loading "MainScene" in the background, held until activation is allowed.</summary>
-    public static void LoadMainScene() =>
+    public static void LoadMainScene()
+    {
         gameLevel = Runtime.Current.Scenes.LoadSceneAsync(SceneNames.MainScene, allowActivation: false);
+        // The level scene's first start reads the level catalogue: it is read ahead on a worker.
+        LevelsHolderManager.ReadAhead();
+    }
 
     protected override void Start()
     {
