@@ -98,6 +98,9 @@ public class TilePackChoiceTests
         var picker = panel.GetComponentsInChildren<TilePackPicker>(includeInactive: true).Single();
         panel.SetActive(true);
         g.Host.Frame();
+        // The other packs' faces are read on workers and come in a later frame (however busy the machine).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (picker.choices.Any(c => c.pack >= 0 && c.face!.Sprite == null) && clock.Elapsed.TotalSeconds < 15) g.Host.Frame();
         // Five packs, four buttons: the first page holds three packs beside the page arrows.
         string[] Shown() => picker.choices.Where(c => c.button!.SceneObject.ActiveInHierarchy).Select(c => c.name!.Text).ToArray();
         Assert.Equal(["Classic", "Stickers", "Ink"], Shown());
