@@ -6,11 +6,8 @@
 set -uo pipefail
 trips=${1:-25}
 exe=${2:-"$(dirname "$0")/../../src/Desktop/bin/Debug/net10.0/Tessaloom"}
-home=$(mktemp -d)
+. "$(dirname "$0")/game-home.sh" '{"isTutorialCompleted":true,"levelNumber":5}'
 trap 'rm -rf "$home"' EXIT
-mkdir -p "$home/silent" "$home/Tessaloom"
-for l in libasound.so.2 libasound.so libpulse.so.0 libpulse.so; do : > "$home/silent/$l"; done
-echo '{"isTutorialCompleted":true,"levelNumber":5}' > "$home/Tessaloom/PlayerData.json"
 XDG_DATA_HOME=$home XDG_STATE_HOME=$home XDG_CONFIG_HOME=$home/.config XDG_CACHE_HOME=$home/.cache LD_LIBRARY_PATH=$home/silent "$exe" --scene MainScene --window-size 540x960 > "$home/out.txt" 2>&1 &
 pid=$!
 # Waits until the log holds the state line at least N times.

@@ -11,11 +11,9 @@ set -uo pipefail
 minutes=${1:-10}
 wins_wanted=${2:-0}
 exe=${3:-"$(dirname "$0")/../../src/Desktop/bin/Release/net10.0/Tessaloom"}
-home=$(mktemp -d)
-trap 'kill "$pid" 2>/dev/null; rm -rf "$home"' EXIT
-mkdir -p "$home/silent" "$home/Tessaloom"
-for l in libasound.so.2 libasound.so libpulse.so.0 libpulse.so; do : > "$home/silent/$l"; done
-echo '{"isTutorialCompleted":true,"levelNumber":5,"playedGamesNumber":5}' > "$home/Tessaloom/PlayerData.json"
+. "$(dirname "$0")/game-home.sh" '{"isTutorialCompleted":true,"levelNumber":5,"playedGamesNumber":5}'
+pid=
+trap 'if [[ -n $pid ]]; then kill "$pid" 2>/dev/null; fi; rm -rf "$home"' EXIT
 log=$home/Tessaloom/Player.log
 TESSALOOM_MEMORY_REPORT=1 XDG_DATA_HOME=$home XDG_STATE_HOME=$home XDG_CONFIG_HOME=$home/.config XDG_CACHE_HOME=$home/.cache \
   LD_LIBRARY_PATH=$home/silent "$exe" --autoplay --window-size 540x960 > "$home/out.txt" 2>&1 &
