@@ -14,11 +14,13 @@ public static class TermRuns
     public static int Run(string game, string home, string feedUrl, string silent, int count, Random random)
     {
         Console.WriteLine();
-        Console.WriteLine($"SIGTERM at {count} random moments (0.1 to 7 s after the launch), load average {File.ReadAllText("/proc/loadavg")[..14]}");
+        Console.WriteLine($"SIGTERM at {count} random moments (half in the first second after the launch, the rest up to 7 s), load average {File.ReadAllText("/proc/loadavg")[..14]}");
         var answers = new List<(string Moment, double Ms, double SavedMs, bool Whole, bool Saved)>();
         for (var i = 0; i < count; i++)
         {
-            var delay = TimeSpan.FromSeconds(0.1 + random.NextDouble() * 6.9);
+            // Every other moment falls in the start (the runtime starting, the window opening, the
+            // first frame), where a signal must be answered as well as in play.
+            var delay = TimeSpan.FromSeconds(i % 2 == 0 ? random.NextDouble() : 1 + random.NextDouble() * 6);
             var before = File.Exists(Path.Combine(home, "Tessaloom", "PlayerData.json")) ? File.ReadAllBytes(Path.Combine(home, "Tessaloom", "PlayerData.json")) : [];
             using var run = new GameRun(game, home, feedUrl, silent);
             var step = "launch";
@@ -57,8 +59,8 @@ public static class TermRuns
     }
 
     // Whole: one JSON object with the profile's keys. Saved: the log's last save comes after the
-    // quit was asked for; a signal that came before the game had set its handlers up (while the
-    // window opens) ends it as any program, and then the profile must be the one it started with.
+    // quit was asked for; a signal that came before the first frame was on screen ends the game at
+    // once, and then the profile must be the one it started with.
     private static (bool Whole, bool Saved, DateTime? SavedAt) CheckProfile(GameRun run, byte[] before)
     {
         bool whole;

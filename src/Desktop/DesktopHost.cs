@@ -23,7 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly IReadOnlyList<(LogLevel Level, string Text)> startNotes;
     private readonly Action<Runtime> registerScenes;
     private readonly string defaultScene;
-    private QuitSignals? signals;
+    private readonly QuitSignals signals;
     private RaylibRenderer? renderer;
     private RaylibAudioDevice? audio;
     private RaylibInput? input;
@@ -31,10 +31,12 @@ public sealed class DesktopHost : IDisposable
     private bool windowOpen;
 
     /// <param name="startNotes">What the start did before the log was open (the lock, the move of old files), logged first.</param>
+    /// <param name="signals">The quit signals, installed when the process started; the frame loop takes them over once the window is open.</param>
     public DesktopHost(DesktopOptions options, AppFolders folders, IReadOnlyList<(LogLevel Level, string Text)> startNotes,
-        Action<Runtime> registerScenes, string defaultScene)
+        Action<Runtime> registerScenes, string defaultScene, QuitSignals signals)
     {
         this.options = options;
+        this.signals = signals;
         this.folders = folders;
         this.startNotes = startNotes;
         this.registerScenes = registerScenes;
@@ -71,7 +73,6 @@ public sealed class DesktopHost : IDisposable
         // ESC belongs to the game (it closes pop-ups), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         StartupTrace.Mark("window fitted");
-        signals = new QuitSignals(name => runtime?.AskToQuit(name));
         DisplayLoss.Install(OnDisplayLost);
 
         StartupTrace.Mark("signals and display loss");
@@ -93,7 +94,20 @@ public sealed class DesktopHost : IDisposable
         var code = Loop(runtime!);
         // A test run that set the size, or a trial run, leaves the kept place alone.
         if (options.WindowWidth == null && !options.IsTrialRun) WindowPlacement.Current(input.Windowed).Write(folders.State, m => runtime!.Log.Warning(m));
+        if (signals.Received is { } signal) EndAfterSignal(runtime!, signal, code);
         return code;
+    }
+
+    /// <summary>
+    /// A signal asks for a prompt end: once the quit calls have saved and the window's place is
+    /// kept, the process ends without closing the window, the textures and the sound device one by
+    /// one (on a crowded machine that took longer than the save itself); the system closes them.
+    /// </summary>
+    private static void EndAfterSignal(Runtime rt, string signal, int code)
+    {
+        rt.Log.Info($"Quit: ending the process after {signal}.");
+        rt.Log.Dispose();
+        ProcessEnd.Now(code);
     }
 
     private const int DesignWidth = 1080;
@@ -104,7 +118,7 @@ public sealed class DesktopHost : IDisposable
     {
         audio = new RaylibAudioDevice(warnings.Add);
         StartupTrace.Mark("sound device open");
-        runtime = new Runtime(new RuntimeOptions
+        var rt = new Runtime(new RuntimeOptions
         {
             DesignWidth = DesignWidth,
             DesignHeight = DesignHeight,
@@ -120,6 +134,8 @@ public sealed class DesktopHost : IDisposable
             NetworkReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable,
             CollectGarbageOnSceneChange = true,
         });
+        runtime = rt;
+        signals.NoteStartingIn(m => rt.Log.Info(m));
         foreach (var (level, text) in startNotes) runtime.Log.Write(level, text);
         foreach (var w in warnings) runtime.Log.Warning(w);
         if (audio!.IsReady) runtime.Log.Info("Sound device ready.");
@@ -256,6 +272,5 @@ public sealed class DesktopHost : IDisposable
         input?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
-        signals?.Dispose();
     }
 }

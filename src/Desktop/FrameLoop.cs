@@ -127,6 +127,10 @@ public sealed class FrameLoop
             }
             paced = 0;
             rt.Frame((float)Math.Clamp(dt * Scale, 0, rt.Time.MaxDeltaTime));
+            // Until the first frame is on screen a signal ends the process at once (nothing of the
+            // player's can have changed, and that frame's draw, shaders compiled and all, cannot be
+            // cut short); from now on it asks the runtime to quit, which saves.
+            if (Frames == 0) signals.HandOver(rt.AskToQuit);
             var end = Now;
             if (Frames == 0) StartupTrace.Mark($"first frame: game {(end - start - renderer.LastDrawSeconds) * 1000:0.0} ms, draw and present {renderer.LastDrawSeconds * 1000:0.0} ms");
             if (rt.QuitRequested) break;

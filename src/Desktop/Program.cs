@@ -8,6 +8,8 @@ using Tessaloom.Game.Scenes;
 StartupTrace.Mark("main");
 // Before any thread of ours allocates: see NativeHeap.
 Tessaloom.Desktop.Backend.NativeHeap.LimitHeaps();
+// A quit signal is answered from the very first moment: until the window is open, by ending at once.
+using var signals = new Tessaloom.Desktop.Backend.QuitSignals();
 if (CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode) is not { } options) return exitCode;
 StartupTrace.Mark("command line parsed");
 
@@ -35,5 +37,5 @@ using var host = new DesktopHost(options, folders, notes, runtime =>
     if (options.Level is { } level) LevelSelection.Select(level);
     // Read in the background when the profile holds no choice: nothing waits for the desktop.
     Tessaloom.Game.Platform.MotionPreference.UseReader(runtime, new Tessaloom.Game.Platform.DesktopMotionPreference());
-}, GameScenes.FirstScene ?? DemoScene.Name);
+}, GameScenes.FirstScene ?? DemoScene.Name, signals);
 return host.Run();

@@ -39,4 +39,48 @@ public class SigtermMomentTests
         // The figure the bench holds to 0.3 s; here only a stuck quit fails.
         Assert.True(ended < TimeSpan.FromSeconds(5), $"ended {ended.TotalMilliseconds:0} ms after SIGTERM\n{game.Describe()}");
     }
+
+    private const string StartingProfile = """{"isTutorialCompleted":true,"levelNumber":4,"playedGamesNumber":4,"coinsCount":321}""";
+
+    /// <summary>
+    /// SIGTERM while the game starts, before its first frame is on screen: the engine being built
+    /// while the window opens, the first scene's Start calls, the window open and its first draw
+    /// coming. The game ends at once and leaves the profile as it found it, byte for byte; a signal
+    /// that lands after the first frame (a slow machine) runs the quit path and saves instead.
+    /// "" sends it as soon as the process is there, before the game's own code may have run: the
+    /// system's default then ends it, which is an answer too.
+    /// </summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("Opening scene 'LoadingScene'")]
+    [InlineData("Scene 'LoadingScene' built in")]
+    [InlineData("Mouse buttons are read")]
+    public void Sigterm_while_starting_ends_at_once_and_leaves_the_profile_as_it_was(string line)
+    {
+        using var game = GameProcess.Start([], profile: StartingProfile);
+        var profilePath = Path.Combine(game.DataFolder, "PlayerData.json");
+        if (line.Length > 0) game.WaitForLine(line, timeout);
+        var clock = Stopwatch.StartNew();
+        game.Terminate();
+        var code = game.WaitForExit(timeout);
+        var ended = clock.Elapsed;
+
+        var log = game.ReadLog();
+        var startingEnd = log.Contains("SIGTERM while the game was starting: ended at once", StringComparison.Ordinal);
+        var asked = log.IndexOf("Quit requested (SIGTERM)", StringComparison.Ordinal);
+        if (asked >= 0)
+        {
+            Assert.True(log.LastIndexOf("[SaveController] Saved", StringComparison.Ordinal) > asked, "the quit path ran without a save\n" + game.Describe());
+            using var profile = JsonDocument.Parse(File.ReadAllText(profilePath));
+            Assert.Equal(321, profile.RootElement.GetProperty("coinsCount").GetInt32());
+        }
+        else
+        {
+            Assert.True(startingEnd || line.Length == 0, "neither ended at once nor quit\n" + game.Describe());
+            Assert.Equal(StartingProfile, File.ReadAllText(profilePath));
+        }
+        // 143: ended by the signal itself, only before the game could install its handlers.
+        Assert.True(code == 0 || (line.Length == 0 && code == 143), $"exit code {code}\n{game.Describe()}");
+        Assert.True(ended < TimeSpan.FromSeconds(5), $"ended {ended.TotalMilliseconds:0} ms after SIGTERM\n{game.Describe()}");
+    }
 }
