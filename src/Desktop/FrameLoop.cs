@@ -34,6 +34,7 @@ public sealed class FrameLoop
     private object? reportedScene;
     private double redrawUntil = double.NegativeInfinity;
     private Tessaloom.Engine.Scenes.Scene? shownScene;
+    private Tessaloom.Engine.Scenes.Scene? firstScene;
     private int restNoted = -1;
     private readonly MemoryUpkeep upkeep = new();
 
@@ -132,10 +133,15 @@ public sealed class FrameLoop
             // cut short); from now on it asks the runtime to quit, which saves.
             if (Frames == 0) signals.HandOver(rt.AskToQuit);
             var end = Now;
-            if (Frames == 0) StartupTrace.Mark($"first frame: game {(end - start - renderer.LastDrawSeconds) * 1000:0.0} ms, draw and present {renderer.LastDrawSeconds * 1000:0.0} ms");
+            if (StartupTrace.Active)
+            {
+                var drawn = rt.LastFrameDrawn ? renderer.LastDrawSeconds : 0;
+                StartupTrace.Mark($"frame {Frames + 1} ({rt.Scenes.ActiveScene.Name}): game {(end - start - drawn) * 1000:0.0} ms, draw and present {drawn * 1000:0.0} ms");
+            }
             if (rt.QuitRequested) break;
             polled = rt.LastFrameDrawn;
             if (polled) NoteSceneShown();
+            firstScene ??= shownScene;
             if (polled && renderer.WantsAnotherFrame) rt.Schedule.RequestRedraw();
             FeedSound(end);
             KeepMemory(end, polled);
@@ -144,7 +150,8 @@ public sealed class FrameLoop
             times?.Write(Frames, start * 1000, (end - start - draw - paced) * 1000, draw * 1000, (wait + paced) * 1000, polled, rt.Scenes.ActiveScene.Name);
             if (Frames == 1 && options.ReportFirstFrame) ReportFirstFrame();
             if (options.ReportFirstFrame && polled) ReportSceneShown();
-            if (Frames == 1) StartupTrace.End();
+            if (Frames == 1) StartupTrace.Mark("first frame on screen");
+            if (polled && Frames > 1 && shownScene != firstScene) StartupTrace.End();
             if (options.ScreenshotPath != null && !shot && Frames >= options.ScreenshotFrame && polled)
             {
                 shot = true;

@@ -4,7 +4,8 @@ namespace Tessaloom.Desktop;
 
 /// <summary>
 /// With TESSALOOM_STARTUP_TRACE=1 in the environment, writes to the error stream when each step
-/// of the start ends, in milliseconds since the process started (for measuring the start-up).
+/// of the start ends, in milliseconds since the process started (for measuring the start-up), until
+/// the scene the first one opens (the menu, or the level) is on screen.
 /// </summary>
 public static class StartupTrace
 {
@@ -12,7 +13,7 @@ public static class StartupTrace
     private static readonly DateTime processStart = Enabled ? Process.GetCurrentProcess().StartTime : default;
     private static bool done;
 
-    /// <summary>Tracing, and the first frame not on screen yet.</summary>
+    /// <summary>Tracing, and the start not over yet.</summary>
     public static bool Active => Enabled && !done;
 
     public static void Mark(string step)
@@ -28,10 +29,10 @@ public static class StartupTrace
         Mark($"{step} ({Stopwatch.GetElapsedTime(startedTimestamp).TotalMilliseconds:0.0} ms)");
     }
 
-    /// <summary>The first frame is on screen: no more marks.</summary>
+    /// <summary>The scene after the first is on screen: no more marks.</summary>
     public static void End()
     {
-        Mark("first frame on screen");
+        Mark("next scene on screen");
         done = true;
     }
 }
