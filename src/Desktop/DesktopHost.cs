@@ -81,6 +81,9 @@ public sealed class DesktopHost : IDisposable
         if (placement is { FullScreen: true }) input.Windowed = placement with { FullScreen = false };
         backends.Input = input;
         backends.Renderer = renderer;
+        // Every later scene's font atlases are rasterised on workers as soon as it is built, while
+        // its Start calls run, rather than one after the other in its first draw.
+        runtime!.Scenes.OnSceneLoaded.Add(scene => renderer.Fonts.PrepareAhead(ShownTexts(runtime, scene, renderer.CurrentLayout().Scale)));
         // For the window tests and the benchmarks: every frame in full, or each partly redrawn frame checked against one.
         renderer.FullRedraws = Environment.GetEnvironmentVariable("TESSALOOM_FULL_REDRAWS") == "1";
         renderer.BackBufferKept = GlDriver.KeepsBackBuffer(GlDriver.RendererName());
@@ -183,9 +186,16 @@ public sealed class DesktopHost : IDisposable
     private void PrepareFonts(Runtime rt, string fonts)
     {
         var scale = ScreenLayout.Fit(options.WindowWidth ?? DefaultWindowWidth, options.WindowHeight ?? DefaultWindowHeight, DesignWidth, DesignHeight).Scale;
-        foreach (var o in rt.Scenes.ActiveScene.AllObjects())
+        foreach (var (bold, pixels, _) in ShownTexts(rt, rt.Scenes.ActiveScene, scale))
+            FontCache.Prepare(fonts, bold, pixels);
+    }
+
+    /// <summary>The texts a scene shows as it opens: their face, their size in the window, their characters.</summary>
+    private static IEnumerable<(bool Bold, float WindowPixels, string Text)> ShownTexts(Runtime rt, Tessaloom.Engine.Scenes.Scene scene, float scale)
+    {
+        foreach (var o in scene.AllObjects())
             if (o.ActiveInHierarchy && o.GetComponent<Tessaloom.Engine.Ui.UiText>() is { Enabled: true, Text.Length: > 0 } text)
-                FontCache.Prepare(fonts, text.Bold, text.FontSize * scale);
+                yield return (text.Bold, text.FontSize * rt.Ui.TextScale * scale, text.Text);
     }
 
     /// <summary>The window's input and drawing, plugged in once the window is open.</summary>

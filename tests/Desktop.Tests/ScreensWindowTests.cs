@@ -66,13 +66,13 @@ public class ScreensWindowTests
     [Fact]
     public void The_loading_scene_shows_its_bar_filling()
     {
-        // A quarter a frame: half full on the second frame.
-        var shot = Shoot("loading", 2);
+        // Half a bar a frame: half full on the first frame.
+        var shot = Shoot("loading", 1);
         var bar = RectF.From(LoadingScene.BarRect);
         var left = new RectF(bar.X + 20, bar.Y + 14, bar.Width * 0.15f, bar.Height - 28);
         var right = new RectF(bar.X + bar.Width * 0.75f, bar.Y + 14, bar.Width * 0.2f, bar.Height - 28);
         Assert.True(Share(shot, left, Orange) > 0.5f, "the bar has not started filling");
-        Assert.True(Share(shot, right, Orange) < 0.05f, "the bar is already full on the second frame");
+        Assert.True(Share(shot, right, Orange) < 0.05f, "the bar is already full on the first frame");
     }
 
     [Fact]

@@ -50,8 +50,8 @@ public class StartTests
         }
         var first = At(1);
         var second = At(2);
-        // The loading bar fills in four frames and the next scene follows in the sixth: frame 5 is the last one of loading.
-        var later = At(5);
+        // The loading bar fills in two frames and the next scene follows in the fourth: frame 3 is the last one of loading.
+        var later = At(3);
         // The top of the loading screen holds nothing but the backdrop.
         var top = (int)(first.Layout.Offset.Y + 400 * first.Layout.Scale);
         var flat = 0;

@@ -50,7 +50,40 @@ public sealed class FontCache : IDisposable
         var path = Path.Combine(fontsFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
         var size = AtlasSizeFor(windowPixels);
         if (!File.Exists(path)) return;
-        prepared.GetOrAdd((path, size), key => Task.Run(() => Rasterise(key.Path, key.Size)));
+        prepared.GetOrAdd((path, size), key => Task.Run(() => Rasterise(key.Path, key.Size, new HashSet<int>(UsualCodepoints()).ToArray())));
+    }
+
+    /// <summary>
+    /// Starts rasterising, on workers side by side, the atlases these texts (a scene just built)
+    /// need and the cache does not hold: a scene's first draw then uploads them instead of making
+    /// them one after the other. Their characters join the cache's set first, so the atlases are
+    /// the ones the draw would make.
+    /// </summary>
+    public void PrepareAhead(IEnumerable<(bool Bold, float WindowPixels, string Text)> texts)
+    {
+        var wanted = new HashSet<(bool Bold, int Size)>();
+        foreach (var (bold, windowPixels, text) in texts)
+        {
+            Require(text);
+            wanted.Add((bold, AtlasSizeFor(windowPixels)));
+        }
+        if (wanted.Count == 0) return;
+        var cps = codepoints.ToArray();
+        foreach (var (bold, size) in wanted)
+        {
+            // New characters drop every atlas at the next frame: those are made again as well.
+            if (!rebuildPending && fonts.ContainsKey((bold, size))) continue;
+            var path = FacePath(bold);
+            if (!File.Exists(path)) continue;
+            prepared.TryAdd((path, size), Task.Run(() => Rasterise(path, size, cps)));
+        }
+    }
+
+    // The face's file, or the other face's when only that one is there.
+    private string FacePath(bool bold)
+    {
+        var path = bold ? boldPath : regularPath;
+        return !File.Exists(path) && File.Exists(bold ? regularPath : boldPath) ? (bold ? regularPath : boldPath) : path;
     }
 
     private sealed unsafe class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
@@ -61,12 +94,11 @@ public sealed class FontCache : IDisposable
         public int Count { get; } = count;
     }
 
-    private static unsafe Rasterised? Rasterise(string path, int size)
+    // The characters in the order of the cache's own set, so the atlas is the one it would make.
+    private static unsafe Rasterised? Rasterise(string path, int size, int[] cps)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var data = File.ReadAllBytes(path);
-        // The same order of characters as the cache's own set, so the atlas is the one it would make.
-        var cps = new HashSet<int>(UsualCodepoints()).ToArray();
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = cps)
@@ -164,8 +196,7 @@ public sealed class FontCache : IDisposable
     public Font Get(bool bold, int atlasSize)
     {
         if (fonts.TryGetValue((bold, atlasSize), out var font)) return font;
-        var path = bold ? boldPath : regularPath;
-        if (!File.Exists(path) && File.Exists(bold ? regularPath : boldPath)) path = bold ? regularPath : boldPath;
+        var path = FacePath(bold);
         if (TryUsePrepared(path, atlasSize, out var ready))
         {
             font = ready;

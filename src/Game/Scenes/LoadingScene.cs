@@ -48,7 +48,9 @@ public static class LoadingScene
 
         var manager = new SceneObject("LoadingManager").AddComponent<LoadingManager>();
         manager.fillImage = fill;
-        manager.fillAmount = 0.25f;
+        // Full in two frames: the next scene's pictures are decoded while the window opens, so the
+        // bar only shows that the game is on its way; each frame more is the menu's answer later.
+        manager.fillAmount = 0.5f;
         manager.nextSceneName = MainMenuScene.Name;
         manager.mainSceneName = MainScene.Name;
         manager.nextScenePictures = ScenePictures.MainMenu;
