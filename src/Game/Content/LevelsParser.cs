@@ -35,7 +35,14 @@ public sealed class LevelsParser : Singleton<LevelsParser>
     {
         if (scriptUrl.Length == 0) scriptUrl = GameSettings.Current.LevelInfoFeedUrl;
         levelInfos = LoadTable();
-        StartTask(GetJson());
+        StartTask(AfterFirstFrame(GetJson()));
+    }
+
+    // The menu builds this in the frame it first shows: the request starts once that frame is drawn.
+    private static IEnumerator AfterFirstFrame(IEnumerator then)
+    {
+        yield return null;
+        yield return then;
     }
 
     /// <summary>The cache when it exists and parses, else the packaged table (else an empty table).</summary>

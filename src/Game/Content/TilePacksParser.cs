@@ -60,6 +60,10 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
         }
         yield return Trim();
         GameCustomizationManager.Instance.ReadAhead();
+        // The feed's downloads and their decoding wait until the scene the loading scene opens is
+        // on screen and answers: they would compete with its building for the machine.
+        while (Runtime.Scenes.ActiveScene.Name == SceneNames.LoadingScene) yield return null;
+        yield return null;
         yield return GetJson();
     }
 
