@@ -12,6 +12,8 @@ namespace Tessaloom.Desktop.Backend;
 public sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 600;
+    // GL_TEXTURE_MIN_FILTER and GL_LINEAR_MIPMAP_NEAREST (raylib's own filters blend two levels or use none).
+    private const int MinFilter = 0x2801, LinearMipNearest = 0x2701;
     // Mipmap levels built ahead, off the main thread, for textures not drawn yet.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<EngineTexture, MipChain> prepared = new();
 
@@ -80,8 +82,12 @@ public sealed class TextureCache : IDisposable
                 Mipmaps = chain.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });
-            // With the levels in place, trilinear filtering blends between them.
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            // With the levels in place, each pixel is filtered from the nearest level: blending two
+            // levels (trilinear) doubles the texture reads, which under a software rasteriser are
+            // most of a busy frame's cost, for a softness that a picture drawn at one steady size
+            // does not show.
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            Rlgl.TextureParameters(gpu.Id, MinFilter, LinearMipNearest);
         }
         else
         {

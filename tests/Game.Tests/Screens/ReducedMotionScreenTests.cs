@@ -169,7 +169,13 @@ public class ReducedMotionScreenTests
             colours.Add(tray.Color);
         }
         if (reduced) Assert.All(colours, c => Assert.Equal(FieldFeedback.Warning, c));
-        else Assert.True(colours.Distinct().Count() > 5, "the tray did not pulse");
+        else
+        {
+            Assert.True(colours.Distinct().Count() > 5, "the tray did not pulse");
+            // A colour a step, not one a frame: the frames in between draw nothing new.
+            var changes = colours.Zip(colours.Skip(1)).Count(p => p.First != p.Second);
+            Assert.InRange(changes, 5, (int)(FieldFeedback.PulseSeconds * FieldFeedback.Pulses * FieldFeedback.PulseSteps) + 2);
+        }
 
         // A slot freed again: the tray has its own colour back.
         f.Level.RemoveTileFromSequence(f.Level.selectedTiles.Count - 1);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Rendering;
+using Tessaloom.Engine.Tasks;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
@@ -21,6 +22,11 @@ public sealed class FieldFeedback : Component
     public const float HoverScale = 1.06f, ShakeSeconds = 0.3f, ShakeAmplitude = 0.09f;
     public const float PulseSeconds = 0.45f;
     public const int Pulses = 3;
+    /// <summary>
+    /// Colours a second of the tray's pulse: a slow swell of the whole line's width, which reads the
+    /// same at a third of the frame rate, and every frame left out is one that need not redraw it.
+    /// </summary>
+    public const int PulseSteps = 20;
     public const float RingSize = 136f;
     public static readonly Color Warning = Color.FromBytes(0xFF, 0x9A, 0x8A);
 
@@ -145,12 +151,16 @@ public sealed class FieldFeedback : Component
     private IEnumerator Pulse(SpriteRenderer frame)
     {
         var normal = frame.Color;
-        for (var t = 0f; t < PulseSeconds * Pulses && frame.IsAlive; t += Runtime.Time.DeltaTime)
+        var start = Runtime.Time.TimeSinceStart;
+        while (frame.IsAlive)
         {
-            var k = 0.5f - 0.5f * MathF.Cos(t / PulseSeconds * 2f * MathF.PI);
+            var t = (float)(Runtime.Time.TimeSinceStart - start);
+            if (t >= PulseSeconds * Pulses) break;
+            // One colour a step, held until the next; the host sleeps in between.
+            var step = MathF.Floor(t * PulseSteps);
+            var k = 0.5f - 0.5f * MathF.Cos(step / PulseSteps / PulseSeconds * 2f * MathF.PI);
             frame.Color = Color.Lerp(normal, Warning, k);
-            Runtime.Schedule.RequestFrame();
-            yield return null;
+            yield return new WaitForSeconds((step + 1f) / PulseSteps - t);
         }
         if (frame.IsAlive) frame.Color = normal;
     }
