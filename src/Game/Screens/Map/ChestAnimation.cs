@@ -14,9 +14,13 @@ namespace Tessaloom.Game.Screens.Map;
 public static class ChestAnimation
 {
     public const string Wiggle = "Wiggle", Open = "Open", OpenParameter = "openChest";
-    public const float WiggleSeconds = 0.6f, Period = 2.5f;
+    /// <summary>
+    /// A wiggle of 0.6 s every 4.5 s: every pose is a frame drawn on a screen otherwise at rest, and
+    /// a chest that shakes now and then catches the eye as well as one that never stops.
+    /// </summary>
+    public const float WiggleSeconds = 0.6f, Period = 4.5f;
     /// <summary>Poses a second of the wiggle: a small shake to catch the eye, not a movement to follow.</summary>
-    public const int WiggleSteps = 20;
+    public const int WiggleSteps = 15;
 
     public static AnimationPlayer AddTo(SceneObject chest)
     {
