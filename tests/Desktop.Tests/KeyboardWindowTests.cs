@@ -218,6 +218,9 @@ public class KeyboardWindowTests
         var (game, window) = Launch(GameProcess.TutorialDoneProfile, "--scene", MainScene.Name, "--level", "2", "--seed", "3");
         using var _ = game;
         game.WaitForState(Tessaloom.Engine.StateLine.BoardsSettled, timeout);
+        // The level's fade-in still runs when the boards settle, and a key pressed then was once
+        // seen picking nothing; the keys wait until the frames come to rest.
+        game.WaitForState(Tessaloom.Engine.StateLine.FramesAtRest, timeout);
         // Keys go to the window under the pointer when no window manager gives the focus.
         var field = Artifacts.Capture(window, "keys-pick-before");
         var rest = field.Layout.ToWindow(new Vector2(540, 1890));
