@@ -54,9 +54,11 @@ public sealed class GameProcess : IDisposable
     /// The game runs with "--verbose" (its information lines on standard output, where the tests
     /// wait for them) unless <paramref name="verbose"/> is false. A given <paramref name="dataHome"/>
     /// is shared with other runs and left in place; by default each run has its own, removed at the end.
+    /// <paramref name="executable"/> starts another build of the game (a published one) instead of the tests' own.
     /// </summary>
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
-        Action<string>? prepareDataHome = null, string? profile = null, bool verbose = true, string? dataHome = null)
+        Action<string>? prepareDataHome = null, string? profile = null, bool verbose = true, string? dataHome = null,
+        string? executable = null)
     {
         var ownsHome = dataHome == null;
         dataHome ??= Path.Combine(Path.GetTempPath(), "tessaloom-desktop-test-" + Guid.NewGuid().ToString("N"));
@@ -78,7 +80,7 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = dataHome,
         };
         start.ArgumentList.Add("--default-signal=HUP");
-        start.ArgumentList.Add(GamePaths.Executable);
+        start.ArgumentList.Add(executable ?? GamePaths.Executable);
         if (verbose) start.ArgumentList.Add("--verbose");
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (variable, folder) in Homes(dataHome)) start.Environment[variable] = folder;

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Text.Json;
+using Tessaloom.Engine;
+using Tessaloom.Game.Scenes;
 
 namespace Tessaloom.Desktop.Tests;
 
@@ -72,6 +75,31 @@ public sealed class InstallTests : IClassFixture<InstallTests.Build>
             Assert.Equal([".local", ".local/share", ".local/share/Tessaloom", ".local/share/Tessaloom/Instance.lock", ".local/share/Tessaloom/PlayerData.json"], left);
         }
         finally { Directory.Delete(root, true); }
+    }
+
+    // The published build is trimmed: the framework code that only reflection reaches (the JSON
+    // written by reflection, components found by their methods) must still be there. Playing
+    // through two wins goes through the profile, the levels, the analytics lines and the
+    // components of the menu, the level and its pop-ups.
+    [Fact]
+    public void The_published_build_plays_itself_through_two_wins_and_saves_what_it_did()
+    {
+        var executable = Path.Combine(build.Folder, "program", "Tessaloom");
+        using var game = GameProcess.Start(["--autoplay", "--seed", "5", "--window-size", "540x960"],
+            profile: """{"isTutorialCompleted":true,"levelNumber":9,"playedGamesNumber":9}""", executable: executable);
+        var wait = TimeSpan.FromSeconds(90);
+        game.WaitForState(StateLine.SceneShown + MainMenuScene.Name, wait);
+        game.WaitForState(StateLine.SceneShown + MainScene.Name, wait);
+        game.WaitForState(StateLine.ScreenShown + "win", wait);
+        game.WaitForState(StateLine.ScreenShown + "win", wait);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(wait));
+
+        Assert.DoesNotContain(" ERROR ", game.ReadLog());
+        Assert.Contains("\"levelNumber\":11,", File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json")));
+        var analytics = File.ReadAllLines(Path.Combine(game.DataFolder, "Analytics.jsonl"));
+        Assert.Contains("""{"name":"level_complete_10",""", analytics[0]);
+        Assert.All(analytics, line => Assert.Equal(JsonValueKind.String, JsonDocument.Parse(line).RootElement.GetProperty("time").ValueKind));
     }
 
     [Fact]
