@@ -175,7 +175,11 @@ public sealed class FrameLoop
         }
         if (step == UpkeepStep.None) return;
         if (busy) NativeHeap.TrimSoon();
-        else NativeHeap.TrimNow();
+        else
+        {
+            DriverScenes.Release();
+            NativeHeap.TrimNow();
+        }
     }
 
     /// <summary>The first drawn frame of each scene tells the log that the scene is on screen.</summary>
