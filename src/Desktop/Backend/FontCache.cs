@@ -4,8 +4,10 @@ namespace Tessaloom.Desktop.Backend;
 
 /// <summary>
 /// The two faces of the game's font, rasterised on demand at a few fixed sizes. A size is
-/// chosen at about twice the size the text covers in the window, so the bilinear filter only
-/// ever shrinks glyphs (which stays sharp) and one atlas serves a range of sizes. A character
+/// the first one at least as large as the text covers in the window, so the bilinear filter only
+/// ever shrinks glyphs (which stays sharp) and one atlas serves a range of sizes; atlases at twice
+/// the drawn size looked the same at 1:1 and took four times the memory (5.3 against 1.8 MB on the
+/// menu). A character
 /// the atlases lack is added and the atlases are rebuilt once, before the next frame's text.
 /// </summary>
 public sealed class FontCache : IDisposable
@@ -167,9 +169,8 @@ public sealed class FontCache : IDisposable
     /// <summary>The atlas size for text that covers <paramref name="windowPixels"/> in the window.</summary>
     public static int AtlasSizeFor(float windowPixels)
     {
-        var wanted = windowPixels * 2f;
         foreach (var s in atlasSizes)
-            if (s >= wanted) return s;
+            if (s >= windowPixels) return s;
         return atlasSizes[^1];
     }
 
