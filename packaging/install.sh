@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs Tessaloom for the current user under ~/.local, removes that install again, or builds a
-# .deb that installs it under /usr. The build is a self-contained linux-x64 publish (ReadyToRun, composite):
-# the installed game needs no .NET on the machine.
+# .deb that installs it under /usr. The build is a self-contained linux-x64 publish (ReadyToRun, composite,
+# the framework trimmed): the installed game needs no .NET on the machine.
 #
 #   packaging/install.sh                  publish and install into ~/.local (no root needed)
 #   packaging/install.sh --uninstall      remove exactly the files the install wrote (never the profile)
