@@ -72,6 +72,8 @@ public sealed class QuitSignals : IDisposable
                 ProcessEnd.Now(0);
             }
         }
+        try { note?.Invoke($"{name} received: asking the game to quit."); }
+        catch (Exception) { }
         quit(name);
     }
 

@@ -46,7 +46,8 @@ public sealed class WebClient : IDisposable
     /// <summary>
     /// Called on the main thread with every request as it starts, before its worker: a caller that
     /// wants one address held to other limits than the rest sets the request's
-    /// <see cref="WebRequest.Timeout"/> or <see cref="WebRequest.IdleTimeout"/> here.
+    /// <see cref="WebRequest.Timeout"/>, <see cref="WebRequest.IdleTimeout"/> or
+    /// <see cref="WebRequest.StallAfter"/> here.
     /// </summary>
     public Callbacks<WebRequest> OnStarted { get; } = new();
 
@@ -72,7 +73,7 @@ public sealed class WebClient : IDisposable
     private WebRequest Start(string? url, WebRequestKind kind, int drawnSize = 0)
     {
         url ??= "";
-        var request = new WebRequest(url, kind, DefaultTimeout, runtime.Time.FrameCount) { DrawnSize = drawnSize, IdleTimeout = IdleTimeout };
+        var request = new WebRequest(url, kind, DefaultTimeout, runtime.Time.FrameCount) { DrawnSize = drawnSize, IdleTimeout = IdleTimeout, StallAfter = StallAfter };
         try { OnStarted.Invoke(request); }
         catch (Exception e) { runtime.Log.Error($"[WebClient] Exception in a start callback of {url}: {e}"); }
         if (disposed)
@@ -89,7 +90,7 @@ public sealed class WebClient : IDisposable
             return request;
         }
         var timeoutToken = request.BeginTiming();
-        var limits = new WebFetch.Limits(MaxResponseBytes, request.IdleTimeout, StallAfter, () =>
+        var limits = new WebFetch.Limits(MaxResponseBytes, request.IdleTimeout, request.StallAfter, () =>
         {
             stalled.Enqueue(request);
             runtime.Schedule.WakeUp();

@@ -53,7 +53,7 @@ public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
 
     /// <summary>
     /// Called once on the main thread, in a frame's web step, when the server has sent nothing for
-    /// <see cref="WebClient.StallAfter"/> (the request goes on, and is dropped after
+    /// <see cref="StallAfter"/> (the request goes on, and is dropped after
     /// <see cref="WebClient.IdleTimeout"/> of silence). Not called for a request that is done.
     /// </summary>
     public Callbacks<WebRequest> OnStalled { get; } = new();
@@ -86,6 +86,13 @@ public sealed class WebRequest : IAsyncOperation, Tasks.IWakingOperation
     /// (later changes do not reach the running worker).
     /// </summary>
     public TimeSpan IdleTimeout { get; set; }
+
+    /// <summary>
+    /// How long the server may send nothing before <see cref="OnStalled"/> is called: the client's
+    /// <see cref="WebClient.StallAfter"/> unless changed in <see cref="WebClient.OnStarted"/>
+    /// (later changes do not reach the running worker).
+    /// </summary>
+    public TimeSpan StallAfter { get; set; }
 
     internal long StartFrame { get; }
     /// <summary>The size a texture request's picture is drawn at (0: kept at its own size).</summary>

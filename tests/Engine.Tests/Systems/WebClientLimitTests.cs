@@ -73,6 +73,7 @@ public sealed partial class WebClientTests
         Assert.StartsWith("The request timed out after 0.3", hangs.Error);
         Assert.False(other.IsDone);
         Assert.Equal(Web.IdleTimeout, other.IdleTimeout);
+        Assert.Equal(Web.StallAfter, other.StallAfter);
         Assert.Equal(Web.DefaultTimeout, other.Timeout);
     }
 
@@ -99,8 +100,14 @@ public sealed partial class WebClientTests
     [Fact]
     public void A_stall_is_reported_once_while_the_request_goes_on_and_a_quick_answer_never_stalls()
     {
-        Web.StallAfter = TimeSpan.FromMilliseconds(150);
-        Web.IdleTimeout = TimeSpan.FromMilliseconds(900);
+        // The short limits are the stalling address's own: the quick answer keeps the client's, so a
+        // crowded machine's slow loopback answer cannot pass for a stall.
+        Web.OnStarted.Add(r =>
+        {
+            if (r.Url != server.Url("/stalls")) return;
+            r.StallAfter = TimeSpan.FromMilliseconds(150);
+            r.IdleTimeout = TimeSpan.FromMilliseconds(900);
+        });
         server.ServeStall("/stalls", new byte[1000], 10);
         server.Serve("/quick", "quick");
         var stalls = new List<long>();

@@ -29,11 +29,11 @@ internal sealed class ContentHost : IDisposable
     public static string Unreachable(string path = "/feed") => $"http://127.0.0.1:{LoopbackServer.ClosedPort()}{path}";
 
     /// <summary>
-    /// Holds the requests for <paramref name="path"/> alone to a short time limit or silence, so a
+    /// Holds the requests for <paramref name="path"/> alone to a short time limit, silence or stall, so a
     /// test of a hanging server ends quickly while the other requests keep the game's own limits
     /// (on a crowded machine a loopback answer can take longer than the short limit).
     /// </summary>
-    public void ShortLimits(string path, TimeSpan? timeout = null, TimeSpan? idle = null)
+    public void ShortLimits(string path, TimeSpan? timeout = null, TimeSpan? idle = null, TimeSpan? stall = null)
     {
         var url = Server.Url(path);
         Runtime.Web.OnStarted.Add(request =>
@@ -41,6 +41,7 @@ internal sealed class ContentHost : IDisposable
             if (request.Url != url) return;
             if (timeout is { } t) request.Timeout = t;
             if (idle is { } i) request.IdleTimeout = i;
+            if (stall is { } s) request.StallAfter = s;
         });
     }
 

@@ -264,8 +264,9 @@ public class TilePackFeedTests
     public void Eight_stalled_images_give_their_places_to_the_others_and_are_dropped_after_the_idle_time()
     {
         using var c = new ContentHost();
-        c.Runtime.Web.StallAfter = TimeSpan.FromMilliseconds(100);
-        c.Runtime.Web.IdleTimeout = TimeSpan.FromSeconds(3);
+        // Only the silent server's requests stall soon and are dropped soon: the good ones keep the
+        // game's own limits, so a crowded machine's slow loopback answer cannot count as a stall.
+        c.ShortLimits("/stalled", idle: TimeSpan.FromSeconds(4), stall: TimeSpan.FromMilliseconds(100));
         c.Server.ServeSilence("/stalled");
         c.Server.Serve("/good", ContentHost.Png(4, Red), "image/png");
         var stalled = Enumerable.Range(0, DownloadSlots.DefaultLimit).Select(i => ($"s{i}.png", c.Server.Url("/stalled")));
@@ -286,7 +287,7 @@ public class TilePackFeedTests
 
         c.RunUntilIdle();
         Assert.Equal(20, c.DownloadedFiles().Length);
-        Assert.Equal(DownloadSlots.DefaultLimit, c.Runtime.Log.Count(LogLevel.Warning, "failed: The server sent nothing for 3 s"));
+        Assert.Equal(DownloadSlots.DefaultLimit, c.Runtime.Log.Count(LogLevel.Warning, "failed: The server sent nothing for 4 s"));
         Assert.Equal(0, DownloadSlots.Current.Stalled);
         Assert.InRange(c.Server.MostInHand, 2, 2 * DownloadSlots.DefaultLimit);
     }
