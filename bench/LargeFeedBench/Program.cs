@@ -3,7 +3,7 @@ using LargeFeedBench;
 using Tessaloom.Engine.Tests.Systems;
 using Tessaloom.Shared;
 
-// xvfb-run -a dotnet run -c Release --project bench/LargeFeedBench -- [--packs N] [--runs N] [--term-runs N] [--seed N] [--game PATH] [--keep] [--progressive-jpeg]
+// xvfb-run -a dotnet run -c Release --project bench/LargeFeedBench -- [--packs N] [--runs N] [--term-runs N] [--seed N] [--game PATH] [--keep] [--progressive-jpeg] [--noise SIDE]
 //
 // Serves a tile pack feed of PACKS packs of one 4096 x 4096 one-colour PNG (or progressive JPEG) each (a few KB on the
 // wire) from 127.0.0.1 and runs the built game (Release, else Debug) on a data folder of its own:
@@ -40,7 +40,11 @@ using var server = new LoopbackServer();
 // --progressive-jpeg: the same picture as a progressive JPEG, which a decoder showing it whole reads
 // only after holding every coefficient.
 var jpeg = args.Contains("--progressive-jpeg");
-var picture = jpeg ? ProgressiveJpeg.OneColour(4096, 4096, 40, 160, 220) : LargePng.OneColour(4096, 4096, 40, 160, 220);
+// --noise SIDE: a PNG of random pixels SIDE pixels wide instead, which does not compress (1024: 4 MB
+// a file): a feed of big files, whose bodies are what waits in memory for the scaling.
+var noise = Arg("--noise", 0);
+var picture = noise > 0 ? LargePng.Noise(noise, noise, 20261225) : jpeg ? ProgressiveJpeg.OneColour(4096, 4096, 40, 160, 220) : LargePng.OneColour(4096, 4096, 40, 160, 220);
+var side = noise > 0 ? noise : 4096;
 var path = jpeg ? "/large.jpg" : "/large.png";
 server.Serve(path, picture, jpeg ? "image/jpeg" : "image/png");
 var feed = string.Concat(Enumerable.Range(0, packs).Select(p =>
@@ -54,7 +58,7 @@ foreach (var lib in new[] { "libasound.so.2", "libasound.so", "libpulse.so.0", "
 try
 {
     Console.WriteLine($"Game: {game}; data folders under {scratch}");
-    Console.WriteLine($"Feed: {packs} packs of one 4096 x 4096 {(jpeg ? "progressive JPEG" : "PNG")} ({picture.Length} bytes each); {runs} runs of each kind, alternated; load average {LoadAverage()}");
+    Console.WriteLine($"Feed: {packs} packs of one {side} x {side} {(jpeg ? "progressive JPEG" : noise > 0 ? "PNG of random pixels" : "PNG")} ({picture.Length} bytes each); {runs} runs of each kind, alternated; load average {LoadAverage()}");
     Console.WriteLine();
     Console.WriteLine("| run | feed | start | peak RSS (MB) | longest frame (ms) | p99 (ms) | longest scene-building frame (ms) | exit after SIGTERM (ms) | packs in the cache |");
     Console.WriteLine("|---:|---|---|---:|---:|---:|---:|---:|---:|");

@@ -233,22 +233,29 @@ public sealed class TilePacksParser : Singleton<TilePacksParser>
             yield break;
         }
 
-        var download = DownloadSlots.Current.Queue(() => Runtime.Web.GetBytes(imageUrl));
-        yield return download;
-        var request = download.Request!;
-        var body = request.Bytes;
-        if (!request.Succeeded || body == null)
+        // The download keeps its place until its body is scaled: the downloads go no faster than
+        // the scaling, so bodies never queue up in memory waiting for it.
+        var download = DownloadSlots.Current.QueueHeld(() => Runtime.Web.GetBytes(imageUrl));
+        BackgroundJob<byte[]?> scale;
+        try
         {
-            _logWarning($"The image {imageUrl} of the pack '{packName}' failed: {request.Error}");
-            yield break;
+            yield return download;
+            var request = download.Request!;
+            var body = request.Bytes;
+            if (!request.Succeeded || body == null)
+            {
+                _logWarning($"The image {imageUrl} of the pack '{packName}' failed: {request.Error}");
+                yield break;
+            }
+            // Scaled on a worker to the size a face is drawn at, as it is read: no larger picture is
+            // ever held, and the cache keeps it at that size.
+            scale = BackgroundJob<byte[]?>.Run(() => ImageCodec.ScaledPng(body, TilePackFaces.LargestOnScreen), Scaling);
+            yield return scale;
         }
-        // Scaled on a worker to the size a face is drawn at, as it is read: no larger picture is
-        // ever held, and the cache keeps it at that size.
-        var scale = BackgroundJob<byte[]?>.Run(() => ImageCodec.ScaledPng(body, TilePackFaces.LargestOnScreen), Scaling);
-        yield return scale;
+        finally { download.Release(); }
         if (scale.Result is not { } png)
         {
-            _logWarning($"The image {imageUrl} of the pack '{packName}' failed: The downloaded {ImageCodec.WhyNotAnImage(body)}");
+            _logWarning($"The image {imageUrl} of the pack '{packName}' failed: The downloaded {ImageCodec.WhyNotAnImage(download.Request!.Bytes!)}");
             yield break;
         }
         var isNewPack = !Directory.Exists(Path.GetDirectoryName(path));

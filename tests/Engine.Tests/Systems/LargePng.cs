@@ -30,6 +30,30 @@ public static class LargePng
         return png.ToArray();
     }
 
+    /// <summary>
+    /// A PNG of random pixels: it does not compress, so a 1024 x 1024 one is 4 MB on the wire (a feed
+    /// of big files rather than of big pictures).
+    /// </summary>
+    public static byte[] Noise(int width, int height, int seed)
+    {
+        var random = new Random(seed);
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + width * 4];
+            for (var y = 0; y < height; y++)
+            {
+                random.NextBytes(row);
+                row[0] = 0;
+                z.Write(row);
+            }
+        }
+        using var png = Begin(width, height);
+        Chunk(png, "IDAT", compressed.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
     /// <summary>A PNG signature and header claiming the given size, with no pixel data: what a decompression bomb begins with.</summary>
     public static byte[] HeaderOnly(int width, int height)
     {
