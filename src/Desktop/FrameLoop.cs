@@ -131,7 +131,7 @@ public sealed class FrameLoop
             // Until the first frame is on screen a signal ends the process at once (nothing of the
             // player's can have changed, and that frame's draw, shaders compiled and all, cannot be
             // cut short); from now on it asks the runtime to quit, which saves.
-            if (Frames == 0) signals.HandOver(rt.AskToQuit);
+            if (Frames == 0) signals.HandOver(rt.AskToQuit, signal => SignalAnswer.SeeThrough(rt, signal));
             var end = Now;
             if (StartupTrace.Active)
             {
@@ -264,7 +264,21 @@ public sealed class FrameLoop
             }
         }
         lastDraw = now;
+        if (SlowDraw <= 0) return;
+        rt.Log.Info($"Slow draw {++slowDraws}: {SlowDraw * 1000:0} ms more.");
+        // A signal cuts a sleep short; a slow draw is not.
+        var until = Now + SlowDraw;
+        while (Now < until) EventWait.Sleep(until - Now);
     }
+
+    private int slowDraws;
+
+    /// <summary>
+    /// For the tests (TESSALOOM_SLOW_DRAW_MS): every draw takes this many seconds longer, as a
+    /// software renderer's on a crowded machine can.
+    /// </summary>
+    private static readonly double SlowDraw =
+        double.TryParse(Environment.GetEnvironmentVariable("TESSALOOM_SLOW_DRAW_MS"), System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms / 1000 : 0;
 
     /// <summary>A new window size, or the window coming back, needs a fresh picture.</summary>
     private void WatchWindow(bool restored)

@@ -40,6 +40,35 @@ public class SigtermMomentTests
         Assert.True(ended < TimeSpan.FromSeconds(5), $"ended {ended.TotalMilliseconds:0} ms after SIGTERM\n{game.Describe()}");
     }
 
+    /// <summary>
+    /// A main thread that cannot answer (every draw a second long, as a software renderer's on a
+    /// crowded machine can take): the signal's thread runs the quit calls itself, saves the
+    /// profile whole and current, and ends the process long before the draw would have let the
+    /// main thread do it.
+    /// </summary>
+    [Fact]
+    public void Sigterm_while_the_main_thread_is_drawing_is_answered_from_the_signals_thread()
+    {
+        using var game = GameProcess.Start([], new Dictionary<string, string?> { ["TESSALOOM_SLOW_DRAW_MS"] = "1500" }, profile: StartingProfile);
+        // The first draw comes before the frame loop takes the signals over; the second is inside.
+        game.WaitForLine("Slow draw 2:", timeout);
+        var clock = Stopwatch.StartNew();
+        game.Terminate();
+        Assert.True(game.WaitForExit(timeout) == 0, game.Describe());
+        var ended = clock.Elapsed;
+
+        var log = game.ReadLog();
+        var byHandler = log.IndexOf("the quit calls are run by the signal's thread", StringComparison.Ordinal);
+        Assert.True(byHandler >= 0, game.Describe());
+        Assert.True(log.IndexOf("[SaveController] Saved", byHandler, StringComparison.Ordinal) > byHandler, "no save after the signal\n" + game.Describe());
+        Assert.Contains("from the signal's thread (the signal's thread ran the quit calls)", log, StringComparison.Ordinal);
+        using var profile = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json")));
+        Assert.Equal(321, profile.RootElement.GetProperty("coinsCount").GetInt32());
+        Assert.Equal(4, profile.RootElement.GetProperty("levelNumber").GetInt32());
+        // Each draw holds the main thread for 1.5 s: it could not have answered this soon.
+        Assert.True(ended < TimeSpan.FromSeconds(1.2), $"ended {ended.TotalMilliseconds:0} ms after SIGTERM\n{game.Describe()}");
+    }
+
     private const string StartingProfile = """{"isTutorialCompleted":true,"levelNumber":4,"playedGamesNumber":4,"coinsCount":321}""";
 
     /// <summary>

@@ -10,8 +10,9 @@ namespace Tessaloom.Desktop.Backend;
 /// first frame is on screen), a signal ends the process at once: the start has changed nothing of
 /// the player's yet (the profile on disk is the one being read), and the main thread may be inside
 /// a call that cannot be cut short (the window opening, the first draw compiling its shaders).
-/// Afterwards a signal asks the runtime to quit and the loop carries it out.
-/// The handlers run on a thread-pool thread.
+/// Afterwards a signal asks the runtime to quit and the loop carries it out, unless the main thread
+/// is slow to (<see cref="SignalAnswer"/>). SIGTERM's and SIGINT's handlers run on a thread of
+/// their own, SIGHUP's on a thread-pool thread.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class QuitSignals : IDisposable
     private readonly object gate = new();
     private volatile string? received;
     private Action<string>? onSignal;
+    private Action<string>? afterAsking;
     private Action<string>? whileStarting;
 
     public QuitSignals()
@@ -43,11 +45,16 @@ public sealed class QuitSignals : IDisposable
 
     /// <summary>
     /// From now on a signal calls <paramref name="quit"/> (on the handler's thread) instead of
-    /// ending the process: the quit path answers.
+    /// ending the process: the quit path answers. <paramref name="then"/>, when given, runs next on
+    /// the same thread and sees the answer through (<see cref="SignalAnswer"/>).
     /// </summary>
-    public void HandOver(Action<string> quit)
+    public void HandOver(Action<string> quit, Action<string>? then = null)
     {
-        lock (gate) onSignal = quit;
+        lock (gate)
+        {
+            onSignal = quit;
+            afterAsking = then;
+        }
     }
 
     private void Handle(PosixSignalContext ctx)
@@ -57,11 +64,13 @@ public sealed class QuitSignals : IDisposable
         var name = ctx.Signal.ToString();
         Action<string>? quit;
         Action<string>? note;
+        Action<string>? then;
         lock (gate)
         {
             received ??= name;
             quit = onSignal;
             note = whileStarting;
+            then = afterAsking;
             // Under the lock: the hand-over either happened before (the quit answers) or happens
             // after the process has ended, never half-way.
             if (quit == null)
@@ -75,6 +84,7 @@ public sealed class QuitSignals : IDisposable
         try { note?.Invoke($"{name} received: asking the game to quit."); }
         catch (Exception) { }
         quit(name);
+        then?.Invoke(name);
     }
 
     public void Dispose()

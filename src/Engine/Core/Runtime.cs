@@ -84,7 +84,20 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
 
     private readonly ManualResetEventSlim quitAsked = new(false);
+    private readonly ManualResetEventSlim quitCallsRan = new(false);
+    private readonly object stepGate = new();
     private volatile string? quitReason;
+
+    /// <summary>
+    /// Held by the thread running a frame's game steps (all of <see cref="Frame"/> but the
+    /// backend's drawing and presenting) and by <see cref="Quit"/>: a thread that takes it knows
+    /// no game code runs meanwhile, so the game's state stands still under it (the quit signal's
+    /// thread takes it to run the quit calls itself when the main thread is slow to answer).
+    /// </summary>
+    public object StepGate => stepGate;
+
+    /// <summary>Set once the quit calls have run, on whichever thread ran them.</summary>
+    public WaitHandle QuitCallsRan => quitCallsRan.WaitHandle;
 
     /// <summary>
     /// Asks the runtime to quit from any thread (a signal handler, say). The frame running now
@@ -175,6 +188,11 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Frame(float deltaTime)
     {
+        lock (stepGate) FrameSteps(deltaTime);
+    }
+
+    private void FrameSteps(float deltaTime)
+    {
         current = this;
         Schedule.BeginFrame();
         // 1. input and window events
@@ -233,8 +251,16 @@ public sealed class Runtime : IDisposable
         Rendering.MeasureDamage(forced || FramesDrawn == 0, new System.Numerics.Vector2(Options.DesignWidth, Options.DesignHeight));
         Rendering.MarkDrawn();
         FramesDrawn++;
+        // The backend only reads the frame built above: the gate is free while it draws and
+        // presents, the longest part of a frame on a software renderer.
+        var held = Monitor.IsEntered(stepGate);
+        if (held) Monitor.Exit(stepGate);
         try { renderBackend.Draw(frame); }
         catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
+        finally
+        {
+            if (held) Monitor.Enter(stepGate);
+        }
     }
 
     private void HandleWindowEvent(WindowEvent e)
@@ -268,9 +294,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs every component's quit call once; the host then ends its loop.</summary>
     public void Quit()
     {
-        if (QuitRequested) return;
-        QuitRequested = true;
-        Components.ForEachAwake(c => Guard(c, "OnApplicationQuit", c.OnApplicationQuit));
+        lock (stepGate)
+        {
+            if (!QuitRequested)
+            {
+                QuitRequested = true;
+                Components.ForEachAwake(c => Guard(c, "OnApplicationQuit", c.OnApplicationQuit));
+            }
+        }
+        quitCallsRan.Set();
     }
 
     internal void QueueDestroy(object target) => destroyQueue.Add(target);
