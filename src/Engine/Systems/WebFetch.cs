@@ -148,7 +148,11 @@ internal static class WebFetch
     {
         if (content.Headers.ContentLength > maxBytes) throw new InvalidDataException(TooLarge(maxBytes));
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var body = new MemoryStream();
+        // A body of a stated length is read into one array of that size (a growing buffer leaves
+        // twice the body behind as garbage, and its copy once more), up to a size a server that
+        // states more than it sends cannot make the client hold for nothing.
+        var stated = content.Headers.ContentLength;
+        using var body = stated is > 0 and <= PresizedBodyBytes ? new MemoryStream((int)stated.Value) : new MemoryStream();
         var buffer = new byte[81920];
         int read;
         while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
@@ -158,8 +162,11 @@ internal static class WebFetch
             if (body.Length + read > maxBytes) throw new InvalidDataException(TooLarge(maxBytes));
             body.Write(buffer, 0, read);
         }
-        return body.ToArray();
+        return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
     }
+
+    /// <summary>The largest stated length a body's buffer is made at from the start (8 MiB).</summary>
+    private const long PresizedBodyBytes = 8L * 1024 * 1024;
 
     /// <summary>An answer the client will not take (a redirect it does not follow); its message is the request's error.</summary>
     private sealed class RefusedAnswerException(string message) : Exception(message);
