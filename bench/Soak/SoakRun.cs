@@ -99,12 +99,22 @@ public sealed class SoakRun : IDisposable
             Step();
             levelEnded = played != before;
             if (++levelFrames > options.FramesPerLevel)
-                failure = $"level {played + 1}: no outcome after {levelFrames} frames in scene {host.Runtime.Scenes.ActiveScene.Name}";
+                failure = $"level {played + 1}: no outcome after {levelFrames} frames in scene {host.Runtime.Scenes.ActiveScene.Name} ({Stuck()})";
             checks.Frame(played + 1);
             failure ??= checks.Breach;
         }
         return new SoakResult(won, lost, revives, adRevives, stars, host.Frames, wall.Elapsed, memory, failure, saves,
             PlayerDataController.Instance.GetPlayerLevelNumber());
+    }
+
+    // What a level without an outcome was left in, for the failure's message.
+    private string Stuck()
+    {
+        var top = PopUp.Top()?.SceneObject.Name ?? "no pop-up";
+        if (!LevelController.HasInstance) return top;
+        var level = LevelController.Instance;
+        return $"{top}; level {level.currentLevelState}, boards at rest {level.IsAllBoardsStoped()}, dealt {ReferenceEquals(dealtFor, level)}, " +
+               $"line {level.selectedTiles.Count} with room {level.Line.HasRoom}, tiles left {level.GetAllActiveTilesOnLevel().Count}, flying {level.movingTilesWithIndex.Count}, style {style}, input pending {host.InputPending}";
     }
 
     private void Step()

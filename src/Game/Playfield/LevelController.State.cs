@@ -36,6 +36,17 @@ public sealed partial class LevelController
 
     public Board GetBoard(int index) => allBoardsOnLevel[index];
 
+    /// <summary>
+    /// Play goes on after a pause (the pause screen, a pop-up that held the level). Flights go on
+    /// landing while the level is held, and a landing then decides nothing: the outcome the last
+    /// ones made (an emptied field, a full line) is decided now, or the level would wait forever.
+    /// </summary>
+    public void ResumePlaying()
+    {
+        currentLevelState = LevelState.Playing;
+        if (movingTilesWithIndex.Count == 0 && Field.Outcome != FieldOutcome.Playing) StartTask(CheckLevelState());
+    }
+
     /// <summary>Frame task run after every landing: a full line loses, an empty field wins.</summary>
     public IEnumerator CheckLevelState()
     {

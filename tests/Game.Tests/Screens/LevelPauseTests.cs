@@ -77,6 +77,32 @@ public class LevelPauseTests
     }
 
     [Fact]
+    public void The_last_match_landing_while_the_level_is_paused_wins_it_once_play_resumes()
+    {
+        var (host, level) = Level();
+        using var _ = host;
+        var picker = new CarefulPicker();
+        for (var frames = 0; level.GetAllActiveTilesOnLevel().Count > 0 && frames < 20_000; frames++)
+        {
+            if (!host.InputPending && level.Line.HasRoom && picker.Pick(level) is { } tile) host.ClickWorld(tile.SceneObject.Position);
+            host.Frame();
+        }
+        Assert.Empty(level.GetAllActiveTilesOnLevel());
+        Assert.Equal(LevelController.LevelState.Playing, level.currentLevelState);
+
+        // Paused while the last picks are still flying: they land, and the field is empty.
+        Key(host, "P");
+        Assert.Equal(LevelController.LevelState.Paused, level.currentLevelState);
+        Assert.True(host.RunUntil(() => level.movingTilesWithIndex.Count == 0 && level.selectedTiles.Count == 0, 600));
+        Assert.True(level.CheckAllBoardsWinStatus());
+        host.RunSeconds(5);
+        Assert.Equal(LevelController.LevelState.Paused, level.currentLevelState);
+
+        Key(host, "Enter");
+        Assert.True(host.RunUntil(() => level.currentLevelState == LevelController.LevelState.Won, 60), $"still {level.currentLevelState}");
+    }
+
+    [Fact]
     public void P_resumes_what_P_paused_and_the_focus_loss_on_a_phone_pauses_nothing()
     {
         var (host, level) = Level();

@@ -24,7 +24,7 @@ public sealed class PausesLevel : Component
     protected override void OnDisable()
     {
         if (paused != null && paused.IsAlive && paused.currentLevelState == LevelController.LevelState.Paused)
-            paused.currentLevelState = LevelController.LevelState.Playing;
+            paused.ResumePlaying();
         paused = null;
     }
 }

@@ -51,7 +51,7 @@ public static class LevelMenu
             panel.SetActive(false);
             var level = LevelController.Instance;
             if (pausedByPanel && level != null && level.currentLevelState == LevelController.LevelState.Paused)
-                level.currentLevelState = LevelController.LevelState.Playing;
+                level.ResumePlaying();
             pausedByPanel = false;
         }
         panel = SettingsPanel.Build(Close,

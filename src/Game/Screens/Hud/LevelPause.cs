@@ -44,7 +44,7 @@ public sealed class LevelPause : Component
         overlay.SetActive(false);
         var level = LevelController.Instance;
         if (pausedHere && level != null && level.currentLevelState == LevelController.LevelState.Paused)
-            level.currentLevelState = LevelController.LevelState.Playing;
+            level.ResumePlaying();
         pausedHere = false;
         Runtime.Log.Info("Level resumed");
     }
