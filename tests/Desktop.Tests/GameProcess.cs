@@ -159,6 +159,28 @@ public sealed class GameProcess : IDisposable
         kill.WaitForExit();
     }
 
+    /// <summary>The lines of the game's log matching the pattern (the log read whole: the terminal may stay quiet).</summary>
+    public int CountLogLines(string pattern) => Regex.Matches(ReadLog(), pattern, RegexOptions.Multiline).Count;
+
+    /// <summary>Waits until at least <paramref name="count"/> lines of the log match the pattern.</summary>
+    public void WaitForLogLines(string pattern, int count, TimeSpan timeout) =>
+        WaitUntil(() => CountLogLines(pattern) >= count, $"/{pattern}/ reaching {count} lines in the log", timeout);
+
+    /// <summary>
+    /// Waits until the condition holds (checked every 50 ms); the time-out, or the game ending
+    /// first, fails with what the game wrote.
+    /// </summary>
+    public void WaitUntil(Func<bool> condition, string what, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > timeout || process.HasExited)
+                throw new TimeoutException($"Waited in vain for {what}.\n{Describe()}");
+            Thread.Sleep(50);
+        }
+    }
+
     private int stateCursor;
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens.Hud;
 
@@ -18,22 +17,11 @@ public class KeyboardWindowTests
 
     private const string MenuProfile = """{"isTutorialCompleted":true,"coinsCount":1000,"playedGamesNumber":4,"levelNumber":4,"levelStars":[3,2,1],"starsCount":6}""";
 
-    // Lines of the log that match, counted (the log is read whole: the terminal may stay quiet).
-    private static int Count(GameProcess game, string pattern) => Regex.Matches(game.ReadLog(), pattern, RegexOptions.Multiline).Count;
+    private static int Count(GameProcess game, string pattern) => game.CountLogLines(pattern);
 
-    private static void WaitFor(GameProcess game, string pattern, int count = 1) =>
-        WaitUntil(game, () => Count(game, pattern) >= count, $"/{pattern}/ reaching {count} lines in the log");
+    private static void WaitFor(GameProcess game, string pattern, int count = 1) => game.WaitForLogLines(pattern, count, timeout);
 
-    private static void WaitUntil(GameProcess game, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > timeout || game.HasExited)
-                throw new TimeoutException($"Waited in vain for {what}.\n{game.Describe()}");
-            Thread.Sleep(50);
-        }
-    }
+    private static void WaitUntil(GameProcess game, Func<bool> condition, string what) => game.WaitUntil(condition, what, timeout);
 
     private static bool WaitedFor(GameProcess game, string pattern, TimeSpan within)
     {

@@ -113,17 +113,9 @@ public class LooksWindowTests
     private static int Vivid(Screenshot s) =>
         s.Find(Field.X, Field.Y, Field.Width, Field.Height, p => Math.Max(p.R, Math.Max(p.G, p.B)) > 170 && Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 120).Count;
 
-    private static int Count(GameProcess game, string pattern) => System.Text.RegularExpressions.Regex.Matches(game.ReadLog(), pattern, System.Text.RegularExpressions.RegexOptions.Multiline).Count;
+    private static int Count(GameProcess game, string pattern) => game.CountLogLines(pattern);
 
-    private static void WaitFor(GameProcess game, string pattern, int count = 1)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Count(game, pattern) < count)
-        {
-            if (clock.Elapsed > timeout || game.HasExited) throw new TimeoutException($"Waited in vain for /{pattern}/.\n{game.Describe()}");
-            Thread.Sleep(50);
-        }
-    }
+    private static void WaitFor(GameProcess game, string pattern, int count = 1) => game.WaitForLogLines(pattern, count, timeout);
 
     private static void Press(GameProcess game, XWindow window, string key, string line)
     {
