@@ -185,8 +185,8 @@ public sealed class FrameLoop
     /// <summary>The first drawn frame of each scene tells the log that the scene is on screen.</summary>
     private void NoteSceneShown()
     {
-        var scene = rt.Scenes.ActiveScene;
-        if (ReferenceEquals(scene, shownScene)) return;
+        var scene = rt.DrawnScene;
+        if (scene == null || ReferenceEquals(scene, shownScene)) return;
         shownScene = scene;
         StateLine.Write(rt.Log, StateLine.SceneShown + scene.Name);
     }
@@ -298,8 +298,8 @@ public sealed class FrameLoop
     // The first frame drawn of each scene, for the start-up benchmark (the menu answers input from then on).
     private void ReportSceneShown()
     {
-        var scene = rt.Scenes.ActiveScene;
-        if (ReferenceEquals(scene, reportedScene)) return;
+        var scene = rt.DrawnScene;
+        if (scene == null || ReferenceEquals(scene, reportedScene)) return;
         reportedScene = scene;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.Out.WriteLine($"SCENE_SHOWN {scene.Name} {sinceStart.TotalMilliseconds:0}");

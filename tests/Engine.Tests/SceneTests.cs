@@ -61,8 +61,12 @@ public class SceneTests
         Assert.Equal("B", host.Runtime.Scenes.ActiveScene.Name);
         var marker = Assert.Single(host.Runtime.Scenes.FindAll<Marker>());
         Assert.Equal("in B", marker.Name);
-        // Activated in the frame's activation step, so it starts in that same frame.
+        // Built at the end of the frame that let it in, after that frame's draw: it starts and is drawn in the next.
+        Assert.Equal(0, marker.Starts);
+        Assert.Equal("A", host.Runtime.DrawnScene?.Name);
+        host.Frame();
         Assert.Equal(1, marker.Starts);
+        Assert.Equal("B", host.Runtime.DrawnScene?.Name);
     }
 
     [Fact]

@@ -146,6 +146,12 @@ public sealed class Runtime : IDisposable
     public bool LastFrameDrawn { get; private set; }
 
     /// <summary>
+    /// The scene the last frame drawn showed. A scene built at the end of a frame is not on
+    /// screen until the next frame is drawn, though it is the active scene from then on.
+    /// </summary>
+    public Scenes.Scene? DrawnScene { get; private set; }
+
+    /// <summary>
     /// Game time that passed while the host ran no frame because nothing needed one: timers
     /// (tasks waiting on seconds, an animation resting) count it as if frames had run.
     /// </summary>
@@ -162,8 +168,7 @@ public sealed class Runtime : IDisposable
     internal long NextCreationIndex() => ++creationCounter;
 
     /// <summary>
-    /// Begins the next frame ahead of it, as far as its Start calls (time, background activation,
-    /// Start), so that a host can run them while its window opens. The next <see cref="Frame"/> goes
+    /// Begins the next frame ahead of it, as far as its Start calls (time, Start), so that a host can run them while its window opens. The next <see cref="Frame"/> goes
     /// on from there (its delta time is the one given here): input and window events, then the
     /// per-frame calls. Tasks the Start calls began belong to that frame, as they would otherwise.
     /// </summary>
@@ -171,7 +176,6 @@ public sealed class Runtime : IDisposable
     {
         current = this;
         Time.BeginFrame(deltaTime);
-        Scenes.ActivateBackground();
         Components.StartPending();
         begunAhead = true;
     }
@@ -182,9 +186,10 @@ public sealed class Runtime : IDisposable
     public IDisposable BuildScope() => Components.HoldAwake();
 
     /// <summary>
-    /// One frame: input and window events → time → background scene activation → Start →
-    /// per-frame calls → tasks waiting on time, conditions, operations → tweens and animations →
-    /// draw → tasks waiting for the end of the frame → destroyed objects removed → scene switch.
+    /// One frame: input and window events → time → Start → per-frame calls → tasks waiting on
+    /// time, conditions, operations → tweens and animations → draw → tasks waiting for the end of
+    /// the frame → destroyed objects removed → scene switch (a background load let in, or a scene
+    /// asked for at once).
     /// </summary>
     public void Frame(float deltaTime)
     {
@@ -203,35 +208,34 @@ public sealed class Runtime : IDisposable
         foreach (var e in windowEvents) HandleWindowEvent(e);
         if (QuitIfAsked()) return;
         Ui.ProcessInput();
-        // 2. time and 3. background scene activation, unless the frame was begun ahead
+        // 2. time, unless the frame was begun ahead
         if (begunAhead) begunAhead = false;
-        else
-        {
-            Time.BeginFrame(deltaTime);
-            Scenes.ActivateBackground();
-        }
-        if (QuitIfAsked()) return;
-        // 4. Start (what input or window events enabled, when begun ahead)
+        else Time.BeginFrame(deltaTime);
+        // 3. Start (what input or window events enabled, when begun ahead)
         Components.StartPending();
         if (QuitIfAsked()) return;
-        // 5. per-frame calls
+        // 4. per-frame calls
         Components.UpdateAll();
-        // 6. tasks waiting on time, conditions and operations
+        // 5. tasks waiting on time, conditions and operations
         Web.Pump();
         PassStamp++;
         Tasks.ResumeWaiting();
         if (QuitIfAsked()) return;
-        // 7. tweens and animations
+        // 6. tweens and animations
         Tweens.Advance(Time.DeltaTime);
         Rendering.Advance(Time.DeltaTime);
-        // 8. draw
+        // 7. draw
         Draw();
-        // 9. tasks waiting for the end of the frame
+        // 8. tasks waiting for the end of the frame
         PassStamp++;
         Tasks.ResumeEndOfFrame();
-        // 10. destroyed objects
+        // 9. destroyed objects
         FlushDestroyed();
-        // 11. scene switch
+        // 10. scene switch: a background load let in, or a scene asked for at once. A new scene is
+        // built here, after the old one's last frame was drawn, and starts and draws first in the
+        // next frame: the building and the first draw, the two longest parts of a scene change,
+        // fall in two frames rather than one.
+        Scenes.ActivateBackground();
         Scenes.SwitchRequested();
         Components.Compact();
         if (QuitIfAsked()) return;
@@ -251,6 +255,7 @@ public sealed class Runtime : IDisposable
         Rendering.MeasureDamage(forced || FramesDrawn == 0, new System.Numerics.Vector2(Options.DesignWidth, Options.DesignHeight));
         Rendering.MarkDrawn();
         FramesDrawn++;
+        DrawnScene = Scenes.ActiveScene;
         // The backend only reads the frame built above: the gate is free while it draws and
         // presents, the longest part of a frame on a software renderer.
         var held = Monitor.IsEntered(stepGate);

@@ -3,8 +3,9 @@ using Tessaloom.Engine.Tasks;
 namespace Tessaloom.Engine.Scenes;
 
 /// <summary>
-/// A scene loading in the background. It becomes ready (progress 0.9) in the frame after it
-/// was asked for and replaces the current scene only once activation is allowed.
+/// A scene loading in the background. It becomes ready (progress 0.9) at the end of the frame it
+/// was asked for and replaces the current scene only once activation is allowed, at the end of a
+/// frame.
 /// </summary>
 public sealed class SceneLoadOperation : IAsyncOperation, Tasks.IWakingOperation
 {

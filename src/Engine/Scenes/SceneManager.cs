@@ -1,9 +1,11 @@
 namespace Tessaloom.Engine.Scenes;
 
 /// <summary>
-/// Scenes registered by name with a builder. Loading at once replaces the current scene at the
-/// end of the frame; loading in the background replaces it in the frame after activation is
-/// allowed. Objects kept across scene changes live in a scene of their own.
+/// Scenes registered by name with a builder. A scene replaces the current one at the end of a
+/// frame, after that frame was drawn: a load at once at the end of the frame that asked for it, a
+/// load in the background at the end of the frame in which its activation is allowed (once it is
+/// ready). The new scene starts and is drawn first in the next frame. Objects kept across scene
+/// changes live in a scene of their own.
 /// </summary>
 public sealed class SceneManager
 {
@@ -80,13 +82,13 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Frame step: activates a background load whose activation is allowed.</summary>
+    /// <summary>Frame step, at the end of the frame: activates a background load whose activation is allowed.</summary>
     internal void ActivateBackground()
     {
         SceneLoadOperation? ready = null;
         foreach (var op in background)
         {
-            if (op.RequestedFrame < runtime.Time.FrameCount && op.Progress < 0.9f) op.Progress = 0.9f;
+            if (op.RequestedFrame <= runtime.Time.FrameCount && op.Progress < 0.9f) op.Progress = 0.9f;
             if (ready == null && op.Progress >= 0.9f && op.AllowSceneActivation) ready = op;
         }
         if (ready == null) return;

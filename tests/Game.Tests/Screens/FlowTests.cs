@@ -64,17 +64,18 @@ public class FlowTests
     public void A_bar_filling_by_a_quarter_is_raised_in_four_frames_and_lets_the_scene_in_after_the_fifth()
     {
         var (switchFrame, fills) = RunLoading(0.25f, 0f);
-        Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 1f], fills);
-        // Activation is allowed in frame 5; the held scene replaces the loading scene at the next activation step.
-        Assert.Equal(6, switchFrame);
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f], fills);
+        // Activation is allowed in frame 5; the held scene replaces the loading scene at that frame's end.
+        Assert.Equal(5, switchFrame);
     }
 
     [Fact]
     public void A_full_bar_lets_the_scene_in_without_waiting_a_frame()
     {
         var (switchFrame, fills) = RunLoading(0.25f, 1f);
-        Assert.Equal([1f], fills);
-        Assert.Equal(2, switchFrame);
+        Assert.Empty(fills);
+        // Asked for and let in in the first frame: built at its end, after its draw.
+        Assert.Equal(1, switchFrame);
     }
 
     [Fact]
