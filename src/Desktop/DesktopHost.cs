@@ -205,6 +205,7 @@ public sealed class DesktopHost : IDisposable
         public IRenderBackend? Renderer { get; set; }
         public void Poll(InputState input, List<WindowEvent> events) => Input?.Poll(input, events);
         public void Draw(RenderFrame frame) => Renderer?.Draw(frame);
+        public bool HeldLastFrame => Renderer?.HeldLastFrame ?? false;
     }
 
     private int Loop(Runtime rt)

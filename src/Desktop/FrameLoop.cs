@@ -136,11 +136,13 @@ public sealed class FrameLoop
             if (StartupTrace.Active)
             {
                 var drawn = rt.LastFrameDrawn ? renderer.LastDrawSeconds : 0;
-                StartupTrace.Mark($"frame {Frames + 1} ({rt.Scenes.ActiveScene.Name}): game {(end - start - drawn) * 1000:0.0} ms, draw and present {drawn * 1000:0.0} ms");
+                StartupTrace.Mark($"frame {Frames + 1} ({rt.Scenes.ActiveScene.Name}): game {(end - start - drawn) * 1000:0.0} ms, draw and present {drawn * 1000:0.0} ms{(rt.LastFrameHeld ? ", held back" : "")}");
             }
             if (rt.QuitRequested) break;
             polled = rt.LastFrameDrawn;
-            if (polled) NoteSceneShown();
+            // A frame the renderer held back did not put its scene on screen.
+            var shown = polled && !rt.LastFrameHeld;
+            if (shown) NoteSceneShown();
             firstScene ??= shownScene;
             if (polled && renderer.WantsAnotherFrame) rt.Schedule.RequestRedraw();
             FeedSound(end);
@@ -149,15 +151,16 @@ public sealed class FrameLoop
             var draw = polled ? renderer.LastDrawSeconds : 0;
             times?.Write(Frames, start * 1000, (end - start - draw - paced) * 1000, draw * 1000, (wait + paced) * 1000, polled, rt.Scenes.ActiveScene.Name);
             if (Frames == 1 && options.ReportFirstFrame) ReportFirstFrame();
-            if (options.ReportFirstFrame && polled) ReportSceneShown();
+            if (options.ReportFirstFrame && shown) ReportSceneShown();
             if (Frames == 1) StartupTrace.Mark("first frame on screen");
-            if (polled && Frames > 1 && shownScene != firstScene) StartupTrace.End();
-            if (options.ScreenshotPath != null && !shot && Frames >= options.ScreenshotFrame && polled)
+            if (shown && Frames > 1 && shownScene != firstScene) StartupTrace.End();
+            // A held frame's picture is an older one: the shot is of the first frame at or after the one asked for that is shown.
+            if (options.ScreenshotPath != null && !shot && Frames >= options.ScreenshotFrame && shown)
             {
                 shot = true;
                 Screenshot(options.ScreenshotPath);
             }
-            if (options.QuitAfterFrames is { } n && Frames >= n) rt.Quit();
+            if (options.QuitAfterFrames is { } n && Frames >= n && (options.ScreenshotPath == null || shot)) rt.Quit();
         }
     }
 

@@ -50,7 +50,6 @@ public sealed partial class RaylibRenderer
     // board draws the few tiles under it, which costs less than waiting for a picture to be drawn.
     private void DrawInWindow(RenderFrame frame, bool whole)
     {
-        Raylib.BeginDrawing();
         windowHolds = false;
         if (whole)
         {

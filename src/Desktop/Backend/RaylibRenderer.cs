@@ -76,6 +76,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawNow(RenderFrame frame)
     {
         Layout = CurrentLayout();
+        HeldLastFrame = false;
         text.Recording?.Clear();
         foreach (var item in frame.Ui)
             if (item.Kind == UiDrawKind.Text && item.Text != null) fonts.Require(item.Text);
@@ -89,7 +90,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         try
         {
             if (!kept) DrawToWindow(frame);
-            else if (BackBufferKept) DrawInWindow(frame, whole);
+            else if (BackBufferKept)
+            {
+                Raylib.BeginDrawing();
+                // The kinds of picture are made ahead where a software rasteriser keeps the back
+                // buffer (a held frame presents that buffer as it was); the very first frame is drawn
+                // at once, with the plain colours it shows.
+                if (firstFrame || KindsReady(frame)) DrawInWindow(frame, whole);
+                else HeldLastFrame = true;
+            }
             else
             {
                 if (whole) DrawWhole(frame);
@@ -117,7 +126,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             StartupTrace.Mark("draw: presented");
             textures.EndFrame();
             fitted.EndFrame();
-            WantsAnotherFrame = backgroundHeld;
+            WantsAnotherFrame = backgroundHeld || HeldLastFrame;
+            // A frame held back leaves an older picture in the window than the one the engine
+            // takes as drawn: the next is drawn in full.
+            if (HeldLastFrame) windowHolds = false;
             if (backgroundHeld)
             {
                 still.Forget();

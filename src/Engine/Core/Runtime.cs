@@ -146,6 +146,12 @@ public sealed class Runtime : IDisposable
     public bool LastFrameDrawn { get; private set; }
 
     /// <summary>
+    /// The last frame was drawn but held back by the backend: the window still shows an earlier
+    /// picture (false for a frame that drew nothing, whose picture is on screen already).
+    /// </summary>
+    public bool LastFrameHeld { get; private set; }
+
+    /// <summary>
     /// The scene the last frame drawn showed. A scene built at the end of a frame is not on
     /// screen until the next frame is drawn, though it is the active scene from then on.
     /// </summary>
@@ -251,11 +257,11 @@ public sealed class Runtime : IDisposable
         if (changed) Schedule.Touch();
         var forced = Schedule.ConsumeRedraw();
         LastFrameDrawn = forced || changed;
+        LastFrameHeld = false;
         if (!LastFrameDrawn) return;
         Rendering.MeasureDamage(forced || FramesDrawn == 0, new System.Numerics.Vector2(Options.DesignWidth, Options.DesignHeight));
         Rendering.MarkDrawn();
         FramesDrawn++;
-        DrawnScene = Scenes.ActiveScene;
         // The backend only reads the frame built above: the gate is free while it draws and
         // presents, the longest part of a frame on a software renderer.
         var held = Monitor.IsEntered(stepGate);
@@ -266,6 +272,10 @@ public sealed class Runtime : IDisposable
         {
             if (held) Monitor.Enter(stepGate);
         }
+        LastFrameHeld = renderBackend.HeldLastFrame;
+        // What the backend held back is drawn again in the next frame.
+        if (LastFrameHeld) Schedule.RequestRedraw();
+        else DrawnScene = Scenes.ActiveScene;
     }
 
     private void HandleWindowEvent(WindowEvent e)

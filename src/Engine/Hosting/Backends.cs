@@ -25,6 +25,12 @@ public interface IInputBackend
 public interface IRenderBackend
 {
     void Draw(RenderFrame frame);
+
+    /// <summary>
+    /// The last frame given was held back: the window still shows the one before it, and the
+    /// backend asks for another frame (it was making ready what the frame's first draw needs).
+    /// </summary>
+    bool HeldLastFrame => false;
 }
 
 internal sealed class NullInputBackend : IInputBackend

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly ScriptedInput input = new();
     private readonly bool ownsFolder;
 
-    public HeadlessHost(int seed = 12345, string? dataPath = null, string? resourcesPath = null, float frameTime = 1f / 60f)
+    public HeadlessHost(int seed = 12345, string? dataPath = null, string? resourcesPath = null, float frameTime = 1f / 60f, IRenderBackend? renderer = null)
     {
         FrameTime = frameTime;
         ownsFolder = dataPath == null;
@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
             ResourcesPath = resourcesPath ?? FindResources(),
             RandomSeed = seed,
             Input = input,
+            Renderer = renderer,
             LogToConsole = false,
             LogToFile = true,
             NetworkReachable = () => NetworkReachable,

@@ -12,9 +12,9 @@ namespace Tessaloom.Game.Tests.Screens;
 /// <summary>The scenes and every change between them, on the headless host with the game's own builders.</summary>
 public class FlowTests
 {
-    private static HeadlessHost Host(bool tutorialCompleted)
+    private static HeadlessHost Host(bool tutorialCompleted, IRenderBackend? renderer = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(renderer: renderer);
         GameScenes.Register(host.Runtime);
         LevelLoaderController.loadFromMenu = true;
         LoadingManager.gameLevel = null;
@@ -43,9 +43,9 @@ public class FlowTests
     }
 
     // The frame in which the loading scene gives way, counting the scene's first frame as 1.
-    private static (int SwitchFrame, List<float> Fills) RunLoading(float fillAmount, float startFill)
+    private static (int SwitchFrame, List<float> Fills) RunLoading(float fillAmount, float startFill, IRenderBackend? renderer = null)
     {
-        using var host = Host(tutorialCompleted: true);
+        using var host = Host(tutorialCompleted: true, renderer);
         host.Runtime.Scenes.LoadNow(LoadingScene.Name);
         var manager = host.Runtime.Scenes.FindAll<LoadingManager>().Single();
         manager.fillAmount = fillAmount;
@@ -67,6 +67,30 @@ public class FlowTests
         Assert.Equal([0.25f, 0.5f, 0.75f, 1f], fills);
         // Activation is allowed in frame 5; the held scene replaces the loading scene at that frame's end.
         Assert.Equal(5, switchFrame);
+    }
+
+    /// <summary>A window that holds back its first draws, as the desktop's renderer does while it makes the first pictures' shaders.</summary>
+    private sealed class HoldingRenderer(int held) : IRenderBackend
+    {
+        public int Draws { get; private set; }
+        public bool HeldLastFrame { get; private set; }
+        public void Draw(Tessaloom.Engine.Rendering.RenderFrame frame) => HeldLastFrame = ++Draws <= held;
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(4, 5)]
+    [InlineData(5, 6)]
+    [InlineData(7, 8)]
+    public void The_next_scene_waits_until_a_frame_showing_the_full_bar_is_on_screen(int heldDraws, int expectedSwitch)
+    {
+        // Every frame draws: four that fill the bar, then the held ones drawn again until one is shown.
+        var renderer = new HoldingRenderer(heldDraws);
+        var (switchFrame, fills) = RunLoading(0.25f, 0f, renderer);
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f], fills[..4]);
+        Assert.Equal(expectedSwitch, switchFrame);
+        // The bar's four frames, and every held one drawn again up to the first shown.
+        Assert.Equal(Math.Max(4, heldDraws + 1), renderer.Draws);
     }
 
     [Fact]

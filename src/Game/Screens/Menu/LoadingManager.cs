@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Scenes;
+using Tessaloom.Engine.Tasks;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Generation;
@@ -59,6 +60,10 @@ public sealed class LoadingManager : Component
             fillImage.FillAmount += fillAmount;
             yield return null;
         }
+        // The next scene comes once the screen shows the bar as it stands: a frame the renderer
+        // held back (making its first pictures' shaders) shows an older one.
+        do yield return WaitForEndOfFrame.Instance;
+        while (Runtime.LastFrameHeld);
         load.AllowSceneActivation = true;
     }
 }
