@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using static Tessaloom.Shared.XTool;
 
 namespace LargeFeedBench;
 
@@ -71,15 +71,5 @@ public static class Route
         Xdotool("mousedown", "1");
         Xdotool("mouseup", "1");
         Thread.Sleep(150);
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
     }
 }

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using LargeFeedBench;
 using Tessaloom.Engine;
 using Tessaloom.Game.Scenes;
+using static Tessaloom.Shared.XTool;
 
 namespace RouteBench;
 
@@ -143,16 +143,6 @@ public static class Route
                 }
             }
         }
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
     }
 }
 

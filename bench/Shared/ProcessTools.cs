@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Tessaloom.Shared;
@@ -37,4 +38,19 @@ internal static class RepoBuild
 
     /// <summary>The game's executable.</summary>
     public static string? Game() => Find(Path.Combine("src", "Desktop", "bin"), "Tessaloom");
+}
+
+/// <summary>xdotool, which the window benchmarks drive the game's window with.</summary>
+internal static class XTool
+{
+    /// <summary>Runs xdotool with the arguments and returns what it printed.</summary>
+    public static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
 }
