@@ -5,7 +5,8 @@ namespace Tessaloom.Desktop.Tests;
 
 /// <summary>
 /// SIGTERM at moments the game is busy (a scene being shown for the first time, the built-in pack
-/// being copied and the packs listed on workers, a level's boards rolling in): the quit save runs,
+/// being copied and the packs listed on workers, a level's boards rolling in) or has just settled
+/// (the boards at rest, the screen at rest): the quit save runs,
 /// after the signal, the profile on disk is whole, and the process ends. (bench/LargeFeedBench
 /// --term-runs sends it at many random moments and measures the answer.)
 /// </summary>
@@ -17,6 +18,8 @@ public class SigtermMomentTests
     [InlineData("scene shown: LoadingScene")]
     [InlineData("scene shown: MainMenu")]
     [InlineData("scene shown: MainScene", "--scene", "MainScene")]
+    [InlineData("boards settled", "--scene", "MainScene")]
+    [InlineData("frames at rest")]
     public void Sigterm_right_after_this_state_saves_a_whole_profile_and_ends(string state, params string[] args)
     {
         using var game = GameProcess.Start(args, profile: """{"isTutorialCompleted":true,"levelNumber":4,"playedGamesNumber":4,"coinsCount":321}""");
@@ -62,11 +65,23 @@ public class SigtermMomentTests
         Assert.True(byHandler >= 0, game.Describe());
         Assert.True(log.IndexOf("[SaveController] Saved", byHandler, StringComparison.Ordinal) > byHandler, "no save after the signal\n" + game.Describe());
         Assert.Contains("from the signal's thread (the signal's thread ran the quit calls)", log, StringComparison.Ordinal);
+        // The main thread never got as far as its own end of the quit.
+        Assert.DoesNotContain("Quit: the quit calls ran after", log, StringComparison.Ordinal);
         using var profile = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.json")));
         Assert.Equal(321, profile.RootElement.GetProperty("coinsCount").GetInt32());
         Assert.Equal(4, profile.RootElement.GetProperty("levelNumber").GetInt32());
-        // Each draw holds the main thread for 1.5 s: it could not have answered this soon.
-        Assert.True(ended < TimeSpan.FromSeconds(1.2), $"ended {ended.TotalMilliseconds:0} ms after SIGTERM\n{game.Describe()}");
+        // Each draw holds the main thread for 1.5 s: it could not have answered this soon. The
+        // game's own answer is timed from its log (the system's freeing of the process's memory
+        // afterwards takes what a crowded machine gives it); a stuck end still fails the wait above.
+        var answered = LoggedAt(log, "from the signal's thread (") - LoggedAt(log, "SIGTERM received");
+        Assert.True(answered < TimeSpan.FromSeconds(1.2), $"answered {answered.TotalMilliseconds:0} ms after SIGTERM (gone after {ended.TotalMilliseconds:0} ms)\n{game.Describe()}");
+    }
+
+    /// <summary>The time stamp of the log's first line holding <paramref name="text"/>.</summary>
+    private static DateTime LoggedAt(string log, string text)
+    {
+        var line = log.Split('\n').First(l => l.Contains(text, StringComparison.Ordinal));
+        return DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private const string StartingProfile = """{"isTutorialCompleted":true,"levelNumber":4,"playedGamesNumber":4,"coinsCount":321}""";
