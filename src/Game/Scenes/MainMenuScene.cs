@@ -98,7 +98,8 @@ public static class MainMenuScene
         SettingsPanel.Action[] actions = GameSettings.Current.OffersRating
             ? [new SettingsPanel.Action("RateUsButton", Texts.Get("Menu.RateUs"), "Sprites/button_blue.png", menu.RateUs)]
             : [];
-        menu.settingsPanel = SettingsPanel.Build(menu.CloseSettings, withLanguage: true, actions);
+        // The pop-ups are built after the menu's first frame (LaterPopUps), not with the menu.
+        menu.settingsPanel = LaterPopUps.Add(root, () => SettingsPanel.Build(menu.CloseSettings, withLanguage: true, actions));
         UiBuild.IconButton(root, "SettingsButton", SettingsRect, "Sprites/button_blue.png", "⚙", 76f, () =>
         {
             main.PlayClickSound();
@@ -131,12 +132,12 @@ public static class MainMenuScene
     // Statistics and help, and the shortcuts that reach the help and quit.
     private static void DesktopButtons(SceneObject hud, SceneObject keyboard, float down)
     {
-        var statistics = StatisticsPanel.Build();
-        var help = HelpScreen.Build();
+        var statistics = LaterPopUps.Add(hud, StatisticsPanel.Build);
+        var help = LaterPopUps.Add(hud, HelpScreen.Build);
         var stats = UiBuild.IconButton(hud, "StatisticsButton", StatisticsRect with { Y = StatisticsRect.Y + down }, "Sprites/button_blue.png", "", 10f, () =>
         {
             AudioManager.Instance.PlayClickSound();
-            statistics.SetActive(true);
+            statistics.Root.SetActive(true);
         });
         // A small bar plot as the sign.
         for (var i = 0; i < 3; i++)
@@ -144,9 +145,9 @@ public static class MainMenuScene
         UiBuild.IconButton(hud, "HelpButton", HelpRect with { Y = HelpRect.Y + down }, "Sprites/button_blue.png", "?", 64f, () =>
         {
             AudioManager.Instance.PlayClickSound();
-            HelpScreen.Toggle(help);
+            HelpScreen.Toggle(help.Root);
         });
-        keyboard.AddComponent<Shortcuts>().help = () => HelpScreen.Toggle(help);
+        keyboard.AddComponent<Shortcuts>().help = () => HelpScreen.Toggle(help.Root);
     }
 
     /// <summary>
@@ -174,11 +175,11 @@ public static class MainMenuScene
         RewardViews.Wallets(new SceneObject("RewardWallets"), coins, views);
 
         new SceneObject("ShopManager").AddComponent<InGameShopManager>();
-        var shop = ShopView.Build(null, ShopView.Offers());
+        var shop = LaterPopUps.Add(hud, () => ShopView.Build(null, ShopView.Offers()));
         UiBuild.IconButton(hud, "ShopButton", ShopRect, "Sprites/button_blue.png", Texts.Get("Menu.Shop"), 44f, () =>
         {
             AudioManager.Instance.PlayClickSound();
-            shop.SetActive(true);
+            shop.Root.SetActive(true);
         });
 
         RewardTable.Ensure();

@@ -27,7 +27,8 @@ public class ScenePicturesTests
         host.Frame();
         var before = Names(host);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == next, 600));
-        for (var i = 0; i < 3; i++) host.Frame();
+        // The menu builds its pop-ups one a frame after its first.
+        for (var i = 0; i < 8; i++) host.Frame();
 
         var loaded = Names(host).Except(before).ToHashSet();
         // A picture the scene loads that the list lacks was decoded in the frame that built it.

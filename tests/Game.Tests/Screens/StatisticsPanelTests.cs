@@ -25,10 +25,10 @@ public class StatisticsPanelTests
         PlayStatistics.Lost(profile);
         host.Runtime.Scenes.LoadNow(MainMenuScene.Name);
         host.RunFrames(2);
-        var panel = host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "StatisticsPanel");
-        Assert.False(panel.ActiveSelf);
+        Assert.DoesNotContain(host.Runtime.Scenes.ActiveScene.Roots, r => r.Name == "StatisticsPanel" && r.ActiveSelf);
         host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "MenuHud").Find("StatisticsButton")!.GetComponent<UiButton>()!.Click();
         host.RunFrames(2);
+        var panel = host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "StatisticsPanel");
         Assert.True(panel.ActiveSelf);
         string Text(string path) => panel.Find(path)!.GetComponent<UiText>()!.Text;
         Assert.Equal("3", Text("Panel/LevelsWon/Number"));

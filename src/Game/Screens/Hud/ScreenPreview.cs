@@ -73,6 +73,7 @@ public sealed class ScreenPreview : Component
                 screens.ToggleScreen(screens.adScreen);
                 break;
             default:
+                Screens.Ui.LaterPopUps.BuildAll(Runtime);
                 var name = HiddenScreens.TryGetValue(Requested ?? "", out var rootName) ? rootName : Requested;
                 var root = Runtime.Scenes.ActiveScene.Roots.FirstOrDefault(r => r.Name == name);
                 if (root == null) Runtime.Log.Warning($"[{nameof(ScreenPreview)}] No screen '{Requested}' in this scene");

@@ -74,6 +74,8 @@ public sealed class ScreenTour : Component
     /// </summary>
     public static List<Step> Steps(Runtime runtime)
     {
+        // The pop-ups a scene builds after its first frame may not all be there yet.
+        LaterPopUps.BuildAll(runtime);
         var hidden = runtime.Scenes.ActiveScene.Roots
             .Where(r => (!r.ActiveSelf || r.Name == PauseScreen) && r.GetComponent<UiRect>() != null
                 && r.GetComponentsInChildren<UiText>(includeInactive: true).Count > 0)

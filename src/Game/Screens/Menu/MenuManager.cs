@@ -7,6 +7,8 @@ using Tessaloom.Game.Rewards.Chests;
 using Tessaloom.Game.Rewards.Panels;
 using Tessaloom.Game.Screens.Map;
 
+using Tessaloom.Game.Screens.Ui;
+
 namespace Tessaloom.Game.Screens.Menu;
 
 /// <summary>
@@ -19,7 +21,8 @@ public sealed class MenuManager : Singleton<MenuManager>
 {
     public const string SampleSceneName = "SampleScene";
 
-    public SceneObject? settingsPanel;
+    /// <summary>The settings pop-up, built when it is first opened if the menu has not built it by then.</summary>
+    public LaterPopUp? settingsPanel;
     public ValueSlider? starChestProgressBar;
     public UiButton? starChestOpenButton;
     public ChestPanel? starChestPanel;
@@ -36,9 +39,12 @@ public sealed class MenuManager : Singleton<MenuManager>
 
     public void Play() => Runtime.Scenes.LoadScene(SampleSceneName);
 
-    public void OpenSettings() => settingsPanel?.SetActive(true);
+    public void OpenSettings() => settingsPanel?.Root.SetActive(true);
 
-    public void CloseSettings() => settingsPanel?.SetActive(false);
+    public void CloseSettings()
+    {
+        if (settingsPanel is { Built: true } panel) panel.Root.SetActive(false);
+    }
 
     public void RateUs() => MainMenuManager.OpenStorePage();
 
