@@ -5,6 +5,8 @@ using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
 using Tessaloom.Game.Screens.Settings;
 
+using Tessaloom.Game.Screens.Ui;
+
 namespace Tessaloom.Game.Tests.Screens;
 
 /// <summary>The version at the settings panel's foot and the About pop-up it opens, in the menu and in a level.</summary>
@@ -23,6 +25,8 @@ public class AboutScreenTests
         PlayerDataController.Instance.SetIsTutorialCompleted(true);
         host.Runtime.Scenes.LoadNow(scene);
         host.RunFrames(3);
+        // The menu builds its pop-ups a moment after it opens: now, for this test.
+        LaterPopUps.BuildAll(host.Runtime);
         var settings = Root(host, "SettingsPanel");
         settings.SetActive(true);
         host.RunFrames(2);

@@ -41,6 +41,8 @@ public class KeyboardFocusTests
 
     private static KeyboardNavigator Keys(HeadlessHost host) => host.Runtime.Scenes.FindAll<KeyboardNavigator>().Single();
     private static SceneObject Root(HeadlessHost host, string name) => host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == name);
+    // The menu builds its pop-ups a moment after it opens, or when they are first asked for.
+    private static bool Shown(HeadlessHost host, string name) => host.Runtime.Scenes.ActiveScene.Roots.Any(r => r.Name == name && r.ActiveSelf);
     private static bool Inside(UiButton? b, SceneObject root)
     {
         for (var p = b?.SceneObject; p != null; p = p.Parent) if (p == root) return true;
@@ -51,31 +53,31 @@ public class KeyboardFocusTests
     public void The_shop_is_left_with_Escape_and_the_settings_stay_closed()
     {
         using var host = Scene(MainMenuScene.Name);
-        var shop = Root(host, "ShopScreen");
         Root(host, "MenuHud").Find("ShopButton")!.GetComponent<UiButton>()!.Click();
         host.RunFrames(2);
+        var shop = Root(host, "ShopScreen");
         Assert.True(shop.ActiveSelf);
         Key(host, "Escape");
         Assert.False(shop.ActiveSelf);
-        Assert.False(Root(host, "SettingsPanel").ActiveSelf);
+        Assert.False(Shown(host, "SettingsPanel"));
         // With nothing on top, Escape is the menu's own again: the settings.
         Key(host, "Escape");
-        Assert.True(Root(host, "SettingsPanel").ActiveSelf);
+        Assert.True(Shown(host, "SettingsPanel"));
         Key(host, "Escape");
-        Assert.False(Root(host, "SettingsPanel").ActiveSelf);
+        Assert.False(Shown(host, "SettingsPanel"));
     }
 
     [Fact]
     public void Tab_walks_only_the_shop_in_reading_order_and_Enter_buys()
     {
         using var host = Scene(MainMenuScene.Name, coins: 5000);
-        var shop = Root(host, "ShopScreen");
         var shopButton = Root(host, "MenuHud").Find("ShopButton")!.GetComponent<UiButton>()!;
         var keys = Keys(host);
         // Reach the shop button by Tab, open it by Enter: the keyboard alone.
         for (var i = 0; i < 40 && keys.Focused != shopButton; i++) Key(host, "Tab");
         Assert.Same(shopButton, keys.Focused);
         Key(host, "Enter");
+        var shop = Root(host, "ShopScreen");
         Assert.True(shop.ActiveSelf);
         var controls = shop.GetComponent<PopUp>()!.Buttons();
         Assert.Equal("CloseButton", controls[0].SceneObject.Name);

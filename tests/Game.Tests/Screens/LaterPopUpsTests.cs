@@ -3,10 +3,11 @@ using Tessaloom.Engine.Hosting;
 using Tessaloom.Engine.Ui;
 using Tessaloom.Game.Profile;
 using Tessaloom.Game.Scenes;
+using Tessaloom.Game.Screens.Ui;
 
 namespace Tessaloom.Game.Tests.Screens;
 
-/// <summary>The menu's pop-ups are built after its first frame, one a frame, or at once when asked for.</summary>
+/// <summary>The menu's pop-ups are built a moment after its first frame, one at a time, or at once when asked for.</summary>
 public class LaterPopUpsTests
 {
     private static readonly string[] PopUps = ["SettingsPanel", "AboutScreen", "ShopScreen", "StatisticsPanel", "HelpScreen"];
@@ -24,13 +25,13 @@ public class LaterPopUpsTests
         [.. host.Runtime.Scenes.ActiveScene.Roots.Where(r => r.Name == name)];
 
     [Fact]
-    public void The_menu_is_built_without_its_pop_ups_and_has_each_once_hidden_a_few_frames_later()
+    public void The_menu_is_built_without_its_pop_ups_and_has_each_once_hidden_a_moment_later()
     {
         using var host = Menu();
         foreach (var name in PopUps) Assert.Empty(Roots(host, name));
-        host.Frame();
+        host.RunSeconds(LaterPopUps.Delay * 0.9);
         foreach (var name in PopUps) Assert.Empty(Roots(host, name));
-        host.RunFrames(6);
+        host.RunSeconds(LaterPopUps.AllBuilt - LaterPopUps.Delay * 0.9);
         foreach (var name in PopUps)
             Assert.False(Assert.Single(Roots(host, name)).ActiveSelf, $"{name} shows by itself");
         // Their parts were not started before the builder had finished and hidden them.
@@ -47,7 +48,7 @@ public class LaterPopUpsTests
         host.Frame();
         host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "MenuHud").Find(button)!.GetComponent<UiButton>()!.Click();
         Assert.True(Assert.Single(Roots(host, root)).ActiveSelf, $"{root} is not shown by its button");
-        host.RunFrames(8);
+        host.RunSeconds(LaterPopUps.AllBuilt);
         Assert.True(Assert.Single(Roots(host, root)).ActiveSelf, $"{root} was hidden or built again");
         Assert.False(host.Runtime.Log.Contains(LogLevel.Error, "Exception"));
     }

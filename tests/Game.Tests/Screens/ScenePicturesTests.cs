@@ -27,7 +27,8 @@ public class ScenePicturesTests
         host.Frame();
         var before = Names(host);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == next, 600));
-        // The menu builds its pop-ups one a frame after its first.
+        // The menu builds its pop-ups a moment after its first frame.
+        if (tutorialCompleted) host.RunSeconds(Tessaloom.Game.Screens.Ui.LaterPopUps.AllBuilt);
         for (var i = 0; i < 8; i++) host.Frame();
 
         var loaded = Names(host).Except(before).ToHashSet();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessaloom.Engine;
+using Tessaloom.Engine.Tasks;
 
 namespace Tessaloom.Game.Screens.Ui;
 
@@ -34,8 +35,8 @@ public sealed class LaterPopUp
 }
 
 /// <summary>
-/// The scene's pop-ups waiting to be built: one a frame from the scene's second frame on, the
-/// first of them after the scene is on screen and answering.
+/// The scene's pop-ups waiting to be built: one at a time once the scene has been on screen a
+/// moment (its first frames, which bring it in, are left to it), unless asked for sooner.
 /// </summary>
 public sealed class LaterPopUps : Component
 {
@@ -64,15 +65,21 @@ public sealed class LaterPopUps : Component
 
     protected override void Start() => StartTask(OneAFrame());
 
+    /// <summary>How long after its first frame the scene builds its first waiting pop-up, and the time between two.</summary>
+    public const float Delay = 1f, Spacing = 0.2f;
+
+    /// <summary>By this long after the scene's first frame every pop-up is built (a few more than the menu has).</summary>
+    public const float AllBuilt = Delay + 8 * Spacing;
+
+    // Timed waits, not frame by frame: a scene at rest runs only the frames that build.
     private IEnumerator OneAFrame()
     {
-        // Start runs in the scene's first frame: the building begins in its second.
-        yield return null;
+        yield return new WaitForSeconds(Delay);
         foreach (var popUp in waiting)
         {
             if (popUp.Built) continue;
             _ = popUp.Root;
-            yield return null;
+            yield return new WaitForSeconds(Spacing);
         }
     }
 }
