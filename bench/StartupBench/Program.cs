@@ -17,10 +17,17 @@ Console.WriteLine($"Bare window: {options.BareWindow ?? "(not built: dotnet buil
 Console.WriteLine();
 if (options.ShaderCache != null)
 {
-    // The warming starts of both programs are not counted.
-    if (Launch.Run(options) == null) return 1;
-    if (options.BareWindow != null) Launch.Run(options, options.BareWindow);
-    Console.WriteLine("Shaders: Mesa's cache kept across the runs, filled by one start of each program first");
+    // The warming starts of both programs are not counted. Mesa's llvmpipe keeps only some of the
+    // shaders a start made (a start compiled five and the cache held one more after it), so one
+    // start is not a returning player's cache: both programs start until a start adds nothing.
+    var warming = 0;
+    for (var files = -1; warming < 10 && CacheFiles(options.ShaderCache) != files; warming++)
+    {
+        files = CacheFiles(options.ShaderCache);
+        if (Launch.Run(options) == null) return 1;
+        if (options.BareWindow != null) Launch.Run(options, options.BareWindow);
+    }
+    Console.WriteLine($"Shaders: Mesa's cache kept across the runs, filled by {warming} starts of each program first ({CacheFiles(options.ShaderCache)} files)");
     Console.WriteLine();
 }
 Console.WriteLine("| run | first frame, measured (ms) | first frame, reported (ms) | menu shown, reported (ms) | RSS at 5 s (MB) | peak RSS (MB) | bare window, measured (ms) |");
@@ -72,6 +79,9 @@ return frameOk && memoryOk && ratioOk ? 0 : 3;
 
 void Figure(string name, double value) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FIGURE {name}{(options.ShaderCache != null ? "_warm" : "")} {value:0.###}"));
+
+static int CacheFiles(string folder) =>
+    Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Count() : 0;
 
 static double Median(IEnumerable<double> values)
 {
