@@ -14,6 +14,7 @@ public static class MemoryReport
         return $"memory: managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB), " +
             $"textures {renderer.Textures.Count} ({Mb(gpu)} MB uploaded, {Mb(cpu)} MB of engine pixels kept), " +
             $"pictures copied at their drawn size {renderer.Fitted.Count} ({Mb(renderer.Fitted.Bytes)} MB), " +
+            $"sprites copied at their drawn pixels {renderer.Copies.Count} ({Mb(renderer.Copies.Bytes)} MB), " +
             $"font atlases {renderer.Fonts.AtlasCount} ({Mb(renderer.Fonts.AtlasBytes)} MB), canvas and still picture {Mb(renderer.PictureBytes)} MB, " +
             $"last native heap trim {Mb(NativeHeap.LastTrim.FreedBytes)} MB in {Ms(NativeHeap.LastTrim.Milliseconds)} ms, " +
             $"last collection at rest {Ms(MemoryUpkeep.LastCollectionMilliseconds)} ms";

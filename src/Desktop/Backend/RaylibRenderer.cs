@@ -19,6 +19,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly float designHeight;
     private readonly TextureCache textures = new();
     private readonly FittedTextures fitted = new();
+    private readonly DrawnSizeCopies copies = new();
     private readonly FontCache fonts;
     private readonly TextPainter text;
     private readonly ImagePainter images;
@@ -59,6 +60,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public ScreenLayout Layout { get; private set; }
     public TextureCache Textures => textures;
     public FittedTextures Fitted => fitted;
+    public DrawnSizeCopies Copies => copies;
     public FontCache Fonts => fonts;
     public TextPainter Text => text;
 
@@ -126,6 +128,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             StartupTrace.Mark("draw: presented");
             textures.EndFrame();
             fitted.EndFrame();
+            copies.EndFrame();
             WantsAnotherFrame = backgroundHeld || HeldLastFrame;
             // A frame held back leaves an older picture in the window than the one the engine
             // takes as drawn: the next is drawn in full.
@@ -291,40 +294,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         return new Vector2(designWidth * k, designHeight * k) * s;
     }
 
-    private void DrawWorld(RenderFrame frame, int from, int to, RectF? only)
-    {
-        var bounds = new DrawBounds(frame, new Vector2(designWidth, designHeight));
-        // Design pixels per world unit: the camera shows 2 * OrthographicSize units over the design height.
-        var ppu = designHeight / (2f * MathF.Max(frame.CameraSize, 1e-4f));
-        var eye = frame.CameraPosition;
-        var half = new Vector2(designWidth / 2f, designHeight / 2f);
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.World);
-        to = Math.Min(to, items.Length);
-        for (var i = from; i < to; i++)
-        {
-            ref readonly var item = ref items[i];
-            var tint = item.Color.ToRaylib();
-            if (tint.A == 0) continue;
-            var w = item.Size.X * ppu;
-            var h = item.Size.Y * ppu;
-            if (w == 0 || h == 0) continue;
-            var at = new Vector2(half.X + (item.Position.X - eye.X) * ppu, half.Y - (item.Position.Y - eye.Y) * ppu);
-            var aw = MathF.Abs(w);
-            var ah = MathF.Abs(h);
-            // Off the canvas even when turned: skip it.
-            var reach = aw + ah;
-            if (at.X + reach < 0 || at.Y + reach < 0 || at.X - reach > designWidth || at.Y - reach > designHeight) continue;
-            if (only is { } o && !DrawBounds.Overlap(bounds.Of(item), o)) continue;
-            var sprite = item.Sprite;
-            var r = sprite.Rect;
-            // A negative size mirrors the picture: raylib mirrors on a negative source extent.
-            var src = new Rectangle(r.X, r.Y, w < 0 ? -r.W : r.W, h < 0 ? -r.H : r.H);
-            var pivot = new Vector2(w < 0 ? 1f - sprite.Pivot.X : sprite.Pivot.X, h < 0 ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
-            var dest = new Rectangle(at.X, at.Y, aw, ah);
-            Raylib.DrawTexturePro(textures.Get(sprite.Texture), src, dest, pivot * new Vector2(aw, ah), item.Rotation, tint);
-        }
-    }
-
     private void DrawUi(List<UiDrawItem> items, RectF? only)
     {
         foreach (var item in items)
@@ -437,6 +406,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         still.Dispose();
         fonts.Dispose();
         fitted.Dispose();
+        copies.Dispose();
         textures.Dispose();
     }
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessaloom.Engine;
+using Tessaloom.Engine.Rendering;
+
+namespace Tessaloom.Desktop.Backend;
+
+// The world's sprites: from their own pictures, or from copies at the pixels they are drawn at.
+public sealed partial class RaylibRenderer
+{
+    private void DrawWorld(RenderFrame frame, int from, int to, RectF? only)
+    {
+        var bounds = new DrawBounds(frame, new Vector2(designWidth, designHeight));
+        // Design pixels per world unit: the camera shows 2 * OrthographicSize units over the design height.
+        var ppu = designHeight / (2f * MathF.Max(frame.CameraSize, 1e-4f));
+        var eye = frame.CameraPosition;
+        var half = new Vector2(designWidth / 2f, designHeight / 2f);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.World);
+        to = Math.Min(to, items.Length);
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var item = ref items[i];
+            var tint = item.Color.ToRaylib();
+            if (tint.A == 0) continue;
+            var w = item.Size.X * ppu;
+            var h = item.Size.Y * ppu;
+            if (w == 0 || h == 0) continue;
+            var at = new Vector2(half.X + (item.Position.X - eye.X) * ppu, half.Y - (item.Position.Y - eye.Y) * ppu);
+            var aw = MathF.Abs(w);
+            var ah = MathF.Abs(h);
+            // Off the canvas even when turned: skip it.
+            var reach = aw + ah;
+            if (at.X + reach < 0 || at.Y + reach < 0 || at.X - reach > designWidth || at.Y - reach > designHeight) continue;
+            if (only is { } o && !DrawBounds.Overlap(bounds.Of(item), o)) continue;
+            var sprite = item.Sprite;
+            var pivot = new Vector2(w < 0 ? 1f - sprite.Pivot.X : sprite.Pivot.X, h < 0 ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
+            if (DrawnSizeCopies.SizeFor(sprite, aw * Layout.Scale, ah * Layout.Scale) is { } px)
+            {
+                DrawCopy(item, sprite, px, at, pivot, w < 0, h < 0, tint);
+                continue;
+            }
+            var r = sprite.Rect;
+            // A negative size mirrors the picture: raylib mirrors on a negative source extent.
+            var src = new Rectangle(r.X, r.Y, w < 0 ? -r.W : r.W, h < 0 ? -r.H : r.H);
+            var dest = new Rectangle(at.X, at.Y, aw, ah);
+            Raylib.DrawTexturePro(textures.Get(sprite.Texture), src, dest, pivot * new Vector2(aw, ah), item.Rotation, tint);
+        }
+    }
+
+    // A sprite drawn smaller than its picture, from its copy at the whole window pixels it covers.
+    // Unturned, its corner goes to the nearest whole window pixel too, so each of its pixels is
+    // one of the copy's (and the rasteriser's plain copying path can take it).
+    private void DrawCopy(in WorldDrawItem item, Sprite sprite, (int W, int H) px, Vector2 at, Vector2 pivot, bool mirrorX, bool mirrorY, Raylib_cs.Color tint)
+    {
+        var gpu = copies.Get(sprite, px.W, px.H);
+        var s = Math.Max(Layout.Scale, 1e-4f);
+        var size = new Vector2(px.W / s, px.H / s);
+        var src = new Rectangle(0, 0, mirrorX ? -px.W : px.W, mirrorY ? -px.H : px.H);
+        if (item.Rotation % 360f != 0f)
+        {
+            Raylib.DrawTexturePro(gpu, src, new Rectangle(at.X, at.Y, size.X, size.Y), pivot * size, item.Rotation, tint);
+            return;
+        }
+        var snapped = Layout.SnapToPixel(at - pivot * size);
+        Raylib.DrawTexturePro(gpu, src, new Rectangle(snapped.X, snapped.Y, size.X, size.Y), Vector2.Zero, 0f, tint);
+    }
+}
