@@ -36,7 +36,7 @@ public sealed partial class RaylibRenderer
             var pivot = new Vector2(w < 0 ? 1f - sprite.Pivot.X : sprite.Pivot.X, h < 0 ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
             if (DrawnSizeCopies.SizeFor(sprite, aw * Layout.Scale, ah * Layout.Scale) is { } px)
             {
-                DrawCopy(item, sprite, px, at, pivot, w < 0, h < 0, tint);
+                DrawCopy(item, sprite, px, at, new Vector2(aw, ah), pivot, w < 0, h < 0, tint);
                 continue;
             }
             var r = sprite.Rect;
@@ -48,20 +48,25 @@ public sealed partial class RaylibRenderer
     }
 
     // A sprite drawn smaller than its picture, from its copy at the whole window pixels it covers.
-    // Unturned, its corner goes to the nearest whole window pixel too, so each of its pixels is
-    // one of the copy's (and the rasteriser's plain copying path can take it).
-    private void DrawCopy(in WorldDrawItem item, Sprite sprite, (int W, int H) px, Vector2 at, Vector2 pivot, bool mirrorX, bool mirrorY, Raylib_cs.Color tint)
+    // Unturned and at the copy's own size, its corner goes to the nearest whole window pixel too,
+    // so each of its pixels is one of the copy's. Only the copy's visible part is drawn, placed
+    // where it sits in the whole copy (mirrored with it).
+    private void DrawCopy(in WorldDrawItem item, Sprite sprite, (int W, int H, bool Exact) px, Vector2 at, Vector2 drawn, Vector2 pivot, bool mirrorX, bool mirrorY, Raylib_cs.Color tint)
     {
-        var gpu = copies.Get(sprite, px.W, px.H);
+        var (gpu, where, seen) = copies.Get(sprite, px.W, px.H);
+        if (seen.W == 0) return;
+        var src = where with { Width = mirrorX ? -where.Width : where.Width, Height = mirrorY ? -where.Height : where.Height };
         var s = Math.Max(Layout.Scale, 1e-4f);
-        var size = new Vector2(px.W / s, px.H / s);
-        var src = new Rectangle(0, 0, mirrorX ? -px.W : px.W, mirrorY ? -px.H : px.H);
-        if (item.Rotation % 360f != 0f)
+        var size = px.Exact ? new Vector2(px.W / s, px.H / s) : drawn;
+        var k = size / new Vector2(px.W, px.H);
+        var part = new Vector2(mirrorX ? px.W - seen.X - seen.W : seen.X, mirrorY ? px.H - seen.Y - seen.H : seen.Y) * k;
+        var partSize = new Vector2(seen.W, seen.H) * k;
+        if (item.Rotation % 360f != 0f || !px.Exact)
         {
-            Raylib.DrawTexturePro(gpu, src, new Rectangle(at.X, at.Y, size.X, size.Y), pivot * size, item.Rotation, tint);
+            Raylib.DrawTexturePro(gpu, src, new Rectangle(at.X, at.Y, partSize.X, partSize.Y), pivot * size - part, item.Rotation, tint);
             return;
         }
-        var snapped = Layout.SnapToPixel(at - pivot * size);
-        Raylib.DrawTexturePro(gpu, src, new Rectangle(snapped.X, snapped.Y, size.X, size.Y), Vector2.Zero, 0f, tint);
+        var corner = Layout.SnapToPixel(at - pivot * size) + part;
+        Raylib.DrawTexturePro(gpu, src, new Rectangle(corner.X, corner.Y, partSize.X, partSize.Y), Vector2.Zero, 0f, tint);
     }
 }
