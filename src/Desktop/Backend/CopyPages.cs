@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Tessaloom.Desktop.Backend;
 
 /// <summary>
-/// Pages of 512 x 512 pixels that small pictures are packed into on shelves, so that the tiles of
+/// Pages of 512 x 512 pixels that small pictures are packed into (<see cref="ShelfPacker"/>), so that the tiles of
 /// a board, whatever their faces, are drawn from one texture in one batch. Each picture gets a
 /// pixel of its own edge around it: a draw that is not 1:1 (a tile turned) filters from it as from
 /// a clamped texture of its own, never from a neighbour. A page is only ever filled; it is freed
@@ -24,8 +24,11 @@ public sealed class CopyPages : IDisposable
         var at = page?.Place(width + 2, height + 2);
         if (at == null)
         {
-            page = new Page(Math.Max(PageSize, width + 2), Math.Max(PageSize, height + 2));
-            pages.Add(page);
+            // A picture larger than a page gets a page of its own size (the line's tray).
+            var large = width + 2 > PageSize || height + 2 > PageSize;
+            page = large ? new Page(width + 2, height + 2) : new Page(PageSize, PageSize);
+            if (large && pages.Count > 0) pages.Insert(pages.Count - 1, page);
+            else pages.Add(page);
             at = page.Place(width + 2, height + 2);
         }
         var (x, y) = at!.Value;
@@ -74,13 +77,14 @@ public sealed class CopyPages : IDisposable
         pages.Clear();
     }
 
-    /// <summary>A texture filled shelf by shelf, left to right.</summary>
+    /// <summary>A texture filled by a <see cref="ShelfPacker"/>.</summary>
     public sealed class Page
     {
-        private int shelfY, shelfHeight, shelfX;
+        private readonly ShelfPacker packer;
 
         public Page(int width, int height)
         {
+            packer = new ShelfPacker(width, height);
             var blank = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
             Gpu = Raylib.LoadTextureFromImage(blank);
             Raylib.UnloadImage(blank);
@@ -93,21 +97,6 @@ public sealed class CopyPages : IDisposable
         public int Live { get; set; }
         public long LiveArea { get; set; }
 
-        public (int X, int Y)? Place(int w, int h)
-        {
-            if (w > Gpu.Width || h > Gpu.Height) return null;
-            if (shelfX + w > Gpu.Width || h > shelfHeight && shelfX > 0)
-            {
-                // A new shelf under the last one.
-                shelfY += shelfHeight;
-                shelfX = 0;
-                shelfHeight = 0;
-            }
-            if (shelfY + h > Gpu.Height) return null;
-            shelfHeight = Math.Max(shelfHeight, h);
-            var at = (shelfX, shelfY);
-            shelfX += w;
-            return at;
-        }
+        public (int X, int Y)? Place(int w, int h) => packer.Place(w, h);
     }
 }
