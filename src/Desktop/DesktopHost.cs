@@ -84,8 +84,10 @@ public sealed class DesktopHost : IDisposable
         // Every later scene's font atlases are rasterised on workers as soon as it is built, while
         // its Start calls run, rather than one after the other in its first draw.
         runtime!.Scenes.OnSceneLoaded.Add(scene => renderer.Fonts.PrepareAhead(ShownTexts(runtime, scene, renderer.CurrentLayout().Scale)));
-        // For the window tests and the benchmarks: every frame in full, or each partly redrawn frame checked against one.
+        // For the window tests and the benchmarks: every frame in full, or each partly redrawn frame
+        // checked against one; the world's sprites from their own pictures instead of drawn-size copies.
         renderer.FullRedraws = Environment.GetEnvironmentVariable("TESSALOOM_FULL_REDRAWS") == "1";
+        renderer.WholePictures = Environment.GetEnvironmentVariable("TESSALOOM_WHOLE_PICTURES") == "1";
         renderer.BackBufferKept = GlDriver.KeepsBackBuffer(GlDriver.RendererName());
         runtime!.Rendering.MeasuresDamage = true;
         if (Environment.GetEnvironmentVariable("TESSALOOM_CHECK_REDRAWS") == "1")

@@ -8,6 +8,9 @@ namespace Tessaloom.Desktop.Backend;
 // The world's sprites: from their own pictures, or from copies at the pixels they are drawn at.
 public sealed partial class RaylibRenderer
 {
+    /// <summary>Every world sprite drawn from its own picture, none from a copy at its drawn size (to compare against).</summary>
+    public bool WholePictures { get; set; }
+
     private void DrawWorld(RenderFrame frame, int from, int to, RectF? only)
     {
         var bounds = new DrawBounds(frame, new Vector2(designWidth, designHeight));
@@ -34,7 +37,7 @@ public sealed partial class RaylibRenderer
             if (only is { } o && !DrawBounds.Overlap(bounds.Of(item), o)) continue;
             var sprite = item.Sprite;
             var pivot = new Vector2(w < 0 ? 1f - sprite.Pivot.X : sprite.Pivot.X, h < 0 ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
-            if (DrawnSizeCopies.SizeFor(sprite, aw * Layout.Scale, ah * Layout.Scale) is { } px)
+            if (!WholePictures && DrawnSizeCopies.SizeFor(sprite, aw * Layout.Scale, ah * Layout.Scale) is { } px)
             {
                 DrawCopy(item, sprite, px, at, new Vector2(aw, ah), pivot, w < 0, h < 0, tint);
                 continue;
