@@ -32,7 +32,9 @@ public class ReducedMotionWindowTests
     }
 
     // Where the tiles' light faces are, over the field: warmer than the blue backdrop, whatever
-    // the fade cover of the level's first second does to the brightness.
+    // the fade cover of the level's first second does to the brightness. Red against blue as a
+    // ratio: the cover darkens both alike, so how far it has faded by a frame (which depends on how
+    // long the first frames took) does not move a tile's pixels in or out.
     private static HashSet<(int, int)> Tiles(Screenshot s)
     {
         var from = s.Layout.ToWindow(new System.Numerics.Vector2(0, 300));
@@ -42,7 +44,7 @@ public class ReducedMotionWindowTests
             for (var x = (int)from.X; x < (int)to.X; x += 2)
             {
                 var p = s.Pixel(x, y);
-                if (p.R > p.B + 6 && p.R > 40) found.Add((x, y));
+                if (p.R * 20 > p.B * 21 && p.R > 12) found.Add((x, y));
             }
         return found;
     }
