@@ -41,8 +41,17 @@ public sealed partial class RaylibRenderer
                 if (!First(Setup.Backdrop, texture)) return false;
                 backdropSeen = backdrop.Texture;
             }
+            var ppu = designHeight / (2f * MathF.Max(frame.CameraSize, 1e-4f));
             foreach (ref readonly var item in CollectionsMarshal.AsSpan(frame.World))
-                if (!First(item.Sprite.Texture)) return false;
+            {
+                // A sprite drawn from its copy at its drawn size is of its page's kind; its own
+                // picture is never uploaded.
+                if (CopyFor(item, ppu) is { } px)
+                {
+                    if (!FirstCopy(item.Sprite, px.W, px.H)) return false;
+                }
+                else if (!First(item.Sprite.Texture)) return false;
+            }
             foreach (ref readonly var item in CollectionsMarshal.AsSpan(frame.Ui))
             {
                 if (item.Kind == UiDrawKind.Image && item.Sprite != null && !First(item.Sprite.Texture)) return false;
@@ -67,6 +76,13 @@ public sealed partial class RaylibRenderer
     private bool First(Tessaloom.Engine.Rendering.Texture texture) =>
         TextureCache.IsUploaded(texture) || kinds.Known(PictureKinds.OfSprite(texture.Width, texture.Height, texture.UseMipmaps))
         || First(Setup.Sprite, textures.Get(texture));
+
+    // The page a copy is on, made now when the copy is new (its draw would make it).
+    private bool FirstCopy(Sprite sprite, int width, int height)
+    {
+        var (page, _, seen) = copies.Get(sprite, width, height);
+        return seen.W == 0 || kinds.Known(PictureKinds.Of(Setup.Sprite, page)) || First(Setup.Sprite, page);
+    }
 
     private bool First(Setup setup, Texture2D texture) =>
         kinds.DrawFirst(PictureKinds.Of(setup, texture), () =>

@@ -37,7 +37,7 @@ public sealed partial class RaylibRenderer
             if (only is { } o && !DrawBounds.Overlap(bounds.Of(item), o)) continue;
             var sprite = item.Sprite;
             var pivot = new Vector2(w < 0 ? 1f - sprite.Pivot.X : sprite.Pivot.X, h < 0 ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
-            if (!WholePictures && DrawnSizeCopies.SizeFor(sprite, aw * Layout.Scale, ah * Layout.Scale) is { } px)
+            if (CopyFor(item, ppu) is { } px)
             {
                 DrawCopy(item, sprite, px, at, new Vector2(aw, ah), pivot, w < 0, h < 0, tint);
                 continue;
@@ -49,6 +49,10 @@ public sealed partial class RaylibRenderer
             Raylib.DrawTexturePro(textures.Get(sprite.Texture), src, dest, pivot * new Vector2(aw, ah), item.Rotation, tint);
         }
     }
+
+    /// <summary>The copy a world item is drawn from at this many design pixels a world unit, or null when it is drawn from its own picture.</summary>
+    private (int W, int H, bool Exact)? CopyFor(in WorldDrawItem item, float ppu) =>
+        WholePictures ? null : DrawnSizeCopies.SizeFor(item.Sprite, MathF.Abs(item.Size.X * ppu) * Layout.Scale, MathF.Abs(item.Size.Y * ppu) * Layout.Scale);
 
     // A sprite drawn smaller than its picture, from its copy at the whole window pixels it covers.
     // Unturned and at the copy's own size, its corner goes to the nearest whole window pixel too,
