@@ -16,6 +16,10 @@ public static class RestingScreens
     // A chest opened and not yet claimed: its panel shows at the start with the drop on it.
     private const string Drop = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7,"unclaimedDrops":[{"chest":"Star","coinsCount":64,"boosters":[{"booster":"Hint","count":2},{"booster":"Undo","count":1}]}]}""";
 
+    // Music muted: nothing is audible at rest, so the sound device closes.
+    private const string MenuMuted = """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":7,"musicVolume":-80}""";
+    private const string LevelMuted = """{"isTutorialCompleted":true,"musicVolume":-80}""";
+
     private static readonly string[] Level1 = ["--scene", "MainScene", "--level", "1", "--seed", "3"];
     private static readonly string[] Level104 = ["--scene", "MainScene", "--level", "104", "--seed", "3"];
 
@@ -23,6 +27,7 @@ public static class RestingScreens
     public static readonly (string Name, string[] Args, string? Profile)[] All =
     [
         ("menu", [], Menu),
+        ("menu, music muted", [], MenuMuted),
         ("menu, level chest waiting", [], ChestWaiting),
         ("menu, settings", ["--show", "settings"], Menu),
         ("menu, shop", ["--show", "shop"], Menu),
@@ -33,6 +38,7 @@ public static class RestingScreens
         ("menu, map chest screen", ["--show", "map-chest"], ChestWaiting),
         ("level 1", Level1, GameRun.TutorialDoneProfile),
         ("level 104", Level104, GameRun.TutorialDoneProfile),
+        ("level 1, music muted", Level1, LevelMuted),
         ("level 1, the tutorial's hand", Level1, null),
         ("level 1, settings", [.. Level1, "--show", "settings"], GameRun.TutorialDoneProfile),
         ("level 1, win screen", [.. Level1, "--show", "win"], GameRun.TutorialDoneProfile),

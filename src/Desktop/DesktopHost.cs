@@ -144,6 +144,11 @@ public sealed class DesktopHost : IDisposable
         foreach (var (level, text) in startNotes) runtime.Log.Write(level, text);
         foreach (var w in warnings) runtime.Log.Warning(w);
         if (audio!.IsReady) runtime.Log.Info("Sound device ready.");
+        audio.OpenChanged = (open, ms) =>
+        {
+            rt.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Sound device {(open ? "opened again" : "closed, nothing being audible,")} in {ms:0.0} ms."));
+            StateLine.Write(rt.Log, open ? StateLine.SoundDeviceOpened : StateLine.SoundDeviceClosed);
+        };
         runtime.Log.Info($"Tessaloom {runtime.Platform.Version} on {runtime.Platform.OperatingSystem}; profile in {folders.Data}, settings in {folders.Config}, log in {folders.State}, cache in {folders.Cache}");
 
         registerScenes(runtime);

@@ -51,6 +51,9 @@ public sealed class FrameLoop
     /// </summary>
     private const double RestAhead = 1.0;
 
+    /// <summary>The longest single wait of a resting loop (a wait must have an end to pass to the poll).</summary>
+    private const double LongestSleep = 60.0;
+
     public FrameLoop(Runtime rt, RaylibRenderer renderer, RaylibAudioDevice audio, DesktopOptions options, QuitSignals signals, EventWait events, FrameTimes? times, WindowWatch? watch)
     {
         this.rt = rt;
@@ -232,11 +235,12 @@ public sealed class FrameLoop
         {
             var now = Now;
             if (now >= due || signals.Received != null) return true;
-            // Music keeps playing while nothing is drawn: its streams are fed at every wake-up.
+            // Music keeps playing while nothing is drawn: its streams are fed at every wake-up, and
+            // the sound device closes once nothing is audible.
             FeedSound(now);
-            // Woken or not, a quarter of a second at most: a quit signal is noticed soon enough and
-            // the sound is fed again before its buffers run dry.
-            if (events.Wait(Math.Min(due - now, RaylibAudioDevice.FeedSeconds))) return true;
+            // Woken or not, the sound is fed again before its buffers run dry; with nothing to feed
+            // only an event, a quit (which wakes the wait) or the game's own next frame ends it.
+            if (events.Wait(Math.Min(due - now, Math.Min(audio.UpdateDueIn, LongestSleep)))) return true;
         }
     }
 

@@ -131,7 +131,7 @@ public class ClickTests
         return n;
     }
 
-    private static Screenshot Capture(XWindow window)
+    internal static Screenshot Capture(XWindow window)
     {
         var path = Path.Combine(Path.GetTempPath(), $"tessaloom-click-{Guid.NewGuid():N}.png");
         try

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tessaloom.Desktop.Demo;
 using Tessaloom.Engine;
 
 namespace Tessaloom.Desktop.Tests;
@@ -26,10 +27,32 @@ public class SoundWindowTests
         Assert.All(peaks, p => Assert.True(p > 0.01, $"silent seconds at rest: {string.Join(", ", peaks)}\n{game.Describe()}"));
     }
 
+    [Fact]
+    public void With_nothing_audible_the_device_closes_and_a_click_opens_it_again_in_time_to_be_heard()
+    {
+        // The demo scene has no music: once the start's sounds are over nothing is audible.
+        using var game = GameProcess.Start(["--scene", DemoScene.Name, "--report-first-frame", "--quit-after-frames", "7200"],
+            new Dictionary<string, string?> { ["TESSALOOM_CHECK_SOUND"] = "1" });
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        game.WaitForState(StateLine.SoundDeviceClosed, timeout);
+
+        var at = ClickTests.Capture(window).Layout.ToWindow(DemoUi.ButtonRect.Center);
+        window.Click((int)at.X, (int)at.Y);
+        game.WaitForState(StateLine.SoundDeviceOpened, timeout);
+        var opened = game.ReadLog().Length;
+        game.WaitForLine(Regex.Escape(DemoUi.ClickedLogLine), timeout);
+        // The click's sound is mixed by the device it opened, and then the device closes again.
+        game.WaitForState(StateLine.SoundDeviceClosed, timeout);
+        var peaks = line.Matches(game.ReadLog()[opened..]).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.True(peaks.Any(p => p > 0.01), $"the click was not heard: peaks {string.Join(", ", peaks)}\n{game.Describe()}");
+    }
+
+    private static readonly Regex line = new(@"sound check: peak ([0-9.]+)");
+
     // The peaks of the first seconds reported after the menu came to rest.
     private static List<double> PeaksAfterRest(GameProcess game, int seconds)
     {
-        var line = new Regex(@"sound check: peak ([0-9.]+)");
         var deadline = DateTime.UtcNow + timeout;
         while (true)
         {

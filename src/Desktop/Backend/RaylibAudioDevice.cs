@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tessaloom.Engine.Audio;
 
@@ -9,24 +10,30 @@ namespace Tessaloom.Desktop.Backend;
 /// crash the process without a device, so nothing past the ready check reaches raylib.
 /// One-shot voices play on aliases of a clip's sound, so a clip can overlap itself; looping
 /// voices stream the clip as music, which loops without a gap.
+/// The device is open only while something can be heard: once every voice has been silent (music
+/// muted, no sound playing) for a moment it closes, and the next audible voice opens it again
+/// before it starts, so nothing is lost and nothing clicks. A looping voice kept while the device
+/// is closed (or while it is muted) waits without a stream and starts from its beginning when it
+/// becomes audible. Everything raylib holds for the device is let go before it closes: its
+/// buffers are converted for the device they were made on and locked with its lock.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<ClipHandle> clips = new();
     private readonly Action<string> warn;
+    private readonly AudioRest rest = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
     private int nextVoice;
     private bool disposed;
+    private bool open;
+    private bool reopenFailed;
 
     public RaylibAudioDevice(Action<string> warn)
     {
         this.warn = warn;
         AlsaQuiet.Install();
-        // raylib's own lines about a missing device would reach the terminal too: the log says it once.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        try { Raylib.InitAudioDevice(); }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-        IsReady = Raylib.IsAudioDeviceReady();
+        IsReady = open = OpenDevice();
         if (!IsReady)
         {
             warn("No audio device could be opened; the game runs without sound.");
@@ -34,6 +41,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
         // Music is fed from the frame loop, also while the screen rests and no frames run: each
         // half of a stream's buffer lasts long enough for the loop's idle wake-ups to refill it.
+        // raylib keeps the size for every stream made later, across closing and opening.
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         if (Environment.GetEnvironmentVariable("TESSALOOM_CHECK_SOUND") == "1") SoundCheck.Attach();
     }
@@ -46,6 +54,28 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public bool IsReady { get; }
     public int VoiceCount => voices.Count;
+    /// <summary>The device is open (it closes while nothing is audible).</summary>
+    public bool IsOpen => open;
+    /// <summary>Told when the device closes (false) or opens again (true), with the milliseconds that took.</summary>
+    public Action<bool, double>? OpenChanged { get; set; }
+
+    /// <summary>
+    /// Seconds the frame loop may sleep before <see cref="Update"/> is due again: the feed's
+    /// period while music streams, the rest of the linger while the device waits to close,
+    /// infinity when it is closed or has nothing to do.
+    /// </summary>
+    public double UpdateDueIn
+    {
+        get
+        {
+            if (!open || disposed) return double.PositiveInfinity;
+            foreach (var v in voices.Values)
+                if (v.Music != null) return FeedSeconds;
+            return Math.Min(FeedSeconds, rest.Remaining(Now) + 0.01);
+        }
+    }
+
+    private double Now => clock.Elapsed.TotalSeconds;
 
     /// <summary>
     /// Takes a clip; null when there is no device. The raylib copies are made on first play: a
@@ -60,37 +90,49 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return handle;
     }
 
-    /// <summary>Starts a voice; 0 (no voice) when there is no device or the handle is not ours.</summary>
+    /// <summary>
+    /// Starts a voice; 0 (no voice) when there is no device, the handle is not ours, or it is a
+    /// silent one-shot (the engine then times it by its clip's length).
+    /// </summary>
     public int Play(object handle, float volume, bool loop)
     {
         if (!IsReady || disposed || handle is not ClipHandle clip) return 0;
+        var gain = Gain(volume);
+        if (!loop && gain <= 0) return 0;
         var id = ++nextVoice;
+        var voice = new Voice(clip, gain);
         if (loop)
         {
-            var music = clip.OpenStream();
-            if (!Raylib.IsMusicValid(music))
-            {
-                warn($"The sound '{clip.Name}' could not be streamed.");
-                return 0;
-            }
-            music.Looping = true;
-            Raylib.SetMusicVolume(music, Gain(volume));
-            Raylib.PlayMusicStream(music);
-            voices[id] = new Voice(null, music);
+            voices[id] = voice;
+            if (gain > 0 && Open()) StartStream(voice);
+            return id;
         }
-        else
+        if (!Open()) return 0;
+        var slot = clip.TakeIdleSlot(id);
+        if (slot == null)
         {
-            var slot = clip.TakeIdleSlot(id);
-            if (slot == null)
-            {
-                warn($"The sound '{clip.Name}' could not be uploaded.");
-                return 0;
-            }
-            Raylib.SetSoundVolume(slot.Sound, Gain(volume));
-            Raylib.PlaySound(slot.Sound);
-            voices[id] = new Voice(slot, null);
+            warn($"The sound '{clip.Name}' could not be uploaded.");
+            return 0;
         }
+        Raylib.SetSoundVolume(slot.Sound, gain);
+        Raylib.PlaySound(slot.Sound);
+        voice.Slot = slot;
+        voices[id] = voice;
         return id;
+    }
+
+    private void StartStream(Voice voice)
+    {
+        var music = voice.Clip.OpenStream();
+        if (!Raylib.IsMusicValid(music))
+        {
+            warn($"The sound '{voice.Clip.Name}' could not be streamed.");
+            return;
+        }
+        music.Looping = true;
+        Raylib.SetMusicVolume(music, voice.Gain);
+        Raylib.PlayMusicStream(music);
+        voice.Music = music;
     }
 
     public void Stop(int voice)
@@ -108,31 +150,96 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         if (!voices.TryGetValue(voice, out var v)) return false;
         if (v.Slot is { } slot) return slot.Voice == voice && Raylib.IsSoundPlaying(slot.Sound);
-        return Raylib.IsMusicStreamPlaying(v.Music!.Value);
+        // A loop plays until it is stopped, streamed or waiting to be heard.
+        return v.Music is not { } m || Raylib.IsMusicStreamPlaying(m);
     }
 
     public void SetVoiceVolume(int voice, float volume)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        if (v.Slot is { } slot) { if (slot.Voice == voice) Raylib.SetSoundVolume(slot.Sound, Gain(volume)); }
-        else Raylib.SetMusicVolume(v.Music!.Value, Gain(volume));
+        v.Gain = Gain(volume);
+        if (v.Slot is { } slot)
+        {
+            if (slot.Voice == voice) Raylib.SetSoundVolume(slot.Sound, v.Gain);
+        }
+        else if (v.Music is { } m) Raylib.SetMusicVolume(m, v.Gain);
+        else if (v.Gain > 0 && Open()) StartStream(v);
     }
 
     /// <summary>
-    /// Once a frame, and at least every <see cref="FeedSeconds"/> while the loop sleeps: feeds the
-    /// streams and forgets one-shot voices that have finished.
+    /// Once a frame, and whenever <see cref="UpdateDueIn"/> says while the loop sleeps: feeds the
+    /// streams, forgets one-shot voices that have finished, and closes the device once nothing
+    /// has been audible for a moment.
     /// </summary>
     public void Update()
     {
-        if (!IsReady || disposed || voices.Count == 0) return;
+        if (!IsReady || disposed || !open) return;
         List<int>? finished = null;
+        var audible = false;
         foreach (var (id, v) in voices)
         {
-            if (v.Music is { } m) Raylib.UpdateMusicStream(m);
-            else if (v.Slot!.Voice != id || !Raylib.IsSoundPlaying(v.Slot.Sound)) (finished ??= new()).Add(id);
+            if (v.Music is { } m)
+            {
+                Raylib.UpdateMusicStream(m);
+                audible |= v.Gain > 0;
+            }
+            else if (v.Slot is { } slot)
+            {
+                if (slot.Voice != id || !Raylib.IsSoundPlaying(slot.Sound)) (finished ??= new()).Add(id);
+                else audible |= v.Gain > 0;
+            }
         }
         if (finished != null)
             foreach (var id in finished) voices.Remove(id);
+        if (rest.ShouldClose(audible, Now)) Close();
+    }
+
+    /// <summary>Opens the device again if it closed; false when it cannot (said once).</summary>
+    private bool Open()
+    {
+        if (open) return true;
+        if (reopenFailed) return false;
+        var started = Stopwatch.GetTimestamp();
+        if (!OpenDevice())
+        {
+            reopenFailed = true;
+            warn("The sound device could not be opened again; the game goes on without sound.");
+            return false;
+        }
+        open = true;
+        rest.Reset();
+        OpenChanged?.Invoke(true, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        return true;
+    }
+
+    private static bool OpenDevice()
+    {
+        // raylib's own lines about a missing device would reach the terminal too: the log says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try { Raylib.InitAudioDevice(); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Lets go of every stream and sound (all silent by now) and closes the device.</summary>
+    private void Close()
+    {
+        var started = Stopwatch.GetTimestamp();
+        foreach (var (id, v) in voices.ToArray())
+        {
+            if (v.Music is { } m)
+            {
+                Raylib.StopMusicStream(m);
+                Raylib.UnloadMusicStream(m);
+                v.Music = null;
+            }
+            if (v.Slot != null) voices.Remove(id);
+        }
+        foreach (var c in clips) c.Unload();
+        Raylib.CloseAudioDevice();
+        open = false;
+        rest.Reset();
+        OpenChanged?.Invoke(false, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     private static float Gain(float volume) => float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
@@ -141,7 +248,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         if (disposed) return;
         disposed = true;
-        if (!IsReady) return;
+        if (!IsReady || !open) return;
         foreach (var v in voices.Values)
             if (v.Music is { } m) Raylib.UnloadMusicStream(m);
         voices.Clear();
@@ -150,86 +257,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         Raylib.CloseAudioDevice();
     }
 
-    private readonly record struct Voice(SoundSlot? Slot, Music? Music);
-
-    /// <summary>A sound (or an alias of it) and the voice that last started it.</summary>
-    private sealed class SoundSlot(Sound sound)
+    /// <summary>A voice: its clip, its gain, and the sound or stream it plays on (none while it waits to be heard).</summary>
+    private sealed class Voice(ClipHandle clip, float gain)
     {
-        public Sound Sound { get; } = sound;
-        public int Voice { get; set; }
-    }
-
-    /// <summary>A clip on the device: its sound and the aliases that let it overlap, and what to stream it from.</summary>
-    private sealed class ClipHandle(AudioClip clip)
-    {
-        private readonly List<SoundSlot> slots = new();
-        private bool soundFailed;
-        // Pinned for good: raylib keeps decoding from this memory while a stream plays.
-        private byte[]? wav;
-
-        public string Name { get; } = clip.Name;
-
-        /// <summary>A slot that is not sounding (a new alias when all are), handed to the voice.</summary>
-        public SoundSlot? TakeIdleSlot(int voice)
-        {
-            if (slots.Count == 0)
-            {
-                if (soundFailed) return null;
-                var sound = LoadSound();
-                if (!Raylib.IsSoundValid(sound))
-                {
-                    soundFailed = true;
-                    return null;
-                }
-                slots.Add(new SoundSlot(sound));
-            }
-            var slot = slots.FirstOrDefault(s => !Raylib.IsSoundPlaying(s.Sound));
-            if (slot == null)
-            {
-                slot = new SoundSlot(Raylib.LoadSoundAlias(slots[0].Sound));
-                slots.Add(slot);
-            }
-            slot.Voice = voice;
-            return slot;
-        }
-
-        private unsafe Sound LoadSound()
-        {
-            var samples = clip.Samples;
-            var channels = clip.Channels;
-            fixed (float* data = samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)(samples.Length / channels),
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 32,
-                    Channels = (uint)channels,
-                    Data = data,
-                };
-                // The sound takes its own copy, converted to the device's format.
-                return Raylib.LoadSoundFromWave(wave);
-            }
-        }
-
-        public unsafe Music OpenStream()
-        {
-            // raylib reads the file a little at a time while the music plays.
-            if (clip.StreamFile is { } file) return Raylib.LoadMusicStream(file);
-            wav ??= Wav.Encode(clip.Samples, clip.SampleRate, clip.Channels);
-            fixed (byte* data = wav)
-            fixed (byte* type = ".wav\0"u8)
-                return Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
-        }
-
-        public void Unload()
-        {
-            if (slots.Count == 0) return;
-            for (var i = slots.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(slots[i].Sound);
-            Raylib.UnloadSound(slots[0].Sound);
-            slots.Clear();
-        }
-
-        public override string ToString() => Name;
+        public ClipHandle Clip { get; } = clip;
+        public float Gain { get; set; } = gain;
+        public SoundSlot? Slot { get; set; }
+        public Music? Music { get; set; }
     }
 }

@@ -42,6 +42,12 @@ public static class StateLine
     /// <summary>A rewarded video has loaded and can be shown.</summary>
     public const string RewardedVideoLoaded = "rewarded video loaded";
 
+    /// <summary>Nothing was audible for a moment and the sound device closed.</summary>
+    public const string SoundDeviceClosed = "sound device closed";
+
+    /// <summary>A sound is about to be heard and the closed sound device opened again.</summary>
+    public const string SoundDeviceOpened = "sound device opened";
+
     private static int written;
 
     /// <summary>How many state lines this process has written (the frame loop notes one rest after each).</summary>

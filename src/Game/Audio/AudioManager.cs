@@ -87,6 +87,16 @@ public sealed class AudioManager : Singleton<AudioManager>
         ads.InterstitialClosed.Add(EnableAllAudio);
     }
 
+    /// <summary>The profile's sound and music volumes on a mixer's groups, kept within -80..0 dB.</summary>
+    public static void ApplySavedVolumes(AudioMixer mixer)
+    {
+        var profile = PlayerDataController.Instance;
+        mixer.SetFloat("SoundVolume", Clamped(profile.GetSoundVolume()));
+        mixer.SetFloat("MusicVolume", Clamped(profile.GetMusicVolume()));
+    }
+
+    private static float Clamped(float db) => float.IsNaN(db) ? Silent : Math.Clamp(db, Silent, Full);
+
     private static string? Parameter(MixerType type) => type switch
     {
         MixerType.Master => "MasterVolume",
@@ -116,7 +126,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         var parameter = Parameter(mixer);
         var owner = MixerOf(mixer);
         if (parameter == null || owner == null) return;
-        var db = float.IsNaN(value) ? Silent : Math.Clamp(value, Silent, Full);
+        var db = Clamped(value);
         owner.SetFloat(parameter, db);
         switch (mixer)
         {

@@ -17,6 +17,9 @@ public static class SceneMusic
         source.Loop = true;
         source.Volume = 0.55f;
         source.PlayOnStart = true;
+        // The player's volumes go on the mixer before the music starts: the sound manager itself
+        // only comes with the first sound, and a muted player must not hear the music until then.
+        AudioManager.ApplySavedVolumes(source.Runtime.Audio.Mixer);
         return source;
     }
 }

@@ -1,6 +1,8 @@
 using Tessaloom.Engine.Audio;
 using Tessaloom.Engine.Hosting;
 using Tessaloom.Game.Audio;
+using Tessaloom.Game.Common;
+using Tessaloom.Game.Profile;
 
 namespace Tessaloom.Game.Tests.Audio;
 
@@ -89,6 +91,27 @@ public class AudioSettingsTests
         }
         finally { Directory.Delete(folder, true); }
     }
+
+    [Theory]
+    [InlineData(-80f, 0f)]
+    [InlineData(0f, -80f)]
+    [InlineData(-20f, -6f)]
+    public void Music_that_starts_with_its_scene_plays_at_the_saved_volumes_before_any_other_sound(float music, float sound)
+    {
+        using var host = new HeadlessHost();
+        PlayerDataController.Instance.SetMusicVolume(music);
+        PlayerDataController.Instance.SetSoundVolume(sound);
+
+        var source = SceneMusic.Add(GameArt.MenuMusic);
+        host.RunFrames(1);
+
+        Assert.NotNull(source);
+        var mixer = host.Runtime.Audio.Mixer;
+        Assert.Equal((music, sound), (Db(mixer, "MusicVolume"), Db(mixer, "SoundVolume")));
+        Assert.Equal(AudioMixer.DbToGain(music), mixer.GainOf(source!.Group), 4);
+    }
+
+    private static float Db(AudioMixer mixer, string parameter) => mixer.GetFloat(parameter, out var db) ? db : float.NaN;
 
     [Fact]
     public void An_advertisement_silences_everything_and_its_end_restores_only_the_master_group()
