@@ -18,8 +18,11 @@ public sealed class TutorialPointer : Component
     public const int Taps = 2;
     /// <summary>From the start of one burst to the start of the next, in seconds.</summary>
     public const float Period = 8f;
-    /// <summary>Poses a second while it taps, a film's rate: the tap reads as well as at the full frame rate and draws 40 % of the frames.</summary>
-    public const int Steps = 24;
+    /// <summary>
+    /// Poses a second while it taps, as hand-drawn animation holds each drawing for two film frames:
+    /// a tap of about seven poses still reads as a tap, and draws a fifth of the frames of the full rate.
+    /// </summary>
+    public const int Steps = 12;
     /// <summary>How far the hand travels, in world units.</summary>
     public const float Reach = 0.3f;
     /// <summary>The finger's direction: up and a little to the left.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Hosting;
+using Tessaloom.Engine.Rendering;
 using Tessaloom.Game.Boosters;
 using Tessaloom.Game.Common;
 using Tessaloom.Game.Playfield;
@@ -150,6 +151,44 @@ public class TutorialTests
         FieldAssert.Near(TutorialPointer.Rest, hand.LocalPosition);
         var wake = f.Runtime.Schedule.WakeTime;
         Assert.InRange(wake, burstStart + TutorialPointer.Period - 0.1, burstStart + TutorialPointer.Period + 0.1);
+    }
+
+    [Fact]
+    public void Each_pose_of_the_tapping_hand_redraws_only_the_hand_where_it_was_and_where_it_is()
+    {
+        using var f = NewPlayer();
+        f.Runtime.Rendering.MeasuresDamage = true;
+        f.Row(1, 1, 1);
+        f.Start();
+        f.Frames(2);
+        var m = Manager(f);
+        var hand = m.pointerOnScene!.FindChild("Hand")!.GetComponent<SpriteRenderer>()!.Sprite!;
+        var design = new Vector2(f.Runtime.Options.DesignWidth, f.Runtime.Options.DesignHeight);
+        RectF? before = null;
+        var poses = 0;
+        var burstEnd = f.Runtime.Time.TimeSinceStart + TutorialPointer.Taps * TutorialPointer.TapSeconds;
+        f.Host.RunUntil(() =>
+        {
+            var frame = f.Runtime.Rendering.Frame;
+            if (!f.Runtime.LastFrameDrawn) return f.Runtime.Time.TimeSinceStart > burstEnd;
+            var item = frame.World.Single(w => w.Sprite == hand);
+            var now = new DrawBounds(frame, design).Of(item);
+            if (before is { } was && was != now && !frame.Whole)
+            {
+                poses++;
+                var moved = DrawBounds.Union(was, now);
+                Assert.NotEmpty(frame.Damage);
+                foreach (var d in frame.Damage)
+                    Assert.True(d.X >= moved.X - 2 && d.Y >= moved.Y - 2 && d.X + d.Width <= moved.X + moved.Width + 2 && d.Y + d.Height <= moved.Y + moved.Height + 2,
+                        $"damage {d} reaches past the hand's {moved}");
+                var covered = frame.Damage.Aggregate(DrawBounds.Union);
+                Assert.True(covered.X <= now.X && covered.Y <= now.Y && covered.X + covered.Width >= now.X + now.Width && covered.Y + covered.Height >= now.Y + now.Height,
+                    $"damage {covered} misses the hand at {now}");
+            }
+            before = now;
+            return f.Runtime.Time.TimeSinceStart > burstEnd;
+        });
+        Assert.True(poses >= TutorialPointer.Taps * 3, $"only {poses} poses were drawn in part");
     }
 
     [Fact]
