@@ -46,11 +46,18 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (Environment.GetEnvironmentVariable("TESSALOOM_CHECK_SOUND") == "1") SoundCheck.Attach();
     }
 
-    /// <summary>Frames of each half of a music stream's buffer: about 0.7 s, where raylib's own is a quarter of a second.</summary>
-    public const int StreamFrames = 32768;
+    /// <summary>
+    /// Frames of each half of a music stream's buffer: about 1.4 s at 44.1 or 48 kHz, where raylib's
+    /// own is a quarter of a second (a mono 16-bit stream's whole buffer is 256 KB).
+    /// </summary>
+    public const int StreamFrames = 65536;
 
-    /// <summary>The longest the frame loop may leave the streams unfed: well inside one half of their buffer.</summary>
-    public const double FeedSeconds = 0.25;
+    /// <summary>
+    /// The longest the frame loop may leave the streams unfed: a resting screen with music wakes
+    /// twice a second, and a half that ran out just after a feed still has most of the other half
+    /// before it is needed.
+    /// </summary>
+    public const double FeedSeconds = 0.5;
 
     public bool IsReady { get; }
     public int VoiceCount => voices.Count;
