@@ -89,7 +89,9 @@ public sealed class FrameLoop
             if (rt.IsPaused && StaysInBackground())
             {
                 // Minimised, the game is paused as a phone app in the background is: no frames run,
-                // so its timers (score decay, idle time) stand still, and the window costs nothing.
+                // so its timers (score decay, idle time) stand still, and the window costs nothing;
+                // the sound device closes until the return.
+                audio.Pause();
                 events.Wait(0.25);
                 EndIfWindowDestroyed();
                 Raylib.PollInputEvents();

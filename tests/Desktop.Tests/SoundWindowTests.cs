@@ -48,20 +48,40 @@ public class SoundWindowTests
         Assert.True(peaks.Any(p => p > 0.01), $"the click was not heard: peaks {string.Join(", ", peaks)}\n{game.Describe()}");
     }
 
+    [Fact]
+    public void Minimised_the_game_closes_the_sound_device_and_its_return_brings_the_music_back()
+    {
+        using var wm = WindowManager.Start();
+        using var game = GameProcess.Start(["--report-first-frame"], new Dictionary<string, string?> { ["TESSALOOM_CHECK_SOUND"] = "1" },
+            profile: """{"isTutorialCompleted":true,"playedGamesNumber":7,"levelNumber":8}""");
+        game.WaitForLine("^FIRST_FRAME ", timeout);
+        var window = XWindow.Find(game, timeout);
+        game.WaitForState(StateLine.SceneShown + "MainMenu", timeout);
+
+        window.Minimize();
+        game.WaitForStates(timeout, StateLine.ApplicationPaused, StateLine.SoundDeviceClosed);
+        window.Activate();
+        game.WaitForState(StateLine.SoundDeviceOpened, timeout);
+        var peaks = PeaksAfter(game, StateLine.SoundDeviceOpened, 3);
+        Assert.All(peaks, p => Assert.True(p > 0.01, $"silent seconds after the return: {string.Join(", ", peaks)}\n{game.Describe()}"));
+    }
+
     private static readonly Regex line = new(@"sound check: peak ([0-9.]+)");
 
-    // The peaks of the first seconds reported after the menu came to rest.
-    private static List<double> PeaksAfterRest(GameProcess game, int seconds)
+    private static List<double> PeaksAfterRest(GameProcess game, int seconds) => PeaksAfter(game, StateLine.FramesAtRest, seconds);
+
+    // The peaks of the first whole seconds reported after the last line of a state.
+    private static List<double> PeaksAfter(GameProcess game, string state, int seconds)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (true)
         {
             var log = game.ReadLog();
-            var rest = log.LastIndexOf(StateLine.Prefix + StateLine.FramesAtRest, StringComparison.Ordinal);
+            var rest = log.LastIndexOf(StateLine.Prefix + state, StringComparison.Ordinal);
             var peaks = line.Matches(log[Math.Max(0, rest)..]).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
             if (peaks.Count > seconds) return peaks.Skip(1).Take(seconds).ToList();
             if (DateTime.UtcNow > deadline || game.HasExited)
-                throw new TimeoutException($"Fewer than {seconds + 1} sound checks after the rest.\n{game.Describe()}");
+                throw new TimeoutException($"Fewer than {seconds + 1} sound checks after '{state}'.\n{game.Describe()}");
             Thread.Sleep(100);
         }
     }

@@ -133,6 +133,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         var music = voice.Clip.OpenStream();
         if (!Raylib.IsMusicValid(music))
         {
+            voice.Unstreamable = true;
             warn($"The sound '{voice.Clip.Name}' could not be streamed.");
             return;
         }
@@ -170,7 +171,17 @@ public sealed class RaylibAudioDevice : IAudioDevice
             if (slot.Voice == voice) Raylib.SetSoundVolume(slot.Sound, v.Gain);
         }
         else if (v.Music is { } m) Raylib.SetMusicVolume(m, v.Gain);
-        else if (v.Gain > 0 && Open()) StartStream(v);
+        else if (v.Gain > 0 && !v.Unstreamable && Open()) StartStream(v);
+    }
+
+    /// <summary>
+    /// The game went to the background: the device closes at once, and the music stops there as a
+    /// phone game's does. The first <see cref="Update"/> after the return opens it again and starts
+    /// the music that can be heard from its beginning.
+    /// </summary>
+    public void Pause()
+    {
+        if (IsReady && !disposed && open) Close();
     }
 
     /// <summary>
@@ -180,7 +191,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// </summary>
     public void Update()
     {
-        if (!IsReady || disposed || !open) return;
+        if (!IsReady || disposed) return;
+        if (!open) StartHeardMusic();
+        if (!open) return;
         List<int>? finished = null;
         var audible = false;
         foreach (var (id, v) in voices)
@@ -199,6 +212,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (finished != null)
             foreach (var id in finished) voices.Remove(id);
         if (rest.ShouldClose(audible, Now)) Close();
+    }
+
+    // After a pause: the music left waiting while it could be heard starts again.
+    private void StartHeardMusic()
+    {
+        foreach (var v in voices.Values)
+            if (v.Slot == null && v.Music == null && v.Gain > 0 && !v.Unstreamable && Open()) StartStream(v);
     }
 
     /// <summary>Opens the device again if it closed; false when it cannot (said once).</summary>
@@ -271,5 +291,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public float Gain { get; set; } = gain;
         public SoundSlot? Slot { get; set; }
         public Music? Music { get; set; }
+        /// <summary>Its stream could not be made (said once): it is not tried again.</summary>
+        public bool Unstreamable { get; set; }
     }
 }
