@@ -39,10 +39,6 @@ public sealed class RaylibAudioDevice : IAudioDevice
             warn("No audio device could be opened; the game runs without sound.");
             return;
         }
-        // Music is fed from the frame loop, also while the screen rests and no frames run: each
-        // half of a stream's buffer lasts long enough for the loop's idle wake-ups to refill it.
-        // raylib keeps the size for every stream made later, across closing and opening.
-        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         if (Environment.GetEnvironmentVariable("TESSALOOM_CHECK_SOUND") == "1") SoundCheck.Attach();
     }
 
@@ -245,7 +241,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try { Raylib.InitAudioDevice(); }
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-        return Raylib.IsAudioDeviceReady();
+        if (!Raylib.IsAudioDeviceReady()) return false;
+        // Music is fed from the frame loop, also while the screen rests and no frames run: each
+        // half of a stream's buffer lasts long enough for the loop's idle wake-ups to refill it.
+        // Set with every opening, so that no stream is ever made with raylib's short default.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        return true;
     }
 
     /// <summary>Lets go of every stream and sound (all silent by now) and closes the device.</summary>
