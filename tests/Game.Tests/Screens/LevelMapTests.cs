@@ -158,13 +158,38 @@ public class LevelMapTests
     public void Area_names_go_to_the_tapes_two_blocks_an_entry_and_a_short_table_leaves_the_rest()
     {
         using var m = new Map(6, playedGames: 1, 0, "#112233", "#445566");
-        UiText Label(int block) => m.Blocks[block].tapeObject!.GetComponentsInChildren<UiText>()[0];
+        UiText Label(int block) => m.Blocks[block].tapeObject!.GetComponentsInChildren<UiText>(includeInactive: true)[0];
         Label(4).Text = "as it was";
         m.Numbers.AddLevels();
         Assert.Equal("Area 0", Label(0).Text);
         Assert.Equal("Area 1", Label(2).Text);
         Assert.Equal("as it was", Label(4).Text);
         Assert.Equal(3, m.Numbers.allTapes.Count);
+    }
+
+    [Fact]
+    public void A_tape_past_the_tables_end_is_hidden_until_a_longer_table_names_its_area()
+    {
+        using var m = new Map(6, playedGames: 1, 0, "#112233", "#445566");
+        m.Numbers.AddLevels();
+        Assert.Equal([true, true, false], m.Numbers.allTapes.Select(t => t.ActiveSelf));
+
+        m.Parser.levelInfos.LevelInfo.Add(new LevelInfo { Area = "Area 2", Color = "#778899" });
+        m.Numbers.AddLevels();
+        Assert.Equal([true, true, true], m.Numbers.allTapes.Select(t => t.ActiveSelf));
+        Assert.Equal("Area 2", m.Blocks[4].tapeObject!.GetComponentsInChildren<UiText>()[0].Text);
+    }
+
+    [Fact]
+    public void The_packaged_table_names_an_area_for_every_shipped_level()
+    {
+        var resources = HeadlessHost.FindResources();
+        var table = Levels.Parse(File.ReadAllText(Path.Combine(resources, "LevelInfo.json")), out var problem);
+        Assert.True(table != null, problem);
+        var levels = Directory.GetFiles(Path.Combine(resources, "Levels")).Length;
+        var areas = LevelNumbersController.AreaOfBlock((levels - 1) / LevelMap.MarkersPerBlock) + 1;
+        Assert.True(table.LevelInfo.Count >= areas, $"{levels} levels need {areas} areas, the table has {table.LevelInfo.Count}");
+        Assert.All(table.LevelInfo, e => Assert.False(string.IsNullOrWhiteSpace(e.Area)));
     }
 
     private static Dictionary<int, Color> MarkerColours(Map m) => m.Numbers.allNumbers.ToDictionary(n => n.level, n => n.image!.Color);

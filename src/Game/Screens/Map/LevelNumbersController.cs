@@ -91,11 +91,18 @@ public sealed class LevelNumbersController : Singleton<LevelNumbersController>
             if (block.tapeObject != null)
             {
                 allTapes.Add(block.tapeObject);
-                if (area < table.Count && block.tapeObject.GetComponentsInChildren<UiText>().FirstOrDefault() is { } label)
-                    label.Text = Texts.Area(table[area].Area);
+                var label = block.tapeObject.GetComponentsInChildren<UiText>(includeInactive: true).FirstOrDefault();
+                if (area < table.Count && label != null) label.Text = Texts.Area(table[area].Area);
                 if (block.tapeObject.GetComponent<UiImage>() is { } tape) Paint(tape, colour);
-                // The name in ink or white, whichever reads on the area's colour.
-                if (block.tapeObject.GetComponentsInChildren<UiText>().FirstOrDefault() is { } name) name.Color = Legibility.TextOn(colour);
+                if (label != null)
+                {
+                    // The name in ink or white, whichever reads on the area's colour.
+                    label.Color = Legibility.TextOn(colour);
+                    // Past the table's end a tape has no name to carry: an empty band would look
+                    // unfinished, so it stays hidden until a longer table names its area.
+                    var named = label.Text.Length > 0;
+                    if (block.tapeObject.ActiveSelf != named) block.tapeObject.SetActive(named);
+                }
             }
             var markers = block.levelNumbersUI;
             for (var j = 0; j < markers.Count; j++)
