@@ -96,11 +96,33 @@ public sealed class DesktopHost : IDisposable
         SetIcon(runtime!);
         if (options.AutoPlay) AutoPlay.Start(runtime!, input.Click, () => input.ClickPending);
         StartupTrace.Mark("renderer and icon ready");
+        // The window's place is kept with the quit calls: after a signal the process may end soon
+        // after they have run, before the loop has unwound. The window may only be asked on the
+        // main thread; when the signal's thread had to run them (the main thread stuck in a long
+        // draw), the place the last frame saw is kept.
+        var mainThread = Environment.CurrentManagedThreadId;
+        runtime!.AfterQuitCalls = () =>
+        {
+            if (Environment.CurrentManagedThreadId == mainThread) KeepPlacement(null);
+            else if (input.LastSeen is { } seen) KeepPlacement(seen);
+        };
         var code = Loop(runtime!);
-        // A test run that set the size, or a trial run, leaves the kept place alone.
-        if (options.WindowWidth == null && !options.IsTrialRun) WindowPlacement.Current(input.Windowed).Write(folders.State, m => runtime!.Log.Warning(m));
+        KeepPlacement(null);
         if (signals.Received is { } signal) EndAfterSignal(runtime!, signal, code);
         return code;
+    }
+
+    private int placementKept;
+
+    /// <summary>
+    /// Writes where the window is (or <paramref name="seen"/>, off the main thread), once; a test
+    /// run that set the size, or a trial run, leaves the kept place alone.
+    /// </summary>
+    private void KeepPlacement(WindowPlacement? seen)
+    {
+        if (options.WindowWidth != null || options.IsTrialRun || Interlocked.Exchange(ref placementKept, 1) == 1) return;
+        var placement = seen ?? WindowPlacement.Current(input?.Windowed);
+        placement.Write(folders.State, m => runtime!.Log.Warning(m));
     }
 
     /// <summary>
@@ -237,6 +259,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (runtime is not { } rt) return;
         rt.Log.Warning(reason);
+        // No window to ask where it was: the last place kept stays.
+        Interlocked.Exchange(ref placementKept, 1);
         rt.Quit();
         rt.Log.Info("Quit: the quit calls ran after the window was lost.");
         rt.Dispose();

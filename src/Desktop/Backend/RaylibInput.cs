@@ -94,6 +94,25 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         PollWindow(events);
     }
 
+    /// <summary>
+    /// Where the window was when a frame last looked, for a quit whose calls run on another thread
+    /// (the window itself may only be asked on the main thread). Looked at again when its size or
+    /// full-screen state changed, and every 30th frame for a move.
+    /// </summary>
+    public WindowPlacement? LastSeen { get; private set; }
+
+    private int framesSinceLooked;
+    private (int W, int H, bool Full) lastShape;
+
+    private void NoteWhereTheWindowIs()
+    {
+        var shape = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        if (LastSeen != null && shape == lastShape && ++framesSinceLooked < 30) return;
+        lastShape = shape;
+        framesSinceLooked = 0;
+        LastSeen = WindowPlacement.Current(Windowed);
+    }
+
     /// <summary>The windowed place the window left for full screen, kept for the next run; null while windowed.</summary>
     public WindowPlacement? Windowed { get; set; }
 
@@ -151,6 +170,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         if (nowFocused && !focused) events.Add(WindowEvent.FocusGained);
         minimized = nowMinimized;
         focused = nowFocused;
+        NoteWhereTheWindowIs();
 
         if (quitSent) return;
         string? reason = signals.Received;

@@ -96,6 +96,12 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public object StepGate => stepGate;
 
+    /// <summary>
+    /// The host's own part of quitting (what it keeps of the window), run right after the
+    /// components' quit calls and before <see cref="QuitCallsRan"/> is set, on the same thread.
+    /// </summary>
+    public Action? AfterQuitCalls { get; set; }
+
     /// <summary>Set once the quit calls have run, on whichever thread ran them.</summary>
     public WaitHandle QuitCallsRan => quitCallsRan.WaitHandle;
 
@@ -315,6 +321,8 @@ public sealed class Runtime : IDisposable
             {
                 QuitRequested = true;
                 Components.ForEachAwake(c => Guard(c, "OnApplicationQuit", c.OnApplicationQuit));
+                try { AfterQuitCalls?.Invoke(); }
+                catch (Exception e) { Log.Error($"After the quit calls: {e.Message}"); }
             }
         }
         quitCallsRan.Set();
