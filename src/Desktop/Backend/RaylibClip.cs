@@ -15,7 +15,8 @@ internal sealed class ClipHandle(AudioClip clip)
 {
     private readonly List<SoundSlot> slots = new();
     private bool soundFailed;
-    // Pinned for good: raylib keeps decoding from this memory while a stream plays.
+    // On the pinned heap for good: raylib keeps decoding from this memory while a stream plays,
+    // long after the call that handed it over, so a compacting collection must never move it.
     private byte[]? wav;
 
     public string Name { get; } = clip.Name;
@@ -67,7 +68,12 @@ internal sealed class ClipHandle(AudioClip clip)
     {
         // raylib reads the file a little at a time while the music plays.
         if (clip.StreamFile is { } file) return Raylib.LoadMusicStream(file);
-        wav ??= Wav.Encode(clip.Samples, clip.SampleRate, clip.Channels);
+        if (wav == null)
+        {
+            var encoded = Wav.Encode(clip.Samples, clip.SampleRate, clip.Channels);
+            wav = GC.AllocateUninitializedArray<byte>(encoded.Length, pinned: true);
+            encoded.CopyTo(wav, 0);
+        }
         fixed (byte* data = wav)
         fixed (byte* type = ".wav\0"u8)
             return Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
