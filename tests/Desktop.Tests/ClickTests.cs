@@ -131,14 +131,5 @@ public class ClickTests
         return n;
     }
 
-    internal static Screenshot Capture(XWindow window)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"tessaloom-click-{Guid.NewGuid():N}.png");
-        try
-        {
-            window.Capture(path);
-            return Screenshot.Load(path);
-        }
-        finally { File.Delete(path); }
-    }
+    internal static Screenshot Capture(XWindow window) => window.Screenshot();
 }

@@ -40,16 +40,7 @@ public class DrawnSizeWindowTests
         return true;
     }
 
-    private static Screenshot Capture(XWindow window)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"tessaloom-drawn-size-{Guid.NewGuid():N}.png");
-        try
-        {
-            window.Capture(path);
-            return Screenshot.Load(path);
-        }
-        finally { File.Delete(path); }
-    }
+    private static Screenshot Capture(XWindow window) => window.Screenshot();
 
     [Fact]
     public void A_level_drawn_from_copies_at_drawn_size_looks_like_it_drawn_from_the_whole_pictures()

@@ -71,16 +71,7 @@ public class PlayfieldWindowTests
         return shot.Find(x, y, w, h, Cream).Count / (float)Math.Max(1, all);
     }
 
-    private static Screenshot Capture(XWindow window)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"tessaloom-field-{Guid.NewGuid():N}.png");
-        try
-        {
-            window.Capture(path);
-            return Screenshot.Load(path);
-        }
-        finally { File.Delete(path); }
-    }
+    private static Screenshot Capture(XWindow window) => window.Screenshot();
 
     // Captures until the picture shows what is awaited (or the wait runs out, leaving the last
     // capture to the assertions): flights take longer on a loaded machine than on an idle one.

@@ -71,15 +71,9 @@ public class WindowEventTests
     // The share of the window's pixels that are not black (a lost picture is all black).
     private static float LitShare(XWindow window)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"tessaloom-restore-{Guid.NewGuid():N}.png");
-        try
-        {
-            window.Capture(path);
-            var shot = Screenshot.Load(path);
-            var lit = shot.Find(0, 0, 1080, 1920, p => p.R + p.G + p.B > 30).Count;
-            return lit / (float)Math.Max(1, shot.Find(0, 0, 1080, 1920, _ => true).Count);
-        }
-        finally { File.Delete(path); }
+        var shot = window.Screenshot();
+        var lit = shot.Find(0, 0, 1080, 1920, p => p.R + p.G + p.B > 30).Count;
+        return lit / (float)Math.Max(1, shot.Find(0, 0, 1080, 1920, _ => true).Count);
     }
 
     private static long Frame(string line) => long.Parse(Regex.Match(line, @"at frame (\d+)").Groups[1].Value);

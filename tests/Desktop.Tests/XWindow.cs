@@ -115,6 +115,18 @@ public sealed class XWindow
         if (code != 0) throw new InvalidOperationException("import failed: " + output);
     }
 
+    /// <summary>The window's picture now, read through a temporary file that is removed again.</summary>
+    public Screenshot Screenshot()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tessaloom-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            Capture(path);
+            return Tests.Screenshot.Load(path);
+        }
+        finally { File.Delete(path); }
+    }
+
     /// <summary>What a window system does to a window it kills: it closes the owner's connection (XKillClient).</summary>
     public void KillClient() => Xdotool("windowkill", Id.ToString());
 
