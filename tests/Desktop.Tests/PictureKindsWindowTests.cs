@@ -24,8 +24,7 @@ public class PictureKindsWindowTests
         using var game = GameProcess.Start([], environment: new Dictionary<string, string?> { ["TESSALOOM_STARTUP_TRACE"] = "1" },
             profile: GameProcess.TutorialDoneProfile);
         game.WaitForState(StateLine.SceneShown + MainMenuScene.Name, timeout);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!game.Errors.Contains("next scene on screen", StringComparison.Ordinal) && clock.Elapsed < timeout) Thread.Sleep(20);
+        game.WaitUntil(() => game.Errors.Contains("next scene on screen", StringComparison.Ordinal), "the trace's \"next scene on screen\"", timeout);
         var trace = game.Errors.Split('\n');
         Assert.Contains(trace, l => l.EndsWith("next scene on screen", StringComparison.Ordinal));
 

@@ -65,6 +65,21 @@ internal sealed class ContentHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> have passed,
+    /// yielding a moment between frames to the workers the frames wait on; says whether it held.
+    /// </summary>
+    public bool RunUntil(Func<bool> done, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < seconds)
+        {
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+        return done();
+    }
+
     /// <summary>Runs frames until no request or frame task is left (at least one frame).</summary>
     public void RunUntilIdle(double seconds = 15)
     {

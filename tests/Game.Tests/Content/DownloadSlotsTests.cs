@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessaloom.Game.Content;
 
 namespace Tessaloom.Game.Tests.Content;
@@ -77,14 +76,5 @@ public class DownloadSlotsTests
         Assert.Equal(0, slots.HeldBytes);
     }
 
-    private static void RunUntil(ContentHost c, Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            c.Host.Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), "timed out");
-    }
+    private static void RunUntil(ContentHost c, Func<bool> done) => Assert.True(c.RunUntil(done, 20), "timed out");
 }

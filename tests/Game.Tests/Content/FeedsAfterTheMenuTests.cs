@@ -29,12 +29,7 @@ public sealed class FeedsAfterTheMenuTests
 
         // The built-in pack's copy, the cache's trim and the listing of the packs come and go
         // (the feed used to be asked for right after the listing began); the feed waits.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!c.Runtime.Log.Contains(LogLevel.Info, "[GameCustomizationManager] ") && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            c.Host.Frame();
-            Thread.Sleep(1);
-        }
+        c.RunUntil(() => c.Runtime.Log.Contains(LogLevel.Info, "[GameCustomizationManager] "), 30);
         c.Host.RunFrames(5);
         Assert.True(c.Runtime.Log.Contains(LogLevel.Info, "[GameCustomizationManager] "), "the packs were never listed");
         Assert.Empty(started);

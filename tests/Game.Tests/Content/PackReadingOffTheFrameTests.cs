@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessaloom.Engine;
 using Tessaloom.Engine.Tests.Systems;
 using Tessaloom.Game.Content;
@@ -29,12 +28,7 @@ public class PackReadingOffTheFrameTests
         var themes = GameCustomizationManager.Instance;
         themes.ReadAhead();
         // The listing is handed over in a later frame, and the chosen pack's read starts then.
-        var clock = Stopwatch.StartNew();
-        while (themes.allTilePacks.Count == 0 && clock.Elapsed.TotalSeconds < 15)
-        {
-            c.Host.Frame();
-            Thread.Sleep(1);
-        }
+        c.RunUntil(() => themes.allTilePacks.Count > 0, 15);
         Assert.Equal(pack, GameCustomizationManager.PackName(themes.currentTilePack!));
         return themes;
     }
@@ -55,12 +49,7 @@ public class PackReadingOffTheFrameTests
 
         var read = 0;
         themes.OnCurrentPackRead.Add(p => read++);
-        var clock = Stopwatch.StartNew();
-        while (!pack.IsRead && clock.Elapsed.TotalSeconds < 60)
-        {
-            c.Host.Frame();
-            Thread.Sleep(1);
-        }
+        c.RunUntil(() => pack.IsRead, 60);
         Assert.True(pack.IsRead, "the pictures were never handed over");
         Assert.Equal(1, read);
         Assert.All(pack.allPackSprites, f => Assert.Equal(new byte[] { 200, 40, 40, 255 }, f.tileSprite!.Texture.Pixels[..4]));
@@ -94,12 +83,7 @@ public class PackReadingOffTheFrameTests
 
         Assert.Null(themes.SampleFace(slow));
         Assert.Null(themes.SampleFace(slow));
-        var clock = Stopwatch.StartNew();
-        while (sampled.Count == 0 && clock.Elapsed.TotalSeconds < 30)
-        {
-            c.Host.Frame();
-            Thread.Sleep(1);
-        }
+        c.RunUntil(() => sampled.Count > 0, 30);
         Assert.Equal([slow], sampled);
         var face = themes.SampleFace(slow)!;
         Assert.Equal(new byte[] { 200, 40, 40, 255 }, face.Texture.Pixels[..4]);
